@@ -1,0 +1,174 @@
+using System.Numerics;
+
+namespace PropHide.Engine;
+
+/// <summary>
+/// One game world: its objects and the services they reach (clock, routines, physics, input,
+/// UI events, resources, audio, saved prefs, log, random source). Runs frames in a fixed order.
+/// </summary>
+public sealed partial class Scene
+{
+    [ThreadStatic] private static Scene t_current;
+
+    /// <summary>The scene game code is running in (per thread, so tests can run side by side).</summary>
+    public static Scene Current { get => t_current; set => t_current = value; }
+
+    public GameClock Clock { get; } = new();
+    public RoutineScheduler Routines { get; }
+    public PhysicsWorld Physics { get; }
+    public InputState Input { get; } = new();
+    public IInputSource InputSource { get; set; }
+    public UIEventSystem UIEvents { get; }
+    public ResourceLibrary Resources { get; }
+    public AudioSystem Audio { get; }
+    public PrefsStore Prefs { get; set; }
+    public Logger Logger { get; }
+    public GameRandom Random { get; }
+    public MainThreadQueue MainThread { get; } = new();
+    public IPlatformServices Platform { get; set; }
+    public string DataDirectory { get; set; }
+    /// <summary>Singleton instances by type, kept per scene so every scene starts clean.</summary>
+    public Dictionary<Type, object> Singletons { get; } = new();
+    public bool IsQuitting { get; private set; }
+    public bool QuitRequested { get; private set; }
+    /// <summary>Pixel size of the view the cameras render to (the window, or the reference size headless).</summary>
+    public Vector2 ScreenSize { get; set; } = new(1080, 1920);
+
+    private readonly List<GameObject> _objects = new();
+    private readonly List<Behaviour> _behaviours = new();
+    private readonly List<Behaviour> _pendingStart = new();
+    private readonly List<EngineObject> _destroyQueue = new();
+    private readonly List<GameObject> _constructed = new();
+    private readonly List<Component> _scratch = new();
+    private int _constructDepth;
+    private bool _needsCompact;
+
+    public Scene(int seed = 1, string contentRoot = null, Logger logger = null, IAudioBackend audio = null)
+    {
+        Logger = logger ?? new Logger(null);
+        Logger.TimeSource ??= () => Clock.time;
+        Random = new GameRandom(seed);
+        Routines = new RoutineScheduler(this);
+        Physics = new PhysicsWorld(this);
+        UIEvents = new UIEventSystem(this);
+        Resources = new ResourceLibrary(contentRoot);
+        Audio = new AudioSystem(audio ?? new HeadlessAudioBackend());
+        Platform = new HeadlessPlatform();
+        Current = this;
+    }
+
+    public IReadOnlyList<GameObject> Objects => _objects;
+    public int BehaviourCount => _behaviours.Count;
+
+    // ---- frame ----------------------------------------------------------------------------
+
+    /// <summary>Runs one frame: clock, input, starts, physics, Update, routines, LateUpdate, render, end of frame, destroys.</summary>
+    public void Frame(double realSeconds, Action render = null)
+    {
+        Current = this;
+        Clock.Advance(realSeconds);
+        InputSource?.Poll(Input, Clock.unscaledDeltaTime);
+        MainThread.Drain();
+        UIEvents.Process();
+        RunPendingStarts();
+        Physics.Step();
+        for (int i = 0; i < _behaviours.Count; i++)
+        {
+            var b = _behaviours[i];
+            if (b.started && b.isActiveAndEnabled) Call(b, CallKind.Update);
+        }
+        Routines.ResumeTimed();
+        for (int i = 0; i < _behaviours.Count; i++)
+        {
+            var b = _behaviours[i];
+            if (b.started && b.isActiveAndEnabled) Call(b, CallKind.LateUpdate);
+        }
+        Audio.Update(Clock.unscaledDeltaTime);
+        render?.Invoke();
+        Routines.ResumeEndOfFrame();
+        FlushDestroys();
+        Input.EndFrame();
+    }
+
+    private void RunPendingStarts()
+    {
+        for (int i = 0; i < _pendingStart.Count; i++)
+        {
+            var b = _pendingStart[i];
+            if (b.IsDestroyed) { _pendingStart.RemoveAt(i--); b.startQueued = false; continue; }
+            if (!b.isActiveAndEnabled) continue;
+            _pendingStart.RemoveAt(i--);
+            b.startQueued = false;
+            b.started = true;
+            Call(b, CallKind.Start);
+        }
+    }
+
+    private enum CallKind { Awake, OnEnable, OnDisable, Start, Update, LateUpdate, OnDestroy, Quit }
+
+    private void Call(Behaviour b, CallKind kind)
+    {
+        try
+        {
+            switch (kind)
+            {
+                case CallKind.Awake: b.Awake(); break;
+                case CallKind.OnEnable: b.OnEnable(); break;
+                case CallKind.OnDisable: b.OnDisable(); break;
+                case CallKind.Start: b.Start(); break;
+                case CallKind.Update: b.Update(); break;
+                case CallKind.LateUpdate: b.LateUpdate(); break;
+                case CallKind.OnDestroy: b.OnDestroy(); break;
+                case CallKind.Quit: b.OnApplicationQuit(); break;
+            }
+        }
+        catch (Exception e)
+        {
+            Log.Error($"{b.GetType().Name}.{kind} on '{b.gameObject?.name}' failed: {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
+        }
+    }
+
+    /// <summary>Delivers a trigger callback to every enabled behaviour of an object.</summary>
+    internal void SendTrigger(GameObject target, Collider other, int phase)
+    {
+        _scratch.Clear();
+        foreach (var c in target.components) _scratch.Add(c);
+        foreach (var c in _scratch)
+        {
+            if (c is not Behaviour b || !b.isActiveAndEnabled) continue;
+            try
+            {
+                if (phase == 0) b.OnTriggerEnter(other);
+                else if (phase == 1) b.OnTriggerStay(other);
+                else b.OnTriggerExit(other);
+            }
+            catch (Exception e) { Log.Error($"{b.GetType().Name} trigger on '{target.name}' failed: {e.Message}"); }
+        }
+        _scratch.Clear();
+    }
+
+    // ---- quitting and pausing ---------------------------------------------------------------
+
+    /// <summary>Asks the host to end the run after this frame.</summary>
+    public void RequestQuit() => QuitRequested = true;
+
+    /// <summary>Tells every behaviour the game is quitting; singletons stop creating themselves.</summary>
+    public void Quit()
+    {
+        if (IsQuitting) return;
+        IsQuitting = true;
+        for (int i = 0; i < _behaviours.Count; i++)
+            if (!_behaviours[i].IsDestroyed) Call(_behaviours[i], CallKind.Quit);
+    }
+
+    public void SetApplicationPaused(bool paused)
+    {
+        for (int i = 0; i < _behaviours.Count; i++)
+        {
+            var b = _behaviours[i];
+            if (b.IsDestroyed) continue;
+            try { b.OnApplicationPause(paused); }
+            catch (Exception e) { Log.Error($"{b.GetType().Name}.OnApplicationPause failed: {e.Message}"); }
+        }
+    }
+}

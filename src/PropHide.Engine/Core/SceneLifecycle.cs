@@ -1,0 +1,256 @@
+using System.Numerics;
+
+namespace PropHide.Engine;
+
+public sealed partial class Scene
+{
+    internal void Register(GameObject go)
+    {
+        _objects.Add(go);
+        if (_constructDepth > 0) _constructed.Add(go);
+    }
+
+    internal void OnComponentAdded(Component c)
+    {
+        if (c is Behaviour b) _behaviours.Add(b);
+        if (_constructDepth > 0) return;
+        if (c.gameObject.activeInHierarchy) Wake(c);
+    }
+
+    /// <summary>Builds objects without waking them, so a builder can set every field before Awake runs.</summary>
+    public void BeginConstruction() => _constructDepth++;
+
+    public void EndConstruction()
+    {
+        if (_constructDepth == 0) throw new InvalidOperationException("EndConstruction without BeginConstruction.");
+        if (--_constructDepth > 0) return;
+        var built = _constructed.ToArray();
+        _constructed.Clear();
+        foreach (var go in built)
+        {
+            if (go.destroyed || !go.activeInHierarchy) continue;
+            foreach (var c in go.components.ToArray())
+                if (!c.destroyed && c.gameObject.activeInHierarchy) Wake(c);
+        }
+    }
+
+    public GameObject Instantiate(Template template, Transform parent, Vector3? position, Quaternion? rotation)
+    {
+        if (template == null) { Log.Error("Instantiate: template is null."); return null; }
+        Current = this;
+        BeginConstruction();
+        GameObject go;
+        try
+        {
+            go = template.Build();
+            if (go == null) return null;
+            if (parent != null) go.transform.SetParent(parent, false);
+            if (position.HasValue) go.transform.position = position.Value;
+            if (rotation.HasValue) go.transform.rotation = rotation.Value;
+        }
+        finally { EndConstruction(); }
+        return go;
+    }
+
+    private void Wake(Component c)
+    {
+        if (!c.awoken)
+        {
+            c.awoken = true;
+            c.InternalAwake();
+            if (c is Behaviour ab) Call(ab, CallKind.Awake);
+        }
+        if (c.IsDestroyed || !c.gameObject.activeInHierarchy) return;
+        c.InternalActiveChanged(true);
+        if (c is Behaviour b && b.enabled && !b.enableNotified)
+        {
+            b.enableNotified = true;
+            Call(b, CallKind.OnEnable);
+            QueueStart(b);
+        }
+    }
+
+    private void QueueStart(Behaviour b)
+    {
+        if (b.started || b.startQueued) return;
+        b.startQueued = true;
+        _pendingStart.Add(b);
+    }
+
+    private void Sleep(Component c)
+    {
+        if (c is Behaviour b)
+        {
+            Routines.StopAll(b);
+            if (b.enableNotified)
+            {
+                b.enableNotified = false;
+                Call(b, CallKind.OnDisable);
+            }
+        }
+        c.InternalActiveChanged(false);
+    }
+
+    internal void OnHierarchyActiveChanged(GameObject root, bool nowActive)
+    {
+        if (_constructDepth > 0) return;
+        _scratch.Clear();
+        CollectComponents(root, _scratch);
+        var list = _scratch.ToArray();
+        _scratch.Clear();
+        foreach (var c in list)
+        {
+            if (c.IsDestroyed) continue;
+            if (nowActive) { if (c.gameObject.activeInHierarchy) Wake(c); }
+            else if (!c.gameObject.activeInHierarchy) Sleep(c);
+        }
+    }
+
+    internal void OnBehaviourEnabledChanged(Behaviour b)
+    {
+        if (_constructDepth > 0 || b.IsDestroyed || !b.gameObject.activeInHierarchy) return;
+        if (b.enabled)
+        {
+            if (!b.awoken) { Wake(b); return; }
+            if (!b.enableNotified) { b.enableNotified = true; Call(b, CallKind.OnEnable); QueueStart(b); }
+        }
+        else if (b.enableNotified)
+        {
+            b.enableNotified = false;
+            Call(b, CallKind.OnDisable);
+        }
+    }
+
+    private static void CollectComponents(GameObject go, List<Component> into)
+    {
+        into.AddRange(go.components);
+        for (int i = 0; i < go.transform.childCount; i++) CollectComponents(go.transform.GetChild(i).gameObject, into);
+    }
+
+    // ---- destroying ------------------------------------------------------------------------
+
+    internal void DestroyLater(EngineObject obj)
+    {
+        switch (obj)
+        {
+            case GameObject go when !go.destroyed && !go.destroyQueued: go.destroyQueued = true; _destroyQueue.Add(go); break;
+            case Component c when !c.destroyed: _destroyQueue.Add(c); break;
+        }
+    }
+
+    internal void DestroyNow(EngineObject obj)
+    {
+        switch (obj)
+        {
+            case GameObject go: DestroyObject(go); break;
+            case Transform t: DestroyObject(t.gameObject); break;
+            case Component c: DestroyComponent(c); break;
+        }
+    }
+
+    private void FlushDestroys()
+    {
+        for (int i = 0; i < _destroyQueue.Count; i++) DestroyNow(_destroyQueue[i]);
+        _destroyQueue.Clear();
+        if (_needsCompact) Compact();
+        Routines.Compact();
+    }
+
+    private void DestroyObject(GameObject go)
+    {
+        if (go.destroyed) return;
+        _scratch.Clear();
+        CollectComponents(go, _scratch);
+        var list = _scratch.ToArray();
+        _scratch.Clear();
+        foreach (var c in list) if (c.gameObject.activeInHierarchy) Sleep(c);
+        foreach (var c in list) FinishComponent(c);
+        go.transform.RemoveFromParentForDestroy();
+        MarkDestroyed(go);
+        _needsCompact = true;
+    }
+
+    private static void MarkDestroyed(GameObject go)
+    {
+        go.destroyed = true;
+        for (int i = 0; i < go.transform.childCount; i++) MarkDestroyed(go.transform.GetChild(i).gameObject);
+    }
+
+    private void DestroyComponent(Component c)
+    {
+        if (c.destroyed) return;
+        if (c is Transform) { DestroyObject(c.gameObject); return; }
+        if (c.gameObject.activeInHierarchy) Sleep(c);
+        FinishComponent(c);
+        c.gameObject.components.Remove(c);
+        _needsCompact = true;
+    }
+
+    private void FinishComponent(Component c)
+    {
+        if (c.destroyed) return;
+        if (c is Behaviour b)
+        {
+            Routines.StopAll(b);
+            if (b.awoken) Call(b, CallKind.OnDestroy);
+        }
+        c.InternalDestroy();
+        c.destroyed = true;
+    }
+
+    private void Compact()
+    {
+        _needsCompact = false;
+        _objects.RemoveAll(o => o.destroyed);
+        _behaviours.RemoveAll(b => b.destroyed);
+        _pendingStart.RemoveAll(b => b.destroyed);
+    }
+
+    /// <summary>Destroys every object (end of a test or of the run).</summary>
+    public void DestroyAll()
+    {
+        foreach (var go in _objects.ToArray())
+            if (!go.destroyed && go.transform.parent == null) DestroyObject(go);
+        Compact();
+    }
+
+    // ---- finding ---------------------------------------------------------------------------
+
+    public T FindObjectOfType<T>(bool includeInactive = false) where T : class
+    {
+        foreach (var go in _objects)
+        {
+            if (go.destroyed || (!includeInactive && !go.activeInHierarchy)) continue;
+            foreach (var c in go.components)
+                if (!c.destroyed && c is T t) return t;
+        }
+        return null;
+    }
+
+    public List<T> FindObjectsOfType<T>(bool includeInactive = false) where T : class
+    {
+        var list = new List<T>();
+        foreach (var go in _objects)
+        {
+            if (go.destroyed || (!includeInactive && !go.activeInHierarchy)) continue;
+            foreach (var c in go.components)
+                if (!c.destroyed && c is T t) list.Add(t);
+        }
+        return list;
+    }
+
+    public GameObject FindByName(string name)
+    {
+        foreach (var go in _objects)
+            if (!go.destroyed && go.activeInHierarchy && go.name == name) return go;
+        return null;
+    }
+
+    public GameObject[] FindWithTag(string tag)
+    {
+        var list = new List<GameObject>();
+        foreach (var go in _objects)
+            if (!go.destroyed && go.activeInHierarchy && go.tag == tag) list.Add(go);
+        return list.ToArray();
+    }
+}

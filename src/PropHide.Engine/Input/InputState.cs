@@ -1,0 +1,51 @@
+using System.Numerics;
+
+namespace PropHide.Engine;
+
+/// <summary>
+/// What the player is doing this frame: keys, one pointer (mouse or first touch) in canvas
+/// coordinates (reference canvas units, origin bottom-left), and the keyboard stick.
+/// Hosts and tests write it; game code reads it through <see cref="Input"/>.
+/// </summary>
+public sealed class InputState
+{
+    private readonly HashSet<KeyCode> _held = new();
+    private readonly HashSet<KeyCode> _down = new();
+    private readonly HashSet<KeyCode> _up = new();
+
+    public Vector2 PointerPosition;
+    public bool PointerHeld { get; private set; }
+    public bool PointerPressed { get; private set; }
+    public bool PointerReleased { get; private set; }
+    /// <summary>Arrow keys / WASD as a stick direction, each axis -1..1.</summary>
+    public Vector2 KeyboardStick;
+    public bool BackPressed;
+
+    public bool GetKey(KeyCode k) => _held.Contains(k);
+    public bool GetKeyDown(KeyCode k) => _down.Contains(k);
+    public bool GetKeyUp(KeyCode k) => _up.Contains(k);
+
+    public void SetKey(KeyCode k, bool held)
+    {
+        if (held && _held.Add(k)) _down.Add(k);
+        else if (!held && _held.Remove(k)) _up.Add(k);
+        if (k == KeyCode.Escape && held && _down.Contains(k)) BackPressed = true;
+    }
+
+    public void SetPointer(Vector2 canvasPosition, bool held)
+    {
+        PointerPosition = canvasPosition;
+        if (held && !PointerHeld) PointerPressed = true;
+        if (!held && PointerHeld) PointerReleased = true;
+        PointerHeld = held;
+    }
+
+    internal void EndFrame()
+    {
+        _down.Clear();
+        _up.Clear();
+        PointerPressed = false;
+        PointerReleased = false;
+        BackPressed = false;
+    }
+}

@@ -1,0 +1,191 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+
+namespace PropHide.Engine;
+
+public sealed partial class PhysicsWorld
+{
+    private struct Pair { public Collider a, b; public int seen, entered; }
+
+    private readonly Dictionary<long, Pair> _pairs = new();
+    private readonly List<long> _pairOrder = new();
+    private readonly List<long> _newPairs = new();
+    private readonly List<Pair> _enter = new(), _stay = new(), _exit = new();
+    private readonly List<Behaviour> _receivers = new();
+    private readonly List<Collider> _pushScratch = new();
+    private int _stamp;
+
+    /// <summary>Number of trigger contacts currently open (for tests and the debug overlay).</summary>
+    public int TriggerPairCount => _pairs.Count;
+
+    /// <summary>
+    /// Once per frame, before Update: free bodies are pushed out of solid colliders, then trigger
+    /// contacts are compared with the last frame's. Exits are reported first, then enters (in
+    /// collider creation order), then stays. A pair reports when at least one side is a trigger;
+    /// a collider that was disabled, deactivated or destroyed leaves its contacts with an exit.
+    /// Each side's object hears it, and so does the object of its Rigidbody when that differs.
+    /// </summary>
+    internal void Step()
+    {
+        SyncAll();
+        PushBodies();
+        FindPairs();
+        Deliver(_exit, 2);
+        Deliver(_enter, 0);
+        Deliver(_stay, 1);
+    }
+
+    private static long PairKey(Collider x, Collider y)
+    {
+        int a = x.GetInstanceID(), b = y.GetInstanceID();
+        if (a > b) (a, b) = (b, a);
+        return ((long)a << 32) | (uint)b;
+    }
+
+    private void FindPairs()
+    {
+        int stamp = ++_stamp;
+        _newPairs.Clear();
+        for (int i = 0; i < _colliders.Count; i++)
+        {
+            var t = _colliders[i];
+            if (!t.isTrigger) continue;
+            _candidates.Clear();
+            _grid.Gather(t.shape.min, t.shape.max, ++_mark, _candidates);
+            int tid = t.GetInstanceID();
+            for (int j = 0; j < _candidates.Count; j++)
+            {
+                var c = _candidates[j];
+                if (c == t || (c.isTrigger && c.GetInstanceID() < tid)) continue;
+                if (c.gameObject == t.gameObject || (c.body != null && c.body == t.body)) continue;
+                if (!LayersCollide(t, c) || !ShapeMath.Overlap(t.shape, c.shape)) continue;
+                long key = PairKey(t, c);
+                ref var p = ref CollectionsMarshal.GetValueRefOrAddDefault(_pairs, key, out bool exists);
+                if (!exists) { p.a = t; p.b = c; p.entered = stamp; _newPairs.Add(key); }
+                p.seen = stamp;
+            }
+        }
+        _candidates.Clear();
+
+        _exit.Clear(); _enter.Clear(); _stay.Clear();
+        int w = 0;
+        for (int i = 0; i < _pairOrder.Count; i++)
+        {
+            long key = _pairOrder[i];
+            var p = _pairs[key];
+            if (p.seen != stamp) { _exit.Add(p); _pairs.Remove(key); continue; }
+            _stay.Add(p);
+            _pairOrder[w++] = key;
+        }
+        _pairOrder.RemoveRange(w, _pairOrder.Count - w);
+        _newPairs.Sort();
+        foreach (var key in _newPairs) { _pairOrder.Add(key); _enter.Add(_pairs[key]); }
+        _newPairs.Clear();
+    }
+
+    private void Deliver(List<Pair> events, int phase)
+    {
+        for (int i = 0; i < events.Count; i++)
+        {
+            var p = events[i];
+            Send(p.a, p.b, phase);
+            Send(p.b, p.a, phase);
+        }
+        events.Clear();
+    }
+
+    private void Send(Collider self, Collider other, int phase)
+    {
+        var go = self.gameObject;
+        if (go == null) return;
+        SendTo(go, other, phase);
+        var bodyGo = self.body?.gameObject;
+        if (bodyGo != null && bodyGo != go) SendTo(bodyGo, other, phase);
+    }
+
+    private void SendTo(GameObject go, Collider other, int phase)
+    {
+        if (go.IsDestroyed || !go.activeInHierarchy) return;
+        int start = _receivers.Count; // callbacks never nest, but keep the buffer safe if they did
+        foreach (var c in go.components) if (c is Behaviour b) _receivers.Add(b);
+        for (int i = start; i < _receivers.Count; i++)
+        {
+            var b = _receivers[i];
+            if (!b.isActiveAndEnabled) continue;
+            try
+            {
+                if (phase == 0) b.OnTriggerEnter(other);
+                else if (phase == 1) b.OnTriggerStay(other);
+                else b.OnTriggerExit(other);
+            }
+            catch (Exception e)
+            {
+                string what = phase == 0 ? "OnTriggerEnter" : phase == 1 ? "OnTriggerStay" : "OnTriggerExit";
+                Log.Error($"{b.GetType().Name}.{what} on '{go.name}' failed: {e.GetType().Name}: {e.Message}");
+            }
+        }
+        _receivers.RemoveRange(start, _receivers.Count - start);
+    }
+
+    // ---- push-out -------------------------------------------------------------------------
+
+    /// <summary>Moves every non-kinematic body sideways out of solid colliders that belong to no body.</summary>
+    private void PushBodies()
+    {
+        if (_bodies.Count == 0) return;
+        bool moved = false;
+        for (int i = 0; i < _colliders.Count; i++)
+        {
+            var c = _colliders[i];
+            var b = c.body;
+            if (c.isTrigger || b == null || b.isKinematic || !b.isLive) continue;
+            for (int iter = 0; iter < 3; iter++)
+            {
+                var push = Separation(c.shape, b.collisionMask, c, null);
+                if (push == Vector3.Zero) break;
+                b.transform.position += push;
+                c.Sync(bodyEpoch);
+                _grid.Update(c);
+                moved = true;
+            }
+        }
+        if (moved) SyncAll();
+    }
+
+    /// <summary>Sideways move that takes a shape out of the solid, body-less colliders it overlaps.</summary>
+    private Vector3 Separation(in WorldShape s, int mask, Collider self, Transform ignoreRoot)
+    {
+        _pushScratch.Clear();
+        _grid.Gather(s.min, s.max, ++_mark, _pushScratch);
+        var total = Vector3.Zero;
+        for (int i = 0; i < _pushScratch.Count; i++)
+        {
+            var o = _pushScratch[i];
+            if (o == self || o.isTrigger || o.body != null || (mask & (1 << o.gameObject.layer)) == 0) continue;
+            if (self != null && !LayersCollide(self, o)) continue;
+            if (ignoreRoot != null && o.tf != null && o.tf.IsChildOf(ignoreRoot)) continue;
+            if (!ShapeMath.Penetration(s, o.shape, out var dir, out float depth)) continue;
+            // Mostly vertical means resting on (or sunk into) a floor: not a wall to slide off.
+            if (MathF.Abs(dir.Y) > 0.7f) continue;
+            total += new Vector3(dir.X, 0f, dir.Z) * depth;
+        }
+        _pushScratch.Clear();
+        return total;
+    }
+
+    /// <summary>
+    /// Moves a ball sideways until it no longer overlaps solid, body-less colliders on the mask
+    /// (a few rounds). Colliders under ignoreRoot (the actor itself) are skipped.
+    /// </summary>
+    public Vector3 PushOut(Vector3 center, float radius, int mask = Physics.DefaultRaycastLayers, Transform ignoreRoot = null)
+    {
+        SyncAll();
+        for (int iter = 0; iter < 4; iter++)
+        {
+            var push = Separation(WorldShape.Round(center, center, radius), mask, null, ignoreRoot);
+            if (push == Vector3.Zero) break;
+            center += push;
+        }
+        return center;
+    }
+}

@@ -1,0 +1,194 @@
+using System.Numerics;
+
+namespace PropHide.Engine;
+
+/// <summary>
+/// The scene's physics: the live colliders and bodies, shape queries (which always see the
+/// current transforms) and, once per frame, push-out of free bodies and trigger contacts.
+/// Query results come in collider creation order, so a run repeats exactly.
+/// </summary>
+public sealed partial class PhysicsWorld
+{
+    private readonly Scene _scene;
+    private readonly List<Collider> _colliders = new();
+    private readonly List<Rigidbody> _bodies = new();
+    private readonly PhysicsGrid _grid;
+    private readonly List<Collider> _candidates = new(64);
+    private readonly List<Collider> _found = new(64);
+    private readonly int[] _layerCollides = new int[32];
+    private int _mark;
+    internal int bodyEpoch;
+
+    internal PhysicsWorld(Scene scene, float cellSize = 4f)
+    {
+        _scene = scene;
+        _grid = new PhysicsGrid(cellSize);
+        Array.Fill(_layerCollides, -1);
+    }
+
+    public int ColliderCount => _colliders.Count;
+
+    // ---- registration ---------------------------------------------------------------------
+
+    internal void Add(Collider c)
+    {
+        if (c.world == this) return;
+        c.world = this;
+        c.shapeDirty = true;
+        _colliders.Add(c);
+    }
+
+    internal void Remove(Collider c)
+    {
+        if (c.world != this) return;
+        c.world = null;
+        _colliders.Remove(c);
+        _grid.Remove(c);
+    }
+
+    internal void AddBody(Rigidbody b) { if (!_bodies.Contains(b)) _bodies.Add(b); bodyEpoch++; }
+    internal void RemoveBody(Rigidbody b) { if (_bodies.Remove(b)) bodyEpoch++; }
+
+    /// <summary>Brings every collider's world shape up to date with its transform.</summary>
+    private void SyncAll()
+    {
+        int epoch = bodyEpoch;
+        for (int i = 0; i < _colliders.Count; i++)
+        {
+            var c = _colliders[i];
+            if (!c.NeedsSync(epoch)) continue;
+            c.Sync(epoch);
+            _grid.Update(c);
+        }
+    }
+
+    // ---- layer pairs ----------------------------------------------------------------------
+
+    /// <summary>Stops (or restarts) contacts between two layers: triggers and push-out.</summary>
+    public void IgnoreLayerCollision(int a, int b, bool ignore = true)
+    {
+        if ((uint)a > 31 || (uint)b > 31) return;
+        if (ignore) { _layerCollides[a] &= ~(1 << b); _layerCollides[b] &= ~(1 << a); }
+        else { _layerCollides[a] |= 1 << b; _layerCollides[b] |= 1 << a; }
+    }
+
+    public bool GetIgnoreLayerCollision(int a, int b)
+        => (uint)a <= 31 && (uint)b <= 31 && (_layerCollides[a] & (1 << b)) == 0;
+
+    private bool LayersCollide(Collider a, Collider b) => (_layerCollides[a.gameObject.layer] & (1 << b.gameObject.layer)) != 0;
+
+    // ---- overlap queries ------------------------------------------------------------------
+
+    private static bool Accept(Collider c, int mask, QueryTriggerInteraction q)
+        => (mask & (1 << c.gameObject.layer)) != 0 && !(c.isTrigger && q == QueryTriggerInteraction.Ignore);
+
+    /// <summary>Fills _found with colliders overlapping the probe, in creation order.</summary>
+    private void GatherOverlaps(in WorldShape probe, int mask, QueryTriggerInteraction q, Collider ignore)
+    {
+        SyncAll();
+        _found.Clear();
+        _candidates.Clear();
+        _grid.Gather(probe.min, probe.max, ++_mark, _candidates);
+        for (int i = 0; i < _candidates.Count; i++)
+        {
+            var c = _candidates[i];
+            if (c == ignore || !Accept(c, mask, q) || !ShapeMath.Overlap(probe, c.shape)) continue;
+            InsertSorted(_found, c);
+        }
+        _candidates.Clear();
+    }
+
+    private static void InsertSorted(List<Collider> list, Collider c)
+    {
+        int id = c.GetInstanceID(), i = list.Count;
+        list.Add(c);
+        while (i > 0 && list[i - 1].GetInstanceID() > id) { list[i] = list[i - 1]; i--; }
+        list[i] = c;
+    }
+
+    private int CopyFound(Collider[] results)
+    {
+        int n = Math.Min(_found.Count, results?.Length ?? 0);
+        for (int i = 0; i < n; i++) results[i] = _found[i];
+        _found.Clear();
+        return n;
+    }
+
+    private Collider[] FoundArray()
+    {
+        var arr = _found.ToArray();
+        _found.Clear();
+        return arr;
+    }
+
+    public Collider[] OverlapSphere(Vector3 center, float radius, int mask = Physics.AllLayers, QueryTriggerInteraction q = QueryTriggerInteraction.Collide)
+    {
+        GatherOverlaps(WorldShape.Round(center, center, MathF.Max(0f, radius)), mask, q, null);
+        return FoundArray();
+    }
+
+    /// <summary>Fills the caller's buffer (extra hits are dropped) and returns how many it holds.</summary>
+    public int OverlapSphereNonAlloc(Vector3 center, float radius, Collider[] results, int mask = Physics.AllLayers, QueryTriggerInteraction q = QueryTriggerInteraction.Collide)
+    {
+        GatherOverlaps(WorldShape.Round(center, center, MathF.Max(0f, radius)), mask, q, null);
+        return CopyFound(results);
+    }
+
+    public Collider[] OverlapCapsule(Vector3 point0, Vector3 point1, float radius, int mask = Physics.AllLayers, QueryTriggerInteraction q = QueryTriggerInteraction.Collide)
+    {
+        GatherOverlaps(WorldShape.Round(point0, point1, MathF.Max(0f, radius)), mask, q, null);
+        return FoundArray();
+    }
+
+    public int OverlapCapsuleNonAlloc(Vector3 point0, Vector3 point1, float radius, Collider[] results, int mask = Physics.AllLayers, QueryTriggerInteraction q = QueryTriggerInteraction.Collide)
+    {
+        GatherOverlaps(WorldShape.Round(point0, point1, MathF.Max(0f, radius)), mask, q, null);
+        return CopyFound(results);
+    }
+
+    public Collider[] OverlapBox(Vector3 center, Vector3 halfExtents, Quaternion orientation, int mask = Physics.AllLayers, QueryTriggerInteraction q = QueryTriggerInteraction.Collide)
+    {
+        GatherOverlaps(BoxProbe(center, halfExtents, orientation), mask, q, null);
+        return FoundArray();
+    }
+
+    public bool CheckSphere(Vector3 center, float radius, int mask = Physics.DefaultRaycastLayers, QueryTriggerInteraction q = QueryTriggerInteraction.Collide)
+    {
+        GatherOverlaps(WorldShape.Round(center, center, MathF.Max(0f, radius)), mask, q, null);
+        bool any = _found.Count > 0;
+        _found.Clear();
+        return any;
+    }
+
+    public bool CheckCapsule(Vector3 point0, Vector3 point1, float radius, int mask = Physics.DefaultRaycastLayers, QueryTriggerInteraction q = QueryTriggerInteraction.Collide)
+    {
+        GatherOverlaps(WorldShape.Round(point0, point1, MathF.Max(0f, radius)), mask, q, null);
+        bool any = _found.Count > 0;
+        _found.Clear();
+        return any;
+    }
+
+    private static WorldShape BoxProbe(Vector3 center, Vector3 halfExtents, Quaternion q)
+    {
+        q = q == default ? Quaternion.Identity : Quaternion.Normalize(q);
+        return WorldShape.Box(center, Vector3.Transform(Vector3.UnitX, q), Vector3.Transform(Vector3.UnitY, q),
+            Vector3.Transform(Vector3.UnitZ, q), Vector3.Abs(halfExtents));
+    }
+
+    /// <summary>Every live collider, for tools that build from the whole stage (the navigation grid).</summary>
+    internal void GatherAll(int mask, bool solidOnly, List<Collider> into)
+    {
+        SyncAll();
+        foreach (var c in _colliders)
+            if ((mask & (1 << c.gameObject.layer)) != 0 && !(solidOnly && c.isTrigger)) into.Add(c);
+    }
+
+    /// <summary>Solid colliders overlapping a capsule (used by the navigation grid's cell test).</summary>
+    internal bool AnySolidOverlap(Vector3 p0, Vector3 p1, float radius, int mask)
+    {
+        GatherOverlaps(WorldShape.Round(p0, p1, radius), mask, QueryTriggerInteraction.Ignore, null);
+        bool any = _found.Count > 0;
+        _found.Clear();
+        return any;
+    }
+}

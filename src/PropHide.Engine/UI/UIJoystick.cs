@@ -1,0 +1,81 @@
+using System.Numerics;
+
+namespace PropHide.Engine;
+
+/// <summary>
+/// A floating stick: a press anywhere in its area puts the base there and dragging sets
+/// Direction (each axis -1..1). The keyboard stick (arrows/WASD) drives the same direction and
+/// counts as a press while any key is held.
+/// </summary>
+public sealed class UIJoystick : Behaviour
+{
+    /// <summary>Drag distance, in canvas units, that gives full deflection.</summary>
+    public float handleRange = 140f;
+    public float deadZone = 0.05f;
+    public readonly UIEvent onPointerDown = new();
+    public readonly UIEvent onPointerUp = new();
+
+    public Vector2 Direction { get; private set; }
+    public float Horizontal => Direction.X;
+    public float Vertical => Direction.Y;
+    public bool IsHeld => _pointerHeld || _keyboardHeld;
+    /// <summary>Where the base sits while pressed (canvas units), for drawing.</summary>
+    public Vector2 BasePosition { get; private set; }
+    public Vector2 HandlePosition => BasePosition + Direction * handleRange;
+
+    private bool _pointerHeld;
+    private bool _keyboardHeld;
+
+    public void PointerDown(Vector2 canvasPoint)
+    {
+        if (!isActiveAndEnabled) return;
+        bool wasHeld = IsHeld;
+        _pointerHeld = true;
+        BasePosition = canvasPoint;
+        Direction = Vector2.Zero;
+        if (!wasHeld) onPointerDown.Invoke();
+    }
+
+    public void Drag(Vector2 canvasPoint)
+    {
+        if (!_pointerHeld) return;
+        var d = (canvasPoint - BasePosition) / handleRange;
+        if (d.Length() > 1f) d = Vector2.Normalize(d);
+        Direction = d.Length() < deadZone ? Vector2.Zero : d;
+    }
+
+    public void PointerUp()
+    {
+        if (!_pointerHeld) return;
+        _pointerHeld = false;
+        if (!_keyboardHeld) { Direction = Vector2.Zero; onPointerUp.Invoke(); }
+    }
+
+    /// <summary>Lets go of everything without a release event (screens reset the stick this way).</summary>
+    public void ResetStick()
+    {
+        _pointerHeld = false;
+        _keyboardHeld = false;
+        Direction = Vector2.Zero;
+    }
+
+    protected internal override void OnDisable() => ResetStick();
+
+    protected internal override void Update()
+    {
+        var k = gameObject.scene.Input.KeyboardStick;
+        bool keys = k.LengthSquared() > 0.0001f;
+        if (keys)
+        {
+            bool wasHeld = IsHeld;
+            _keyboardHeld = true;
+            if (!_pointerHeld) Direction = k.Length() > 1f ? Vector2.Normalize(k) : k;
+            if (!wasHeld) onPointerDown.Invoke();
+        }
+        else if (_keyboardHeld)
+        {
+            _keyboardHeld = false;
+            if (!_pointerHeld) { Direction = Vector2.Zero; onPointerUp.Invoke(); }
+        }
+    }
+}

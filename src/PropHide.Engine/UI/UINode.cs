@@ -1,0 +1,85 @@
+using System.Numerics;
+
+namespace PropHide.Engine;
+
+/// <summary>
+/// Placement of a UI element inside its parent: anchors (fractions of the parent), pivot, an
+/// offset from the anchor point and a size added to the anchor span. The object's local scale
+/// scales it about its pivot (popups scale in this way).
+/// </summary>
+public sealed class UINode : Component
+{
+    public Vector2 anchorMin = new(0.5f, 0.5f);
+    public Vector2 anchorMax = new(0.5f, 0.5f);
+    public Vector2 pivot = new(0.5f, 0.5f);
+    public Vector2 anchoredPosition;
+    public Vector2 sizeDelta = new(100, 100);
+
+    public UICanvas Canvas => gameObject.GetComponentInParent<UICanvas>();
+
+    private UINode ParentNode => transform.parent?.gameObject.GetComponent<UINode>();
+
+    /// <summary>The rectangle ignoring any scaling, in canvas units.</summary>
+    public UIRect LayoutRect
+    {
+        get
+        {
+            UIRect p;
+            var parentNode = ParentNode;
+            if (parentNode != null) p = parentNode.LayoutRect;
+            else { var c = Canvas; var size = c != null ? c.Size : UICanvas.ReferenceResolution; p = new UIRect(0, 0, size.X, size.Y); }
+            var aMin = new Vector2(p.x + p.width * anchorMin.X, p.y + p.height * anchorMin.Y);
+            var aMax = new Vector2(p.x + p.width * anchorMax.X, p.y + p.height * anchorMax.Y);
+            var size2 = aMax - aMin + sizeDelta;
+            var pivotPos = aMin + (aMax - aMin) * pivot + anchoredPosition;
+            return new UIRect(pivotPos.X - size2.X * pivot.X, pivotPos.Y - size2.Y * pivot.Y, size2.X, size2.Y);
+        }
+    }
+
+    /// <summary>The pivot point in layout space.</summary>
+    public Vector2 PivotPoint { get { var r = LayoutRect; return new Vector2(r.x + r.width * pivot.X, r.y + r.height * pivot.Y); } }
+
+    /// <summary>Maps a layout-space point through this node's and its ancestors' scales.</summary>
+    public Vector2 LayoutToCanvas(Vector2 point)
+    {
+        for (var n = this; n != null; n = n.ParentNode)
+        {
+            var s = n.transform.localScale;
+            if (s.X != 1f || s.Y != 1f) { var pv = n.PivotPoint; point = pv + (point - pv) * new Vector2(s.X, s.Y); }
+        }
+        return point;
+    }
+
+    /// <summary>The rectangle as drawn, with every scale applied.</summary>
+    public UIRect CanvasRect
+    {
+        get
+        {
+            var r = LayoutRect;
+            var a = LayoutToCanvas(r.min);
+            var b = LayoutToCanvas(r.max);
+            return new UIRect(MathF.Min(a.X, b.X), MathF.Min(a.Y, b.Y), MathF.Abs(b.X - a.X), MathF.Abs(b.Y - a.Y));
+        }
+    }
+
+    /// <summary>Places the node at a canvas point (moves its pivot there).</summary>
+    public void SetCanvasPosition(Vector2 canvasPoint) => anchoredPosition += canvasPoint - LayoutToCanvas(PivotPoint);
+
+    // Convenience set-ups.
+    public UINode Stretch(float left = 0, float right = 0, float bottom = 0, float top = 0)
+    {
+        anchorMin = Vector2.Zero; anchorMax = Vector2.One; pivot = new Vector2(0.5f, 0.5f);
+        anchoredPosition = new Vector2((left - right) / 2f, (bottom - top) / 2f);
+        sizeDelta = new Vector2(-(left + right), -(bottom + top));
+        return this;
+    }
+
+    public UINode Anchor(Vector2 anchor, Vector2 position, Vector2 size, Vector2? pivotPoint = null)
+    {
+        anchorMin = anchorMax = anchor;
+        pivot = pivotPoint ?? new Vector2(0.5f, 0.5f);
+        anchoredPosition = position;
+        sizeDelta = size;
+        return this;
+    }
+}

@@ -1,0 +1,120 @@
+using System.Numerics;
+using PropHide.Engine;
+
+namespace PropHide.Game;
+
+/// <summary>
+/// Hands out short-lived effects by type and takes them back after their duration, so puffs,
+/// catch bursts and splashes never create objects during play once the pools are warm.
+/// </summary>
+public class EffectManager : SceneSingleton<EffectManager>
+{
+    /// <summary>Where the warm-up effects play, far out of every camera's sight.</summary>
+    public static readonly Vector3 WarmUpPosition = new(1000f, 1000f, 1000f);
+
+    public List<EffectData> m_effectList = new();
+    public Dictionary<EffectType, List<Effect>> m_effectDictionary = new();
+
+    private bool _warmed;
+
+    public override void Init()
+    {
+        base.Init();
+        if (IsDuplicate || _warmed) return;
+        _warmed = true;
+        EnsureContent();
+        WarmUp(EffectType.CreateHide, 6, false, true);
+        WarmUp(EffectType.FindPlayer, 6, false, true);
+        WarmUp(EffectType.GetSpeedUp, 1, true, true);
+        WarmUp(EffectType.WaterSplash, 3, false, false);
+    }
+
+    private void WarmUp(EffectType type, int count, bool localPos, bool attach)
+    {
+        for (int i = 0; i < count; i++) CreateEffect(transform, type, WarmUpPosition, localPos, attach, 0f);
+    }
+
+    /// <summary>
+    /// A playing effect of the type placed at <paramref name="pos"/> (local to <paramref name="parent"/>
+    /// or in the world), or null for a type the table does not know. A positive duration is kept
+    /// for later requests of the type that pass 0.
+    /// </summary>
+    public Effect CreateEffect(Transform parent, EffectType type, Vector3 pos, bool localPos, bool attach, float duration)
+    {
+        var data = FindData(type);
+        if (data == null)
+        {
+            Log.Error("Effect is null : " + type);
+            return null;
+        }
+        if (duration > 0f) data.duration = duration;
+
+        var effect = TakeIdle(type);
+        if (effect == null)
+        {
+            var go = data.prefab != null ? Instantiate(data.prefab, parent) : null;
+            effect = go?.GetComponent<Effect>();
+            if (effect == null)
+            {
+                if (go != null) Destroy(go);
+                Log.Error("Effect is null : " + type);
+                return null;
+            }
+        }
+
+        if (parent != null) effect.Play(data, parent, pos, localPos, attach);
+        else
+        {
+            effect.m_effectData = data;
+            ReleaseEffect(effect);
+        }
+        return effect;
+    }
+
+    /// <summary>Takes an effect back (early, or when its timer ends); it waits hidden under the manager.</summary>
+    public void ReleaseEffect(Effect effect)
+    {
+        // A destroyed effect (it was attached to something destroyed) never returns, and an
+        // effect already idle is not listed twice.
+        if (effect == null || effect.IsDestroyed || effect.m_effectData == null) return;
+        var type = effect.EffectType;
+        if (!m_effectDictionary.TryGetValue(type, out var idle)) m_effectDictionary[type] = idle = new List<Effect>();
+        if (!idle.Contains(effect)) idle.Add(effect);
+        effect.gameObject.SetActive(false);
+        effect.transform.SetParent(transform);
+    }
+
+    /// <summary>Idle effects of a type waiting in the pool.</summary>
+    public int IdleCount(EffectType type) => m_effectDictionary.TryGetValue(type, out var l) ? l.Count : 0;
+
+    private EffectData FindData(EffectType type)
+    {
+        for (int i = 0; i < m_effectList.Count; i++)
+            if (m_effectList[i] != null && m_effectList[i].effectType == type) return m_effectList[i];
+        return null;
+    }
+
+    private Effect TakeIdle(EffectType type)
+    {
+        if (!m_effectDictionary.TryGetValue(type, out var idle)) return null;
+        while (idle.Count > 0)
+        {
+            var e = idle[0];
+            idle.RemoveAt(0);
+            if (IsAlive(e)) return e;
+        }
+        return null;
+    }
+
+    /// <summary>The templates and the effect table, when the boot has not provided them already.</summary>
+    private void EnsureContent()
+    {
+        var resources = gameObject.scene.Resources;
+        EffectTemplates.Register(resources);
+        if (m_effectList.Count > 0) return;
+        try { SceneValues.ApplyFile(this, resources, nameof(EffectManager)); }
+        catch (ContentError e) { Log.Error(e.Message); }
+        // Without content (a bare test scene) every type still has its built-in effect.
+        if (m_effectList.Count == 0) m_effectList = EffectTemplates.DefaultTable(resources);
+    }
+}

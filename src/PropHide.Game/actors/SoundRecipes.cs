@@ -1,0 +1,246 @@
+using PropHide.Engine;
+using static PropHide.Engine.SoundSynth;
+
+namespace PropHide.Game;
+
+/// <summary>
+/// The game's sounds, synthesised at start-up (no audio files ship): one clip per
+/// <see cref="SoundType"/> registered as "Sound/{type}", and the pooled player template
+/// "Prefab/AudioSource". Clips are immutable and made once per process.
+/// </summary>
+public static class SoundRecipes
+{
+    public const string PathPrefix = "Sound/";
+    public const int SampleRate = DefaultSampleRate;
+
+    private static readonly Lazy<Dictionary<SoundType, AudioClip>> s_clips = new(MakeAll, LazyThreadSafetyMode.ExecutionAndPublication);
+
+    public static string PathOf(SoundType type) => PathPrefix + type;
+
+    /// <summary>Every sound type but None.</summary>
+    public static IEnumerable<SoundType> Types => Enum.GetValues<SoundType>().Where(t => t != SoundType.None);
+
+    public static AudioClip Clip(SoundType type) => s_clips.Value.TryGetValue(type, out var c) ? c : null;
+
+    /// <summary>
+    /// Types that keep one persistent player: they are stopped or muted by type (alarms, the
+    /// revive countdown, the last-ten-seconds tick, the event music), so they must not be pooled.
+    /// </summary>
+    public static bool IsPersistent(SoundType t)
+        => t is SoundType.HideAlarm or SoundType.HideObject or SoundType.HideReviveUI or SoundType.Sec10 or SoundType.XmasBgm;
+
+    public static bool Loops(SoundType t)
+        => t is SoundType.HideAlarm or SoundType.HideReviveUI or SoundType.Sec10 or SoundType.XmasBgm;
+
+    public static float DefaultVolume(SoundType t) => t switch
+    {
+        SoundType.XmasBgm => 0.45f,
+        SoundType.Button or SoundType.Rolling or SoundType.Spin => 0.7f,
+        SoundType.HideAlarm or SoundType.Sec10 or SoundType.HideReviveUI => 0.6f,
+        _ => 0.85f,
+    };
+
+    /// <summary>Registers the clips and the player template that are not registered yet.</summary>
+    public static void Register(ResourceLibrary resources)
+    {
+        foreach (var t in Types)
+            if (!resources.IsRegistered(PathOf(t))) resources.Register(PathOf(t), Clip(t));
+        if (!resources.IsRegistered(SoundManager.PlayerTemplatePath))
+            resources.Register(SoundManager.PlayerTemplatePath, new Template(SoundManager.PlayerTemplatePath, BuildPlayer));
+    }
+
+    /// <summary>A sound table with every type and its default flags.</summary>
+    public static List<SoundData> DefaultTable(ResourceLibrary resources)
+    {
+        Register(resources);
+        return Types.Select(t => new SoundData
+        {
+            soundType = t, audioClip = Clip(t), volume = DefaultVolume(t), autoStop = !IsPersistent(t), loop = Loops(t),
+        }).ToList();
+    }
+
+    private static GameObject BuildPlayer()
+    {
+        var go = new GameObject("AudioSource");
+        go.AddComponent<AudioSource>();
+        go.AddComponent<SoundPlay>();
+        return go;
+    }
+
+    private static Dictionary<SoundType, AudioClip> MakeAll()
+    {
+        var d = new Dictionary<SoundType, AudioClip>();
+        foreach (var t in Types)
+        {
+            var synth = new SoundSynth(SampleRate, (uint)(t + 1) * 2654435761u);
+            Recipe(t, synth);
+            synth.Normalize(0.9f);
+            d[t] = new AudioClip(t.ToString(), synth.ToPcm16(), SampleRate);
+        }
+        return d;
+    }
+
+    private static void Recipe(SoundType t, SoundSynth s)
+    {
+        switch (t)
+        {
+            case SoundType.Button: // a soft bubbly click
+                s.Tone(0, 0.07f, 1300, Waveform.Sine, 1f, Envelope.Pluck(0.05f), 650);
+                s.Noise(0, 0.012f, 0.3f, Envelope.Pluck(0.008f), 5000);
+                break;
+            case SoundType.HideAlarm: // a ringing alarm bell, one second that loops
+                for (int i = 0; i < 14; i++) s.Bell(i / 14f, i % 2 == 0 ? 1480 : 1320, 0.09f, 0.8f);
+                s.TrimTo(1f);
+                break;
+            case SoundType.Attack_Fail: // the hammer thuds into a wooden prop
+                Thud(s, 0, 1f);
+                s.Tone(0, 0.09f, 420, Waveform.Triangle, 0.5f, Envelope.Pluck(0.06f), 300);
+                break;
+            case SoundType.Attack_Success: // a miss: the hammer whiffs through the air
+                s.Noise(0, 0.32f, 1f, new Envelope(0.12f, 0.2f), 500, 3200);
+                s.Tone(0, 0.3f, 180, Waveform.Sine, 0.25f, new Envelope(0.1f, 0.2f), 120);
+                break;
+            case SoundType.Gold: // the classic two-note coin chime
+                Coin(s, 0, 1f);
+                break;
+            case SoundType.GoldBar: // a fuller double chime
+                Coin(s, 0, 1f);
+                Coin(s, 0.16f, 1f, 5);
+                s.Bell(0.32f, Note(96), 0.35f, 0.5f);
+                break;
+            case SoundType.Item_Key: // a sparkling rising arpeggio
+                int[] key = { 84, 88, 91, 96 };
+                for (int i = 0; i < key.Length; i++) s.Bell(i * 0.055f, Note(key[i]), 0.3f, 0.8f);
+                s.Noise(0.05f, 0.4f, 0.25f, new Envelope(0.05f, 0.3f), 9000);
+                break;
+            case SoundType.Item_Run: // a zippy speed-up swoop
+                s.Tone(0, 0.35f, 300, Waveform.Square, 0.5f, new Envelope(0.01f, 0.3f, 0.2f, 0.05f), 1600);
+                s.Tone(0, 0.35f, 600, Waveform.Sine, 0.6f, new Envelope(0.01f, 0.3f, 0.2f, 0.05f), 3200);
+                break;
+            case SoundType.HideObject: // a soft "bloop" as the disguise settles
+                s.Tone(0, 0.3f, 520, Waveform.Sine, 1f, Envelope.Pluck(0.22f), 180);
+                break;
+            case SoundType.HideReviveUI: // a tense tick-tock for the revive countdown, looping each second
+                Tick(s, 0, 1500, 1f);
+                Tick(s, 0.5f, 1100, 0.8f);
+                s.Tone(0, 0.18f, 70, Waveform.Sine, 0.5f, Envelope.Pluck(0.14f), 55);
+                s.TrimTo(1f);
+                break;
+            case SoundType.Smile: // a cheeky "hee-hee-hee"
+                for (int i = 0; i < 3; i++)
+                    s.Tone(i * 0.13f, 0.1f, 980 - 60 * i, Waveform.Triangle, 0.9f, new Envelope(0.01f, 0.08f, 0.3f, 0.02f), 820 - 60 * i, 18, 0.04f);
+                break;
+            case SoundType.Start: // a short trumpet fanfare
+                Brass(s, 0, 0.11f, 67); Brass(s, 0.12f, 0.11f, 72); Brass(s, 0.24f, 0.11f, 76);
+                Brass(s, 0.36f, 0.55f, 79);
+                Brass(s, 0.36f, 0.55f, 72, 0.4f);
+                break;
+            case SoundType.Start_Count: // a countdown beep
+                s.Tone(0, 0.13f, 880, Waveform.Square, 0.8f, new Envelope(0.003f, 0.1f, 0.3f, 0.02f));
+                s.Noise(0, 0.01f, 0.3f, Envelope.Pluck(0.008f), 4000);
+                break;
+            case SoundType.Win: // a bright victory jingle
+                int[] win = { 72, 76, 79, 84 };
+                for (int i = 0; i < win.Length; i++) Lead(s, i * 0.11f, 0.14f, win[i]);
+                foreach (int n in new[] { 84, 88, 91 }) Lead(s, 0.46f, 0.8f, n, 0.6f);
+                s.Noise(0.46f, 0.5f, 0.15f, new Envelope(0.01f, 0.4f), 8000);
+                break;
+            case SoundType.Fail: // the sad trombone: wah, wah, wah, wahhh
+                int[] fail = { 55, 54, 53 };
+                for (int i = 0; i < fail.Length; i++) Trombone(s, i * 0.38f, 0.34f, fail[i], 0f);
+                Trombone(s, 1.14f, 1.0f, 52, 0.03f);
+                break;
+            case SoundType.Key_Popup: // magic "ta-da": a glittering sweep into a chord
+                for (int i = 0; i < 8; i++) s.Bell(i * 0.035f, Note(79 + i * 2), 0.25f, 0.5f);
+                foreach (int n in new[] { 84, 88, 91 }) s.Bell(0.32f, Note(n), 0.6f, 0.7f);
+                s.Noise(0, 0.8f, 0.2f, new Envelope(0.1f, 0.6f), 9000);
+                break;
+            case SoundType.XmasBgm: XmasMusic.Render(s); break;
+            case SoundType.XmasAttack: // a festive bonk with sleigh bells
+                Thud(s, 0, 0.8f);
+                Boing(s, 0.02f, 0.6f);
+                for (int i = 0; i < 6; i++) XmasMusic.SleighBell(s, 0.05f + i * 0.06f, 0.6f);
+                break;
+            case SoundType.XmasResult: // "jingle bells!" and a bright chord
+                XmasMusic.Fanfare(s);
+                break;
+            case SoundType.Spin: // the roulette wheel's ratchet, slowing down
+                float time = 0f, gap = 0.035f;
+                while (time < 3.2f) { Click(s, time, 0.8f); time += gap; gap *= 1.06f; }
+                break;
+            case SoundType.Rolling: // quick ticks as the gold counter rolls up
+                for (int i = 0; i < 20; i++) s.Tone(i * 0.05f, 0.04f, 1500 + 25 * i, Waveform.Square, 0.45f, Envelope.Pluck(0.03f));
+                break;
+            case SoundType.Sec10: // a clock tick every second for the last ten seconds
+                Tick(s, 0, 2000, 1f);
+                s.Tone(0, 0.08f, 1000, Waveform.Sine, 0.4f, Envelope.Pluck(0.06f));
+                s.TrimTo(1f);
+                break;
+            case SoundType.GetGoldAds: // a shower of coins landing
+                for (int i = 0; i < 12; i++) Coin(s, i * 0.075f, 0.55f + 0.05f * (i % 3), i % 4);
+                s.Bell(0.95f, Note(96), 0.45f, 0.6f);
+                break;
+            case SoundType.NewReward: // a magical unlock: rising arpeggio into a major seventh shimmer
+                int[] arp = { 72, 76, 79, 83, 86 };
+                for (int i = 0; i < arp.Length; i++) s.Bell(i * 0.09f, Note(arp[i]), 0.5f, 0.7f);
+                foreach (int n in new[] { 84, 88, 91, 95 }) s.Tone(0.45f, 0.8f, Note(n), Waveform.Triangle, 0.3f, new Envelope(0.05f, 0.6f, 0.2f, 0.2f), 0, 6, 0.006f);
+                s.Noise(0.4f, 0.7f, 0.15f, new Envelope(0.1f, 0.5f), 10000);
+                break;
+            case SoundType.Attack_Human: // a cartoon bonk on a head
+                Thud(s, 0, 0.9f);
+                Boing(s, 0.02f, 0.8f);
+                break;
+        }
+    }
+
+    // ---- instruments ------------------------------------------------------------------------
+
+    private static void Thud(SoundSynth s, float at, float gain)
+    {
+        s.Tone(at, 0.28f, 150, Waveform.Sine, gain, Envelope.Pluck(0.2f), 55);
+        s.Noise(at, 0.09f, gain * 0.7f, Envelope.Pluck(0.06f), 900, 200);
+    }
+
+    private static void Boing(SoundSynth s, float at, float gain)
+        => s.Tone(at, 0.42f, 220, Waveform.Triangle, gain, new Envelope(0.01f, 0.38f, 0.1f, 0.03f), 620, 14, 0.06f);
+
+    /// <summary>A coin: a short B5 then a held E6 (a semitone shift per <paramref name="transpose"/> step).</summary>
+    private static void Coin(SoundSynth s, float at, float gain, int transpose = 0)
+    {
+        s.Tone(at, 0.07f, Note(83 + transpose), Waveform.Square, gain * 0.5f, new Envelope(0.002f, 0.05f, 0.6f, 0.01f));
+        s.Tone(at + 0.07f, 0.35f, Note(88 + transpose), Waveform.Square, gain * 0.5f, Envelope.Pluck(0.28f));
+        s.Bell(at + 0.07f, Note(88 + transpose), 0.3f, gain * 0.5f);
+    }
+
+    private static void Tick(SoundSynth s, float at, float freq, float gain)
+    {
+        s.Tone(at, 0.04f, freq, Waveform.Triangle, gain, Envelope.Pluck(0.025f), freq * 0.8f);
+        s.Noise(at, 0.012f, gain * 0.5f, Envelope.Pluck(0.008f), 6000);
+    }
+
+    private static void Click(SoundSynth s, float at, float gain)
+    {
+        s.Noise(at, 0.012f, gain, Envelope.Pluck(0.008f), 3500);
+        s.Tone(at, 0.015f, 2200, Waveform.Square, gain * 0.3f, Envelope.Pluck(0.01f));
+    }
+
+    private static void Brass(SoundSynth s, float at, float len, int midi, float gain = 0.8f)
+    {
+        s.Tone(at, len, Note(midi), Waveform.Saw, gain, new Envelope(0.02f, 0.1f, 0.7f, 0.04f), 0, 5.5f, 0.008f);
+        s.Tone(at, len, Note(midi) * 2f, Waveform.Sine, gain * 0.3f, new Envelope(0.02f, 0.1f, 0.6f, 0.04f));
+    }
+
+    private static void Lead(SoundSynth s, float at, float len, int midi, float gain = 0.8f)
+    {
+        s.Tone(at, len, Note(midi), Waveform.Square, gain * 0.5f, new Envelope(0.005f, 0.1f, 0.5f, 0.05f));
+        s.Bell(at, Note(midi), len, gain * 0.5f);
+    }
+
+    private static void Trombone(SoundSynth s, float at, float len, int midi, float bend)
+    {
+        float f = Note(midi);
+        var env = new Envelope(0.04f, 0.15f, 0.8f, 0.08f);
+        s.Tone(at, len, f, Waveform.Saw, 0.8f, env, f * (1f - bend), len > 0.5f ? 5f : 0f, len > 0.5f ? 0.02f : 0f);
+        s.Tone(at, len, f * 0.5f, Waveform.Triangle, 0.5f, env, f * 0.5f * (1f - bend));
+    }
+}

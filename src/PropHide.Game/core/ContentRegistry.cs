@@ -1,0 +1,22 @@
+using PropHide.Engine;
+
+namespace PropHide.Game;
+
+/// <summary>
+/// Registers every template the game loads by path (models, effects, stages ...) before the
+/// managers' scene values, which name them, are read.
+/// </summary>
+public static class ContentRegistry
+{
+    /// <summary>Registration steps, run in order; each module adds its own.</summary>
+    private static readonly Action<Scene>[] Steps =
+    {
+        scene => EffectTemplates.Register(scene.Resources),
+        scene => SoundRecipes.Register(scene.Resources),
+    };
+
+    public static void RegisterAll(Scene scene)
+    {
+        foreach (var step in Steps) step(scene);
+    }
+}

@@ -1,0 +1,89 @@
+using System.Globalization;
+
+namespace PropHide.Game;
+
+/// <summary>The executable's options (see the README); parsed once at start.</summary>
+public sealed class GameOptions
+{
+    public string DataDir;
+    public string ContentDir;
+    public int Seed = 1;
+    public bool SeedGiven;
+    public bool Headless;
+    public double? Seconds;
+    public bool Status;
+    public int? Stage;
+    public string Autostart;
+    public bool Bot;
+    public string Screenshot;
+    public bool DumpTables;
+    public bool CheckContent;
+
+    public static GameOptions Parse(string[] args, out string error)
+    {
+        var o = new GameOptions();
+        error = null;
+        for (int i = 0; i < args.Length; i++)
+        {
+            string a = args[i];
+            string Next()
+            {
+                if (i + 1 >= args.Length) throw new ArgumentException($"{a} needs a value");
+                return args[++i];
+            }
+            try
+            {
+                switch (a)
+                {
+                    case "--data-dir": o.DataDir = Next(); break;
+                    case "--content": o.ContentDir = Next(); break;
+                    case "--seed": o.Seed = int.Parse(Next(), CultureInfo.InvariantCulture); o.SeedGiven = true; break;
+                    case "--headless": o.Headless = true; break;
+                    case "--seconds":
+                        o.Seconds = double.Parse(Next(), CultureInfo.InvariantCulture);
+                        if (o.Seconds < 0) throw new ArgumentException("--seconds must not be negative");
+                        break;
+                    case "--status": o.Status = true; break;
+                    case "--stage":
+                        o.Stage = int.Parse(Next(), CultureInfo.InvariantCulture);
+                        if (o.Stage < 1) throw new ArgumentException("--stage must be 1 or more");
+                        break;
+                    case "--autostart":
+                        o.Autostart = Next();
+                        if (o.Autostart is not ("hide" or "seek")) throw new ArgumentException("--autostart takes hide or seek");
+                        break;
+                    case "--bot": o.Bot = true; break;
+                    case "--screenshot": o.Screenshot = Next(); break;
+                    case "--dump-tables": o.DumpTables = true; break;
+                    case "--check-content": o.CheckContent = true; break;
+                    case "-h": case "--help": error = "help"; return o;
+                    default: throw new ArgumentException($"unknown option '{a}'");
+                }
+            }
+            catch (FormatException) { error = $"{a}: '{args[i]}' is not a number"; return o; }
+            catch (ArgumentException e) { error = e.Message; return o; }
+        }
+        return o;
+    }
+
+    public const string Usage = @"Usage: prophide [options]
+  --data-dir DIR      saved data, caches and logs (default $XDG_DATA_HOME/prophide)
+  --content DIR       content root (default: content/ beside the program)
+  --seed N            reproducible random draws
+  --headless          no window; fixed 1/60 s steps as fast as possible
+  --seconds N         stop after N seconds of game time
+  --status            print one JSON status line at exit
+  --stage N           every stage change goes to stage N
+  --autostart hide|seek  start each stage in that role
+  --bot               let the autoplayer play
+  --screenshot FILE   save a PNG of the last frame (window only)
+  --dump-tables       print every parsed table row as JSON lines and exit
+  --check-content     validate all content and exit";
+
+    public static string DefaultDataDir()
+    {
+        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        if (string.IsNullOrEmpty(xdg)) xdg = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
+        return Path.Combine(xdg, "prophide");
+    }
+}

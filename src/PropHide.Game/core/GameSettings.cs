@@ -1,0 +1,63 @@
+using System.Text.Json;
+using PropHide.Engine;
+
+namespace PropHide.Game;
+
+/// <summary>
+/// The packaged settings (content/settings.json): addresses, ids, the saved-data key and
+/// switches. Fields are filled by name; unknown names are content errors.
+/// </summary>
+public sealed class GameSettings
+{
+    public const string SaveKeyVariable = "PROPHIDE_SAVE_KEY";
+
+    /// <summary>32 printable ASCII characters; the AES-256 key of the saved records.</summary>
+    public string savedDataKey = "";
+    public string storeUrl = "";
+    public string termsUrl = "";
+    public string termsUrlKorean = "";
+    public string privacyUrl = "";
+    public string privacyUrlKorean = "";
+    public string bannerListUrl = "";
+    public string interstitialUnitId = "";
+    public string rewardedUnitId = "";
+    public string bannerUnitId = "";
+    public string attributionAppToken = "";
+    /// <summary>Whether the machine is treated as online (the advert stand-in reads it).</summary>
+    public bool online = true;
+    /// <summary>Remote-configuration values: an http(s) address (used when set) or a JSON file inside content/.</summary>
+    public string remoteConfigUrl = "";
+    public string remoteConfigFile = "RemoteConfig/remote_config.json";
+    /// <summary>The game-analytics service's remote configs (interstitial pacing), same two forms.</summary>
+    public string gameAnalyticsRemoteConfigUrl = "";
+    public string gameAnalyticsRemoteConfigFile = "RemoteConfig/gameanalytics_remote.json";
+    /// <summary>Time-out of one remote fetch over http, in seconds.</summary>
+    public float remoteConfigTimeoutSeconds = 10f;
+
+    /// <summary>The settings of the running game (kept with the scene, so tests stay apart).</summary>
+    public static GameSettings Current
+    {
+        get => Scene.Current != null && Scene.Current.Singletons.TryGetValue(typeof(GameSettings), out var s) ? (GameSettings)s : null;
+        set { if (Scene.Current != null) Scene.Current.Singletons[typeof(GameSettings)] = value; }
+    }
+
+    public static GameSettings Load(ResourceLibrary resources, Func<string, string> environment = null)
+    {
+        var settings = new GameSettings();
+        var file = resources.FindFile("settings", ".json");
+        if (file == null) throw new ContentError("content/settings.json", "", "the settings file is missing");
+        try
+        {
+            using var doc = JsonDocument.Parse(File.ReadAllText(file), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+            SceneValues.Apply(settings, doc.RootElement, "content/settings.json", resources);
+        }
+        catch (JsonException e) { throw new ContentError("content/settings.json", $"line {e.LineNumber + 1}", e.Message); }
+        var overrideKey = (environment ?? Environment.GetEnvironmentVariable)(SaveKeyVariable);
+        if (!string.IsNullOrEmpty(overrideKey)) settings.savedDataKey = overrideKey;
+        if (!IsValidKey(settings.savedDataKey))
+            throw new ContentError("content/settings.json", "savedDataKey", $"the saved-data key must be 32 printable ASCII characters (or set {SaveKeyVariable})");
+        return settings;
+    }
+
+    public static bool IsValidKey(string key) => key != null && key.Length == 32 && key.All(c => c >= 0x21 && c <= 0x7E);
+}

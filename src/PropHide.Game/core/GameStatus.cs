@@ -1,0 +1,44 @@
+using System.Text;
+using System.Text.Json;
+using PropHide.Engine;
+
+namespace PropHide.Game;
+
+/// <summary>The one-line JSON description of the game printed by --status.</summary>
+public static class GameStatus
+{
+    public static string Build(GameHost host)
+    {
+        using var ms = new MemoryStream();
+        using (var w = new Utf8JsonWriter(ms))
+        {
+            w.WriteStartObject();
+            var scene = host.Scene;
+            if (scene != null) Scene.Current = scene;
+            bool ready = scene != null && host.FatalError == null;
+            w.WriteBoolean("bootComplete", host.BootComplete);
+            w.WriteString("screen", ready && UIManager.IsInstance() ? UIManager.instance.Screen : "loading");
+            var sm = ready && StageManager.IsInstance() ? StageManager.instance : null;
+            w.WriteNumber("stageNo", sm?.CurrentStageNo ?? 0);
+            w.WriteNumber("stageCount", sm?.StageListCount ?? 0);
+            var user = ready && UserDataManager.IsInstance() ? UserDataManager.instance : null;
+            w.WriteNumber("gold", user?.Gold ?? 0);
+            w.WriteNumber("keys", ready && GameManager.IsInstance() && GameManager.instance.IsGameLoadComplete ? GameManager.instance.Key : user?.Key ?? 0);
+            w.WriteNumber("playStage", user?.PlayStage ?? 0);
+            w.WriteNumber("equipChId", user?.EquipChId ?? 0);
+            w.WriteNumber("equipHammerId", user?.EquipHammerId ?? 0);
+            w.WriteStartObject("tables");
+            if (ready && TableManager.IsInstance())
+                foreach (var (name, count) in TableManager.instance.RowCounts()) w.WriteNumber(name, count);
+            w.WriteEndObject();
+            w.WriteNumber("frames", scene?.Clock.frameCount ?? 0);
+            w.WriteStartArray("errors");
+            if (host.FatalError != null) w.WriteStringValue(host.FatalError);
+            foreach (var e in host.Logger.Errors)
+                if (e != host.FatalError) w.WriteStringValue(e);
+            w.WriteEndArray();
+            w.WriteEndObject();
+        }
+        return Encoding.UTF8.GetString(ms.ToArray());
+    }
+}

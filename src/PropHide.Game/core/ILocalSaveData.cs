@@ -1,0 +1,6 @@
+namespace PropHide.Game;
+
+public interface ILocalSaveData
+{
+    void Save();
+}

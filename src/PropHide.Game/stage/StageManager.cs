@@ -1,0 +1,210 @@
+using System.Collections;
+using System.Numerics;
+using PropHide.Engine;
+
+namespace PropHide.Game;
+
+/// <summary>
+/// The stage catalogue: which stage is current, building a stage when asked (with wrap-around
+/// and the B list), and the tuning values that actors, items and screens read during play.
+/// </summary>
+public sealed class StageManager : SceneSingleton<StageManager>
+{
+    // Scene values (content/Scene/StageManager.json).
+    public List<Template> m_stageList = new();
+    public List<Template> m_stageListB = new();
+    public List<int> m_stageClearGoldValueList = new();
+    public Transform tr_Stage;
+    public float m_stagePlayTime = 40f;
+    public float m_stagePlayTime02 = 45f;
+    public float m_eventStagePlayTime = 30f;
+    public float m_aiHideNextMoveTime = 3f;
+    public float m_aiHideNextMoveTimeMin = 2f;
+    public float m_aiHideNextMoveTimeMax = 5f;
+    public float m_aiSeekerNextFindMoveTime = 2.5f;
+    public float m_seekMovementSpeed = 5f;
+    public float m_seekMovementSpeedTPS = 4.5f;
+    public float m_seekRotationSpeedTPS = 180f;
+    public float m_hideMovementSpeed = 5.5f;
+    public float m_hideStopMaxTimeNoAds = 6f;
+    public float m_hideStopMaxTimeAds = 10f;
+    public float m_seekHammerSwingTime = 0.3f;
+    public float m_seekSpeedUpAddValue = 2f;
+    public float m_seekRotationUpAddValue = 90f;
+    public float m_seekHammerAddValue = 0.5f;
+    public float hideSpeedUpAddValue = 2f;
+    public float m_itemSpeedUpWaitTime = 8f;
+    public float m_itemHammerWaitTime = 10f;
+    public float m_itemKeyWaitTime = 5f;
+    public float m_itemSpeedUpMaintainTime = 5f;
+    public float m_itemHammerMaintainTime = 6f;
+    public int m_aiHammerSwingProb = 60;
+    public int m_aiHammerSwingProbB = 70;
+    public float m_aiSeekSearchMeRemainTime = 15f;
+    public float m_aiSeekSearchMeProb = 30f;
+    public float joyVecRotMinXValue = 0.2f;
+    public float joyVecRotMaxXValue = 0.8f;
+    public float joyVecRotLerpTime = 10f;
+    public List<int> m_eventStageNoList = new();
+    public int m_testPlayStageNo;
+
+    // Run-time state.
+    public int stagePlayCount;
+    public float m_stopMaxTime;
+    public float hideSpeedAddValue;
+    public int currentStageNo;
+    public Stage currentStage;
+    public int hideSelectIndex;
+
+    public int StageListCount => m_stageList.Count;
+    public List<int> StageClearGoldValueList => m_stageClearGoldValueList;
+    public float StagePlayTime => m_stagePlayTime;
+    public float StagePlayTime02 => m_stagePlayTime02;
+    public float EventStagePlayTime => m_eventStagePlayTime;
+    public float AiHideNextMoveTime => m_aiHideNextMoveTime;
+    public float AiHideNextMoveTimeMin => m_aiHideNextMoveTimeMin;
+    public float AiHideNextMoveTimeMax => m_aiHideNextMoveTimeMax;
+    public float AiSeekerNextFindMoveTime => m_aiSeekerNextFindMoveTime;
+    public float SeekMovementSpeed { get => m_seekMovementSpeed; set => m_seekMovementSpeed = value; }
+    public float SeekMovementSpeedTPS { get => m_seekMovementSpeedTPS; set => m_seekMovementSpeedTPS = value; }
+    public float SeekRotationSpeedTPS => m_seekRotationSpeedTPS;
+    public float HideMovementSpeed => m_hideMovementSpeed;
+    public float StopMaxTimeNoAds => m_hideStopMaxTimeNoAds;
+    public float StopMaxTimeAds => m_hideStopMaxTimeAds;
+    public float SeekHammerSwingTime { get => m_seekHammerSwingTime; set => m_seekHammerSwingTime = value; }
+    public float SeekSpeedUpAddValue => m_seekSpeedUpAddValue;
+    public float SeekRotationUpAddValue => m_seekRotationUpAddValue;
+    public float SeekHammerAddValue => m_seekHammerAddValue;
+    public float HideSpeedUpAddValue => hideSpeedUpAddValue;
+    public float ItemSpeedUpWaitTime => m_itemSpeedUpWaitTime;
+    public float ItemHammerWaitTime => m_itemHammerWaitTime;
+    public float ItemKeyWaitTime => m_itemKeyWaitTime;
+    public float ItemSpeedUpMaintainTime => m_itemSpeedUpMaintainTime;
+    public float ItemHammerMaintainTime => m_itemHammerMaintainTime;
+    public int AiHammerSwingProb => m_aiHammerSwingProb;
+    public int AiHammerSwingProbB => m_aiHammerSwingProbB;
+    public float AiSeekSearchMeRemainTime => m_aiSeekSearchMeRemainTime;
+    public float AiSeekSearchMeProb => m_aiSeekSearchMeProb;
+    public float JoyVecRotMinXValue => joyVecRotMinXValue;
+    public float JoyVecRotMaxXValue => joyVecRotMaxXValue;
+    public float JoyVecRotLerpTime => joyVecRotLerpTime;
+    public List<int> EventStageNoList => m_eventStageNoList;
+    public int StagePlayCount { get => stagePlayCount; set => stagePlayCount = value; }
+    public float StopMaxTime { get => m_stopMaxTime; set => m_stopMaxTime = value; }
+    public float HideSpeedAddValue { get => hideSpeedAddValue; set => hideSpeedAddValue = value; }
+    public int CurrentStageNo { get => currentStageNo; set => currentStageNo = value; }
+    public Stage CurrentStage { get => currentStage; set => currentStage = value; }
+    public int HideSelectIndex { get => hideSelectIndex; set => hideSelectIndex = value; }
+
+    /// <summary>Counts finished builds (tests and the status line read it).</summary>
+    public int BuildCount { get; private set; }
+
+    private Routine _build;
+    private static readonly Wait.SecondsWait BuildWait1 = Wait.Seconds(0.2f);
+    private static readonly Wait.SecondsWait BuildWait2 = Wait.Seconds(1f);
+    private static readonly Wait.SecondsWait BuildWait3 = Wait.Seconds(0.1f);
+
+    public override void Init()
+    {
+        base.Init();
+        if (IsDuplicate) return;
+        if (tr_Stage == null) tr_Stage = new GameObject("Stage").transform;
+    }
+
+    public bool IsEventStage(int stageNo) => m_eventStageNoList.Contains(stageNo);
+
+    public void NextStage()
+    {
+        var gm = GameManager.instance;
+        if (gm.IsGameLoadComplete) UIManager.instance.ShowStageLoading(true);
+        gm.InitGame();
+        UIManager.instance.Initialize();
+        currentStageNo += 1;
+        if (currentStageNo > StageListCount) currentStageNo = 1;
+        ApplyTestStage();
+        SetStage();
+    }
+
+    public void PrevStage()
+    {
+        GameManager.instance.InitGame();
+        UIManager.instance.Initialize();
+        currentStageNo -= 1;
+        if (currentStageNo < 1 || currentStageNo > StageListCount) currentStageNo = 1;
+        ApplyTestStage();
+        SetStage();
+    }
+
+    public void ReplayStage()
+    {
+        GameManager.instance.InitGame();
+        UIManager.instance.Initialize();
+        if (currentStageNo > StageListCount) currentStageNo = 1;
+        ApplyTestStage();
+        SetStage();
+    }
+
+    private void ApplyTestStage()
+    {
+        if (m_testPlayStageNo != 0) currentStageNo = m_testPlayStageNo;
+    }
+
+    public void SetStage()
+    {
+        for (int i = tr_Stage.childCount - 1; i >= 0; i--) DestroyImmediate(tr_Stage.GetChild(i).gameObject);
+        currentStage = null;
+        StopRoutine(_build);
+        _build = StartRoutine(BuildStage());
+    }
+
+    private Template ChooseTemplate()
+    {
+        int n = currentStageNo;
+        if (UserDataManager.instance.StageType != 0 && m_stageListB != null && m_stageListB.Count > n) return m_stageListB[n - 1];
+        return n >= 1 && n <= m_stageList.Count ? m_stageList[n - 1] : null;
+    }
+
+    private IEnumerator BuildStage()
+    {
+        yield return BuildWait1;
+        var template = ChooseTemplate();
+        if (template == null)
+        {
+            Log.Error($"StageManager: there is no stage {currentStageNo} in the catalogue ({StageListCount} stages).");
+            yield break;
+        }
+        var go = Instantiate(template, Vector3.Zero, Quaternion.Identity, tr_Stage);
+        currentStage = go?.GetComponent<Stage>();
+        if (currentStage != null) currentStage.stageNo = currentStageNo;
+        var rig = GameManager.instance.CameraFollow;
+        rig?.SetCameraType(IsEventStage(currentStageNo) ? CameraType.Move : CameraType.Start, currentStage?.stageStartPos);
+        if (currentStageNo >= 1 && currentStageNo <= m_stageClearGoldValueList.Count)
+            GameManager.instance.ClearGoldValue = m_stageClearGoldValueList[currentStageNo - 1];
+        else Log.Error($"StageManager: no clear gold for stage {currentStageNo}.");
+        yield return BuildWait2;
+        StartCameraRotation();
+        var ui = UIManager.instance;
+        if (IsEventStage(currentStageNo)) ui.EventGameStart();
+        else { ui.StageInfo(); ui.GameStart(); }
+        yield return BuildWait3;
+        if (GameManager.instance.IsGameLoadComplete) ui.ShowStageLoading(false);
+        Analytics.instance.GameAnalyticsProgression("Start", currentStageNo.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        BuildCount++;
+        Log.Info("StageManager Stage LoadComplete !!");
+    }
+
+    public void StartCameraRotation()
+    {
+        var rig = GameManager.instance.CameraFollow;
+        if (rig == null) return;
+        if (!GameManager.instance.IsCameraRotation) { rig.transform.SetParent(null); return; }
+        var pivot = GameManager.instance.Rotation;
+        if (pivot != null) rig.transform.SetParent(pivot);
+    }
+
+    public void EndCameraRotation()
+    {
+        var rig = GameManager.instance.CameraFollow;
+        rig?.transform.SetParent(null);
+    }
+}

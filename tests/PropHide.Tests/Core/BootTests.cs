@@ -1,0 +1,126 @@
+using System.Security.Cryptography;
+using System.Text;
+using PropHide.Engine;
+using PropHide.Game;
+using Xunit;
+
+namespace PropHide.Tests.Core;
+
+public class BootTests
+{
+    [Fact]
+    public void FreshInstallBootsWithFirstRunValuesAndTheManagerPhaseRunsOnce()
+    {
+        using var game = new TestGame();
+        int completions = 0;
+        GameManager.instance.BootCompleted += () => completions++;
+        game.BootFully();
+        game.RunFor(1);
+        Assert.Equal(1, completions);
+        Assert.Equal(3, LoadingManager.instance.Phase);
+        Assert.Equal(0, LoadingManager.instance.loadCount);
+        var user = UserDataManager.instance;
+        Assert.Equal(100, user.Gold);
+        Assert.Equal(0, GameManager.instance.Key);
+        Assert.Equal(1, user.EquipChId);
+        Assert.Equal(1, user.EquipHammerId);
+        Assert.True(game.Platform.KeptAwake);
+        Assert.Equal(60, game.Platform.TargetFrameRate);
+        Assert.False(UIManager.instance.m_gameLoading.activeSelf);
+        Assert.DoesNotContain(game.Host.Logger.Errors, e => !e.StartsWith("StageManager: there is no stage"));
+    }
+
+    [Fact]
+    public void BootTakesAboutThreeSecondsAfterTheManagersLoad()
+    {
+        using var game = new TestGame();
+        game.RunUntil(() => LoadingManager.instance.Phase == 3, 5);
+        double start = game.Host.GameSeconds;
+        game.BootFully();
+        Assert.InRange(game.Host.GameSeconds - start, 2.95, 3.1);
+    }
+
+    [Fact]
+    public void ProgressCarriesOverToTheNextRun()
+    {
+        var dir = Directory.CreateTempSubdirectory("prophide-carry").FullName;
+        try
+        {
+            using (var first = new TestGame(dir))
+            {
+                first.BootFully();
+                UserDataManager.instance.AddGoldDrop(250);
+            }
+            using var second = new TestGame(dir);
+            second.BootFully();
+            Assert.Equal(350, UserDataManager.instance.Gold);
+        }
+        finally { Directory.Delete(dir, true); }
+    }
+
+    [Fact]
+    public void VibratePulsesAtMostOncePerTenthOfASecondAndNotWhenSwitchedOff()
+    {
+        using var game = new TestGame();
+        game.BootFully();
+        var gm = GameManager.instance;
+        UserDataManager.instance.SaveVibrate(true);
+        void Advance(double s) => game.Scene.Frame(s);
+        gm.Vibrate(2);
+        Assert.Equal(new[] { 2 }, game.Platform.Haptics);
+        Advance(0.05);
+        gm.Vibrate(1);
+        Assert.Single(game.Platform.Haptics);
+        Advance(0.05);
+        gm.Vibrate(1); // exactly 0.1 s after the pulse
+        Assert.Single(game.Platform.Haptics);
+        Advance(0.06);
+        gm.Vibrate(3);
+        Assert.Equal(new[] { 2, 3 }, game.Platform.Haptics);
+        float last = gm.m_prevVibrateTIme;
+        UserDataManager.instance.SaveVibrate(false);
+        Advance(1);
+        gm.Vibrate(1);
+        Assert.Equal(last, gm.m_prevVibrateTIme);
+        Assert.Equal(2, game.Platform.Haptics.Count);
+    }
+
+    [Fact]
+    public void DelayRunsItsActionOnceAfterGameTime()
+    {
+        using var game = new TestGame();
+        game.BootFully();
+        int runs = 0;
+        GameManager.instance.Delay(0.5f, () => runs++);
+        game.RunFor(0.45);
+        Assert.Equal(0, runs);
+        game.RunFor(0.1);
+        game.RunFor(1);
+        Assert.Equal(1, runs);
+    }
+
+    [Fact]
+    public void InitGameDrawsAMultiplierFromTwoToFour()
+    {
+        using var game = new TestGame();
+        var seen = new HashSet<int>();
+        for (int i = 0; i < 200; i++) { GameManager.instance.InitGame(); seen.Add(GameManager.instance.GoldDoubleValue); }
+        Assert.Equal(new[] { 2, 3, 4 }, seen.OrderBy(x => x));
+    }
+
+    [Fact]
+    public void UnwritableDataFolderAndMissingContentAreClearFatalErrors()
+    {
+        var file = Path.GetTempFileName();
+        try
+        {
+            var blocked = new GameHost(new GameOptions { DataDir = Path.Combine(file, "sub"), ContentDir = TestGame.ShippedContent }, new HeadlessPlatform(), null, new Logger());
+            Assert.False(blocked.Boot());
+            Assert.Contains("data folder cannot be written", blocked.FatalError);
+            var noContent = new GameHost(new GameOptions { DataDir = Path.GetTempPath(), ContentDir = "/nonexistent/content" }, new HeadlessPlatform(), null, new Logger());
+            Assert.False(noContent.Boot());
+            Assert.Contains("content folder does not exist", noContent.FatalError);
+        }
+        finally { File.Delete(file); }
+    }
+}

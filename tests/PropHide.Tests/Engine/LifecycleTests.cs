@@ -1,0 +1,147 @@
+using System.Collections;
+using PropHide.Engine;
+using Xunit;
+
+namespace PropHide.Tests.Engine;
+
+public class LifecycleTests
+{
+    private sealed class Probe : Behaviour
+    {
+        public readonly List<string> Calls = new();
+        public Action OnAwake;
+        protected internal override void Awake() { Calls.Add("Awake"); OnAwake?.Invoke(); }
+        protected internal override void OnEnable() => Calls.Add("OnEnable");
+        protected internal override void OnDisable() => Calls.Add("OnDisable");
+        protected internal override void Start() => Calls.Add("Start");
+        protected internal override void Update() => Calls.Add("Update");
+        protected internal override void LateUpdate() => Calls.Add("LateUpdate");
+        protected internal override void OnDestroy() => Calls.Add("OnDestroy");
+    }
+
+    [Fact]
+    public void ActiveObjectRunsAwakeEnableStartUpdateLateUpdateInOrder()
+    {
+        var scene = new Scene();
+        var p = new GameObject("a").AddComponent<Probe>();
+        Assert.Equal(new[] { "Awake", "OnEnable" }, p.Calls);
+        scene.Frame(1 / 60.0);
+        scene.Frame(1 / 60.0);
+        Assert.Equal(new[] { "Awake", "OnEnable", "Start", "Update", "LateUpdate", "Update", "LateUpdate" }, p.Calls);
+    }
+
+    [Fact]
+    public void InactiveObjectWakesOnlyWhenActivatedAndDeactivationDisables()
+    {
+        var scene = new Scene();
+        var go = new GameObject("a");
+        go.SetActive(false);
+        var p = go.AddComponent<Probe>();
+        scene.Frame(0.016);
+        Assert.Empty(p.Calls);
+        go.SetActive(true);
+        Assert.Equal(new[] { "Awake", "OnEnable" }, p.Calls);
+        go.SetActive(false);
+        go.SetActive(true);
+        Assert.Equal(new[] { "Awake", "OnEnable", "OnDisable", "OnEnable" }, p.Calls);
+    }
+
+    [Fact]
+    public void ParentDeactivationReachesChildrenAndActiveInHierarchy()
+    {
+        var scene = new Scene();
+        var parent = new GameObject("p");
+        var child = new GameObject("c");
+        child.transform.SetParent(parent.transform);
+        var p = child.AddComponent<Probe>();
+        parent.SetActive(false);
+        Assert.False(child.activeInHierarchy);
+        Assert.True(child.activeSelf);
+        Assert.Equal("OnDisable", p.Calls[^1]);
+    }
+
+    [Fact]
+    public void DestroyTakesEffectAtEndOfFrameAndImmediateAtOnce()
+    {
+        var scene = new Scene();
+        var a = new GameObject("a").AddComponent<Probe>();
+        var b = new GameObject("b").AddComponent<Probe>();
+        scene.Frame(0.016);
+        EngineObject.Destroy(a.gameObject);
+        Assert.False(a.IsDestroyed);
+        EngineObject.DestroyImmediate(b.gameObject);
+        Assert.True(b.IsDestroyed);
+        Assert.Equal(new[] { "OnDisable", "OnDestroy" }, b.Calls.TakeLast(2));
+        scene.Frame(0.016);
+        Assert.True(a.IsDestroyed);
+        Assert.Equal(new[] { "OnDisable", "OnDestroy" }, a.Calls.TakeLast(2));
+        Assert.Null(scene.FindByName("a"));
+    }
+
+    [Fact]
+    public void ConstructionDefersAwakeUntilTheTreeIsBuilt()
+    {
+        var scene = new Scene();
+        int seenValue = -1;
+        var template = new Template("T", () =>
+        {
+            var go = new GameObject("t");
+            var p = go.AddComponent<Probe>();
+            var holder = go.AddComponent<ValueHolder>();
+            p.OnAwake = () => seenValue = holder.value;
+            holder.value = 42;
+            return go;
+        });
+        var made = scene.Instantiate(template, null, null, null);
+        Assert.Equal(42, seenValue);
+        Assert.Equal(new[] { "Awake", "OnEnable" }, made.GetComponent<Probe>().Calls);
+    }
+
+    private sealed class ValueHolder : Component { public int value; }
+
+    [Fact]
+    public void DisabledBehaviourIsNotStartedOrUpdatedUntilEnabled()
+    {
+        var scene = new Scene();
+        var go = new GameObject("a");
+        var p = go.AddComponent<Probe>();
+        p.enabled = false;
+        scene.Frame(0.016);
+        Assert.Equal(new[] { "Awake", "OnEnable", "OnDisable" }, p.Calls);
+        p.enabled = true;
+        scene.Frame(0.016);
+        Assert.Equal(new[] { "Awake", "OnEnable", "OnDisable", "OnEnable", "Start", "Update", "LateUpdate" }, p.Calls);
+    }
+
+    [Fact]
+    public void ExceptionInUpdateIsLoggedAndOthersKeepRunning()
+    {
+        var scene = new Scene();
+        new GameObject("bad").AddComponent<Thrower>();
+        var ok = new GameObject("ok").AddComponent<Probe>();
+        scene.Frame(0.016);
+        Assert.Contains("Update", ok.Calls);
+        Assert.Single(scene.Logger.Errors);
+        Assert.Contains("Thrower.Update", scene.Logger.Errors[0]);
+    }
+
+    private sealed class Thrower : Behaviour { protected internal override void Update() => throw new InvalidOperationException("boom"); }
+
+    [Fact]
+    public void FindingByTypeTagAndChildren()
+    {
+        var scene = new Scene();
+        var root = new GameObject("root") { tag = "Player" };
+        var child = new GameObject("child");
+        child.transform.SetParent(root.transform);
+        var p = child.AddComponent<Probe>();
+        Assert.Same(p, root.GetComponentInChildren<Probe>());
+        Assert.Same(p, EngineObject.FindObjectOfType<Probe>());
+        Assert.Single(GameObject.FindGameObjectsWithTag("Player"));
+        child.SetActive(false);
+        Assert.Null(root.GetComponentInChildren<Probe>());
+        Assert.Same(p, root.GetComponentInChildren<Probe>(true));
+        Assert.Null(EngineObject.FindObjectOfType<Probe>());
+        Assert.Same(p, EngineObject.FindObjectOfType<Probe>(true));
+    }
+}

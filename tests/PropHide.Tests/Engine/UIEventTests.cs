@@ -1,0 +1,104 @@
+using System.Numerics;
+using PropHide.Engine;
+using Xunit;
+
+namespace PropHide.Tests.Engine;
+
+public class UIEventTests
+{
+    private static UIButton Button(string name, Transform parent, Vector2 pos, Vector2 size)
+    {
+        var go = new GameObject(name);
+        go.transform.SetParent(parent, false);
+        go.AddComponent<UINode>().Anchor(new Vector2(0.5f, 0.5f), pos, size);
+        go.AddComponent<UIImage>();
+        return go.AddComponent<UIButton>();
+    }
+
+    private static void Tap(Scene scene, Vector2 at)
+    {
+        scene.Input.SetPointer(at, true);
+        scene.Frame(1 / 60.0);
+        scene.Input.SetPointer(at, false);
+        scene.Frame(1 / 60.0);
+    }
+
+    [Fact]
+    public void TapClicksTheTopmostButtonOnly()
+    {
+        var scene = new Scene();
+        var canvas = new GameObject("canvas");
+        canvas.AddComponent<UICanvas>();
+        var below = Button("below", canvas.transform, Vector2.Zero, new Vector2(400, 400));
+        var above = Button("above", canvas.transform, Vector2.Zero, new Vector2(200, 200));
+        int b = 0, a = 0;
+        below.onClick.AddListener(() => b++);
+        above.onClick.AddListener(() => a++);
+        Tap(scene, new Vector2(540, 960));
+        Assert.Equal((0, 1), (b, a));
+        Tap(scene, new Vector2(540 + 150, 960));
+        Assert.Equal((1, 1), (b, a));
+        above.gameObject.SetActive(false);
+        Tap(scene, new Vector2(540, 960));
+        Assert.Equal((2, 1), (b, a));
+    }
+
+    [Fact]
+    public void ReleaseOutsideTheButtonDoesNotClick()
+    {
+        var scene = new Scene();
+        var canvas = new GameObject("canvas");
+        canvas.AddComponent<UICanvas>();
+        var button = Button("b", canvas.transform, Vector2.Zero, new Vector2(200, 200));
+        scene.Input.SetPointer(new Vector2(540, 960), true);
+        scene.Frame(1 / 60.0);
+        scene.Input.SetPointer(new Vector2(10, 10), false);
+        scene.Frame(1 / 60.0);
+        Assert.Equal(0, button.ClickCount);
+    }
+
+    [Fact]
+    public void ScaledNodesHitTestAsDrawn()
+    {
+        var scene = new Scene();
+        var canvas = new GameObject("canvas");
+        canvas.AddComponent<UICanvas>();
+        var button = Button("b", canvas.transform, Vector2.Zero, new Vector2(200, 200));
+        button.transform.localScale = new Vector3(0.5f, 0.5f, 1);
+        var rect = button.GetComponent<UINode>().CanvasRect;
+        Assert.Equal(100f, rect.width, 3);
+        Tap(scene, new Vector2(540 + 80, 960));
+        Assert.Equal(0, button.ClickCount);
+        Tap(scene, new Vector2(540 + 40, 960));
+        Assert.Equal(1, button.ClickCount);
+    }
+
+    [Fact]
+    public void StickFollowsDragAndKeyboardAndFiresReleaseOnce()
+    {
+        var scene = new Scene();
+        var canvas = new GameObject("canvas");
+        canvas.AddComponent<UICanvas>();
+        var area = new GameObject("stick");
+        area.transform.SetParent(canvas.transform, false);
+        area.AddComponent<UINode>().Stretch();
+        var stick = area.AddComponent<UIJoystick>();
+        int ups = 0;
+        stick.onPointerUp.AddListener(() => ups++);
+        scene.Input.SetPointer(new Vector2(500, 500), true);
+        scene.Frame(1 / 60.0);
+        scene.Input.SetPointer(new Vector2(500 + stick.handleRange * 2, 500), true);
+        scene.Frame(1 / 60.0);
+        Assert.Equal(1f, stick.Direction.X, 3);
+        scene.Input.SetPointer(new Vector2(500, 500), false);
+        scene.Frame(1 / 60.0);
+        Assert.Equal(Vector2.Zero, stick.Direction);
+        Assert.Equal(1, ups);
+        scene.Input.KeyboardStick = new Vector2(0, 1);
+        scene.Frame(1 / 60.0);
+        Assert.Equal(1f, stick.Direction.Y, 3);
+        scene.Input.KeyboardStick = Vector2.Zero;
+        scene.Frame(1 / 60.0);
+        Assert.Equal(2, ups);
+    }
+}

@@ -1,0 +1,64 @@
+using PropHide.Engine;
+using PropHide.Game;
+
+namespace PropHide.Tests;
+
+/// <summary>
+/// Runs the real game headless with a fixed clock: boot it on a fresh (or given) data folder,
+/// step it, run until a condition holds. Disposing deletes a folder it created.
+/// </summary>
+public sealed class TestGame : IDisposable
+{
+    public GameHost Host { get; }
+    public Scene Scene => Host.Scene;
+    public string DataDir { get; }
+    public HeadlessPlatform Platform { get; } = new();
+    private readonly bool _ownsDir;
+
+    public static string ShippedContent => Path.Combine(AppContext.BaseDirectory, "content");
+
+    public TestGame(string dataDir = null, string contentDir = null, int seed = 1, Action<GameOptions> configure = null, bool boot = true)
+    {
+        _ownsDir = dataDir == null;
+        DataDir = dataDir ?? Directory.CreateTempSubdirectory("prophide-test").FullName;
+        var options = new GameOptions { DataDir = DataDir, ContentDir = contentDir ?? ShippedContent, Seed = seed, Headless = true };
+        configure?.Invoke(options);
+        Host = new GameHost(options, Platform, null, new Logger(null));
+        if (boot && !Host.Boot()) throw new InvalidOperationException("boot failed: " + Host.FatalError);
+    }
+
+    public void Step(int frames = 1)
+    {
+        for (int i = 0; i < frames; i++) Host.Frame(GameHost.FixedStep);
+    }
+
+    public void RunFor(double seconds)
+    {
+        double end = Host.GameSeconds + seconds;
+        while (Host.GameSeconds < end - 1e-9 && Host.FatalError == null) Host.Frame(GameHost.FixedStep);
+    }
+
+    /// <summary>Steps until the condition holds; false when the game-time budget runs out first.</summary>
+    public bool RunUntil(Func<bool> condition, double timeoutSeconds = 30)
+    {
+        double end = Host.GameSeconds + timeoutSeconds;
+        while (!condition())
+        {
+            if (Host.GameSeconds >= end || Host.FatalError != null) return false;
+            Host.Frame(GameHost.FixedStep);
+        }
+        return true;
+    }
+
+    public void BootFully()
+    {
+        if (!RunUntil(() => Host.BootComplete, 20)) throw new InvalidOperationException("boot did not complete: " + Host.FatalError + string.Join("; ", Host.Logger.Errors));
+    }
+
+    public void Dispose()
+    {
+        Host.Shutdown();
+        Scene.Current = null;
+        if (_ownsDir) try { Directory.Delete(DataDir, true); } catch (IOException) { }
+    }
+}
