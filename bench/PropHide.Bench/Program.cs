@@ -1,1 +1,27 @@
-﻿Console.WriteLine("Hello, World!");
+using System.Diagnostics;
+
+namespace PropHide.Bench;
+
+/// <summary>Performance figures; prints, asserts nothing. Usage: PropHide.Bench [boot|tables|all]</summary>
+public static class Program
+{
+    public static int Main(string[] args)
+    {
+        var sinceStart = Stopwatch.StartNew();
+        var which = args.Length > 0 ? args[0] : "all";
+        var benches = new (string name, Action run)[]
+        {
+            ("boot", () => BootBench.Run(sinceStart)),
+            ("tables", TableBench.Run),
+        };
+        bool any = false;
+        foreach (var (name, run) in benches)
+        {
+            if (which != "all" && which != name) continue;
+            any = true;
+            run();
+        }
+        if (!any) { Console.Error.WriteLine("unknown bench '" + which + "'; choose " + string.Join(", ", benches.Select(b => b.name)) + " or all"); return 2; }
+        return 0;
+    }
+}

@@ -213,15 +213,29 @@ public sealed class SoundSynth
         switch (wave)
         {
             case Waveform.Sine: return MathF.Sin(2f * MathF.PI * phase);
-            case Waveform.Square: return phase < 0.5f ? 0.7f : -0.7f;
+            // Square and saw edges are smoothed (PolyBLEP) so high notes do not fold into harsh hiss.
+            case Waveform.Square:
+            {
+                float dt = freq / SampleRate;
+                float sq = (phase < 0.5f ? 1f : -1f) + PolyBlep(phase, dt) - PolyBlep((phase + 0.5f) % 1f, dt);
+                return sq * 0.7f;
+            }
             case Waveform.Triangle: return 4f * MathF.Abs(phase - 0.5f) - 1f;
-            case Waveform.Saw: return (2f * phase - 1f) * 0.7f;
+            case Waveform.Saw: return (2f * phase - 1f - PolyBlep(phase, freq / SampleRate)) * 0.7f;
             default:
                 // Pitched noise: filtered at the voice's frequency, so a slide sweeps its colour.
                 float a = 1f - MathF.Exp(-2f * MathF.PI * freq / SampleRate);
                 lp += a * (NextNoise() - lp);
                 return lp;
         }
+    }
+
+    private static float PolyBlep(float t, float dt)
+    {
+        if (dt <= 0f) return 0f;
+        if (t < dt) { t /= dt; return t + t - t * t - 1f; }
+        if (t > 1f - dt) { t = (t - 1f) / dt; return t * t + t + t + 1f; }
+        return 0f;
     }
 
     private float NextNoise()

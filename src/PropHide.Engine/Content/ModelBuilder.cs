@@ -9,6 +9,15 @@ public static class ModelBuilder
     /// <summary>Builds the model's object tree (its behaviours wake when the caller's Instantiate finishes).</summary>
     public static GameObject Build(ModelDescription d)
     {
+        // Built as one piece, so no behaviour wakes before its clips and parts are in place.
+        var scene = Scene.Current ?? throw new InvalidOperationException("No active scene to build '" + d.name + "' in.");
+        scene.BeginConstruction();
+        try { return BuildTree(d); }
+        finally { scene.EndConstruction(); }
+    }
+
+    private static GameObject BuildTree(ModelDescription d)
+    {
         var root = new GameObject(d.name) { tag = d.tag ?? "Untagged", layer = d.layer };
         var info = root.AddComponent<ModelInfo>();
         info.modelName = d.name;

@@ -71,8 +71,7 @@ public sealed class ModelLoader
         d.file = file;
         d.name = String(root, "name", defaultName, file, "");
         d.tag = String(root, "tag", d.tag, file, "");
-        d.layer = Int(root, "layer", d.layer, file, "");
-        if (d.layer is < 0 or > 31) throw new ContentError(file, "layer", "a layer is 0..31");
+        d.layer = Layer(root, d.layer, file, "");
 
         if (TryGet(root, "palette", out var pal))
             foreach (var p in RequireObject(pal, file, "palette").EnumerateObject())
@@ -166,14 +165,20 @@ public sealed class ModelLoader
             part.shader = kind;
         }
         part.tag = String(e, "tag", part.tag, file, where);
-        if (TryGet(e, "layer", out _))
-        {
-            part.layer = Int(e, "layer", 0, file, where);
-            if (part.layer is < 0 or > 31) throw new ContentError(file, Join(where, "layer"), "a layer is 0..31");
-        }
+        if (TryGet(e, "layer", out _)) part.layer = Layer(e, 0, file, where);
         part.active = Bool(e, "active", part.active, file, where);
         part.castShadows = Bool(e, "shadow", part.castShadows, file, where);
         if (TryGet(e, "collider", out var col)) part.collider = ReadCollider(col, file, Join(where, "collider"));
+    }
+
+    /// <summary>A layer by number (0..31) or by name ("Player").</summary>
+    private static int Layer(JsonElement obj, int fallback, string file, string where)
+    {
+        if (!TryGet(obj, "layer", out var v)) return fallback;
+        int layer = v.ValueKind == JsonValueKind.String ? LayerMask.NameToLayer(v.GetString()) : Int(obj, "layer", -1, file, where);
+        if (layer is < 0 or > 31)
+            throw new ContentError(file, Join(where, "layer"), $"unknown layer {v.GetRawText()} (a number 0..31 or a layer name)");
+        return layer;
     }
 
     private static void ReadAdd(ModelDescription d, JsonElement add, string file)

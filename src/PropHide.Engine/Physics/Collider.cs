@@ -95,7 +95,8 @@ public abstract class Collider : Component
     {
         if (tf == null) tf = transform;
         if (tf == null) return;
-        int epoch = world?.bodyEpoch ?? gameObject.scene.Physics.bodyEpoch;
+        if (world != null) { world.SyncCollider(this); return; }
+        int epoch = gameObject.scene.Physics.bodyEpoch;
         if (NeedsSync(epoch)) Sync(epoch);
     }
 

@@ -20,8 +20,9 @@ public sealed partial class PhysicsWorld
 
     /// <summary>
     /// Once per frame, before Update: free bodies are pushed out of solid colliders, then trigger
-    /// contacts are compared with the last frame's. Exits are reported first, then enters (in
-    /// collider creation order), then stays. A pair reports when at least one side is a trigger;
+    /// contacts are compared with the last frame's. Exits are reported first, then enters, then
+    /// stays; within each, contacts go in collider creation order and the older collider's object
+    /// hears first. A pair reports when at least one side is a trigger;
     /// a collider that was disabled, deactivated or destroyed leaves its contacts with an exit.
     /// Each side's object hears it, and so does the object of its Rigidbody when that differs.
     /// </summary>
@@ -61,7 +62,7 @@ public sealed partial class PhysicsWorld
                 if (!LayersCollide(t, c) || !ShapeMath.Overlap(t.shape, c.shape)) continue;
                 long key = PairKey(t, c);
                 ref var p = ref CollectionsMarshal.GetValueRefOrAddDefault(_pairs, key, out bool exists);
-                if (!exists) { p.a = t; p.b = c; p.entered = stamp; _newPairs.Add(key); }
+                if (!exists) { bool tFirst = tid < c.GetInstanceID(); p.a = tFirst ? t : c; p.b = tFirst ? c : t; p.entered = stamp; _newPairs.Add(key); }
                 p.seen = stamp;
             }
         }

@@ -62,6 +62,14 @@ public sealed partial class PhysicsWorld
         }
     }
 
+    /// <summary>Refreshes one collider (a property read between queries) and keeps the grid in step.</summary>
+    internal void SyncCollider(Collider c)
+    {
+        if (!c.NeedsSync(bodyEpoch)) return;
+        c.Sync(bodyEpoch);
+        _grid.Update(c);
+    }
+
     // ---- layer pairs ----------------------------------------------------------------------
 
     /// <summary>Stops (or restarts) contacts between two layers: triggers and push-out.</summary>

@@ -96,9 +96,9 @@ public class SoundManager : SceneSingleton<SoundManager>
     {
         if (_contentReady) return;
         _contentReady = true;
+        if (soundDatas.Count > 0) return;
         var resources = gameObject.scene.Resources;
         SoundRecipes.Register(resources);
-        if (soundDatas.Count > 0) return;
         try { SceneValues.ApplyFile(this, resources, nameof(SoundManager)); }
         catch (ContentError e) { Log.Error(e.Message); }
         if (soundDatas.Count == 0) soundDatas = SoundRecipes.DefaultTable(resources);

@@ -220,8 +220,9 @@ public static class SoundRecipes
 
     private static void Click(SoundSynth s, float at, float gain)
     {
-        s.Noise(at, 0.012f, gain, Envelope.Pluck(0.008f), 3500);
-        s.Tone(at, 0.015f, 2200, Waveform.Square, gain * 0.3f, Envelope.Pluck(0.01f));
+        // A plastic clack: a noise snap with a short resonant body, like a wheel's pointer flap.
+        s.Noise(at, 0.02f, gain, Envelope.Pluck(0.014f), 3000);
+        s.Tone(at, 0.03f, 1700, Waveform.Triangle, gain * 0.7f, Envelope.Pluck(0.022f), 1300);
     }
 
     private static void Brass(SoundSynth s, float at, float len, int midi, float gain = 0.8f)

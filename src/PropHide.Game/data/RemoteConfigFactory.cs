@@ -29,7 +29,7 @@ public static class RemoteConfigFactory
             Log.Warning($"Remote config file '{file}' must be a path inside the content folder; using {DefaultFile}.");
             file = DefaultFile;
         }
-        string root = contentRoot ?? "content";
+        string root = contentRoot ?? GameHost.DefaultContentDir();
         return new FileRemoteConfigSource(Path.Combine(root, file.Replace('/', Path.DirectorySeparatorChar)));
     }
 }

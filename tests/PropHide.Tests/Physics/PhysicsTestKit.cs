@@ -1,7 +1,7 @@
 using System.Numerics;
 using PropHide.Engine;
 
-namespace PropHide.Tests.Physics;
+namespace PropHide.Tests.Colliders;
 
 /// <summary>Small builders for physics scenes: a fresh scene per test and shapes in one line.</summary>
 internal static class PhysicsTestKit
@@ -49,9 +49,9 @@ internal sealed class TriggerLog : Behaviour
 {
     public List<string> log;
 
-    protected override void OnTriggerEnter(Collider other) => log.Add($"{name}:Enter:{other.name}");
-    protected override void OnTriggerStay(Collider other) => log.Add($"{name}:Stay:{other.name}");
-    protected override void OnTriggerExit(Collider other) => log.Add($"{name}:Exit:{other.name}");
+    protected internal override void OnTriggerEnter(Collider other) => log.Add($"{name}:Enter:{other.name}");
+    protected internal override void OnTriggerStay(Collider other) => log.Add($"{name}:Stay:{other.name}");
+    protected internal override void OnTriggerExit(Collider other) => log.Add($"{name}:Exit:{other.name}");
 
     public static List<string> Attach(params Collider[] colliders)
     {

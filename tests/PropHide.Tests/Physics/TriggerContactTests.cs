@@ -1,8 +1,9 @@
+using Xunit;
 using System.Numerics;
 using PropHide.Engine;
-using static PropHide.Tests.Physics.PhysicsTestKit;
+using static PropHide.Tests.Colliders.PhysicsTestKit;
 
-namespace PropHide.Tests.Physics;
+namespace PropHide.Tests.Colliders;
 
 public class TriggerContactTests
 {
@@ -87,9 +88,9 @@ public class TriggerContactTests
         {
             case Removal.DisableCollider: coin.enabled = false; break;
             case Removal.DeactivateObject: coin.gameObject.SetActive(false); break;
-            case Removal.DestroyObject: EngineObject.Destroy(coin.gameObject); break;
+            case Removal.DestroyObject: EngineObject.DestroyImmediate(coin.gameObject); break;
         }
-        scene.Step(); // a deferred destroy lands at the end of this frame
+        scene.Step();
         scene.Step();
         Assert.Equal(expected, log);
         Assert.Equal(0, scene.Physics.TriggerPairCount);
@@ -156,7 +157,7 @@ public class TriggerContactTests
 
     private sealed class DestroySelfOnEnter : Behaviour
     {
-        protected override void OnTriggerEnter(Collider other) => DestroyImmediate(gameObject);
+        protected internal override void OnTriggerEnter(Collider other) => DestroyImmediate(gameObject);
     }
 
     [Fact]
