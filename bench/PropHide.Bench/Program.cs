@@ -13,6 +13,8 @@ public static class Program
         {
             ("boot", () => BootBench.Run(sinceStart)),
             ("tables", TableBench.Run),
+            ("physics", PhysicsBench.Run),
+            ("navigation", NavigationBench.Run),
         };
         bool any = false;
         foreach (var (name, run) in benches)

@@ -33,6 +33,8 @@ internal static class HumanoidPoses
         C("Head", RotZ, Curve.Sine(2f, 2f)),
         C("ArmL", RotZ, Curve.Sine(3f, 2f, 0f, -7f)),
         C("ArmR", RotZ, Curve.Sine(-3f, 2f, 0f, 7f)),
+        // The hammer hand rests a little forward so the hammer points ahead, not into the floor.
+        C("ArmR", RotX, -25f),
     });
 
     private static PoseState Run() => new("Run", 0.5f, true, new[]

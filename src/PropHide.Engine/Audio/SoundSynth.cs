@@ -23,6 +23,10 @@ public readonly struct Envelope
     /// <summary>Held at full level with short fades at both ends, so loops and tones do not click.</summary>
     public static Envelope Hold => new(0.01f, 0f, 1f, 0.03f);
 
+    /// <summary>How much of a voice of <paramref name="length"/> seconds can be heard: a plucked one is silent after its decay.</summary>
+    public float AudibleLength(float length)
+        => Sustain <= 0f && Decay > 0f ? MathF.Min(length, Attack + Decay) : length;
+
     /// <summary>Level at time t of a voice that lasts <paramref name="length"/> seconds.</summary>
     public float Level(float t, float length)
     {
@@ -98,20 +102,24 @@ public sealed class SoundSynth
         if (duration <= 0f || gain == 0f) return this;
         if (endFreq <= 0f) endFreq = freq;
         int first = (int)(start * SampleRate);
-        int count = (int)(duration * SampleRate);
+        int count = (int)(env.AudibleLength(duration) * SampleRate);
         Ensure(first + count);
         double phase = 0;
         float lp = 0f;
+        // Pitch slides by a constant ratio per sample; the envelope is evaluated every few
+        // samples and interpolated, which keeps start-up synthesis cheap.
+        double f = freq, ratio = count > 1 ? Math.Pow(endFreq / freq, 1.0 / (count - 1)) : 1.0;
+        float vibStep = 2f * MathF.PI * vibratoHz / SampleRate;
+        var level = new EnvelopeCursor(env, duration, SampleRate);
         for (int i = 0; i < count; i++)
         {
-            float t = i / (float)SampleRate;
-            float k = count > 1 ? i / (float)(count - 1) : 0f;
-            float f = freq * MathF.Pow(endFreq / freq, k);
-            if (vibratoDepth > 0f) f *= 1f + vibratoDepth * MathF.Sin(2f * MathF.PI * vibratoHz * t);
-            phase += f / SampleRate;
-            phase -= Math.Floor(phase);
-            float s = Oscillate(wave, (float)phase, ref lp, f);
-            _buffer[first + i] += s * gain * env.Level(t, duration);
+            float fi = (float)f;
+            if (vibratoDepth > 0f) fi *= 1f + vibratoDepth * MathF.Sin(vibStep * i);
+            phase += fi / SampleRate;
+            if (phase >= 1.0) phase -= Math.Floor(phase);
+            float s = Oscillate(wave, (float)phase, ref lp, fi);
+            _buffer[first + i] += s * gain * level.Next(i);
+            f *= ratio;
         }
         _length = Math.Max(_length, first + count);
         return this;
@@ -126,19 +134,23 @@ public sealed class SoundSynth
         if (duration <= 0f || gain == 0f) return this;
         if (endCutoff <= 0f) endCutoff = cutoff;
         int first = (int)(start * SampleRate);
-        int count = (int)(duration * SampleRate);
+        int count = (int)(env.AudibleLength(duration) * SampleRate);
         Ensure(first + count);
-        float y = 0f;
+        float y = 0f, a = 0f, lift = 1f;
+        double c = cutoff, ratio = count > 1 ? Math.Pow(endCutoff / cutoff, 1.0 / (count - 1)) : 1.0;
+        var level = new EnvelopeCursor(env, duration, SampleRate);
         for (int i = 0; i < count; i++)
         {
-            float t = i / (float)SampleRate;
-            float k = count > 1 ? i / (float)(count - 1) : 0f;
-            float c = cutoff * MathF.Pow(endCutoff / cutoff, k);
-            float a = 1f - MathF.Exp(-2f * MathF.PI * c / SampleRate);
+            if ((i & 15) == 0)
+            {
+                float ci = (float)c;
+                a = 1f - MathF.Exp(-2f * MathF.PI * ci / SampleRate);
+                // The low-pass loses level at low cut-offs; lift it back so gain means roughly the same.
+                lift = MathF.Min(4f, MathF.Sqrt(SampleRate / (2f * MathF.Max(ci, 50f))));
+            }
             y += a * (NextNoise() - y);
-            // The low-pass loses level at low cut-offs; lift it back so gain means roughly the same.
-            float lift = MathF.Min(4f, MathF.Sqrt(SampleRate / (2f * MathF.Max(c, 50f))));
-            _buffer[first + i] += y * lift * gain * env.Level(t, duration);
+            _buffer[first + i] += y * lift * gain * level.Next(i);
+            c *= ratio;
         }
         _length = Math.Max(_length, first + count);
         return this;
@@ -227,6 +239,33 @@ public sealed class SoundSynth
                 float a = 1f - MathF.Exp(-2f * MathF.PI * freq / SampleRate);
                 lp += a * (NextNoise() - lp);
                 return lp;
+        }
+    }
+
+    /// <summary>Walks an envelope sample by sample, evaluating it exactly every 8 samples and blending between.</summary>
+    private struct EnvelopeCursor
+    {
+        private const int Span = 8;
+        private readonly Envelope _env;
+        private readonly float _length, _rate;
+        private float _from, _to;
+        private int _next;
+
+        public EnvelopeCursor(Envelope env, float length, int rate)
+        {
+            _env = env; _length = length; _rate = rate;
+            _from = _to = 0f; _next = 0;
+        }
+
+        public float Next(int i)
+        {
+            if (i >= _next)
+            {
+                _from = _env.Level(i / _rate, _length);
+                _to = _env.Level((i + Span) / _rate, _length);
+                _next = i + Span;
+            }
+            return _from + (_to - _from) * (1f - (_next - i) / (float)Span);
         }
     }
 

@@ -128,25 +128,6 @@ public sealed partial class Scene
         }
     }
 
-    /// <summary>Delivers a trigger callback to every enabled behaviour of an object.</summary>
-    internal void SendTrigger(GameObject target, Collider other, int phase)
-    {
-        _scratch.Clear();
-        foreach (var c in target.components) _scratch.Add(c);
-        foreach (var c in _scratch)
-        {
-            if (c is not Behaviour b || !b.isActiveAndEnabled) continue;
-            try
-            {
-                if (phase == 0) b.OnTriggerEnter(other);
-                else if (phase == 1) b.OnTriggerStay(other);
-                else b.OnTriggerExit(other);
-            }
-            catch (Exception e) { Log.Error($"{b.GetType().Name} trigger on '{target.name}' failed: {e.Message}"); }
-        }
-        _scratch.Clear();
-    }
-
     // ---- quitting and pausing ---------------------------------------------------------------
 
     /// <summary>Asks the host to end the run after this frame.</summary>

@@ -56,6 +56,7 @@ public sealed partial class NavGrid
 
     private void Refresh(int x0, int z0, int x1, int z1, PhysicsWorld world)
     {
+        world?.SyncTransforms();
         var s = settings;
         float r = MathF.Max(0.01f, s.agentRadius);
         float lo = s.floorY + s.stepHeight + r, hi = s.floorY + s.agentHeight - r;

@@ -12,9 +12,9 @@ public sealed class CapsuleCollider : Collider
     private float _height = 2f;
     private int _direction = 1;
 
-    public float radius { get => _radius; set { _radius = MathF.Max(0f, value); shapeDirty = true; } }
-    public float height { get => _height; set { _height = MathF.Max(0f, value); shapeDirty = true; } }
-    public int direction { get => _direction; set { _direction = Math.Clamp(value, 0, 2); shapeDirty = true; } }
+    public float radius { get => _radius; set { _radius = MathF.Max(0f, value); MarkShapeDirty(); } }
+    public float height { get => _height; set { _height = MathF.Max(0f, value); MarkShapeDirty(); } }
+    public int direction { get => _direction; set { _direction = Math.Clamp(value, 0, 2); MarkShapeDirty(); } }
 
     internal override WorldShape BuildShape(in Matrix4x4 world, Vector3 axisX, Vector3 axisY, Vector3 axisZ, Vector3 scale)
     {

@@ -27,6 +27,8 @@ public abstract class Collider : Component
     internal int cx0, cz0, cx1, cz1;
     internal bool inGrid, inLarge;
     internal int mark;
+    internal int awakeIndex = -1;
+    internal int stillSteps;
 
     public bool enabled
     {
@@ -35,7 +37,7 @@ public abstract class Collider : Component
     }
 
     /// <summary>Centre of the shape in the object's own space.</summary>
-    public Vector3 center { get => _center; set { _center = value; shapeDirty = true; } }
+    public Vector3 center { get => _center; set { _center = value; MarkShapeDirty(); } }
 
     /// <summary>True while the collider takes part in queries and trigger contacts.</summary>
     public bool isRegistered => world != null;
@@ -70,6 +72,9 @@ public abstract class Collider : Component
         hit = new RaycastHit { collider = this, distance = t, point = origin + d * t, normal = n };
         return true;
     }
+
+    /// <summary>A shape value changed: rebuild the world shape before the next query.</summary>
+    protected void MarkShapeDirty() { shapeDirty = true; world?.Wake(this); }
 
     /// <summary>Builds the world shape from the world matrix and lossy axis scales.</summary>
     internal abstract WorldShape BuildShape(in Matrix4x4 world, Vector3 axisX, Vector3 axisY, Vector3 axisZ, Vector3 scale);

@@ -53,6 +53,9 @@ public static class Physics
     public static Vector3 PushOut(Vector3 center, float radius, int layerMask = DefaultRaycastLayers, Transform ignoreRoot = null)
         => World.PushOut(center, radius, layerMask, ignoreRoot);
 
+    /// <summary>See <see cref="PhysicsWorld.SyncTransforms"/>.</summary>
+    public static void SyncTransforms() => World.SyncTransforms();
+
     public static void IgnoreLayerCollision(int layer1, int layer2, bool ignore = true) => World.IgnoreLayerCollision(layer1, layer2, ignore);
     public static bool GetIgnoreLayerCollision(int layer1, int layer2) => World.GetIgnoreLayerCollision(layer1, layer2);
 }

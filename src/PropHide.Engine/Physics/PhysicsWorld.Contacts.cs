@@ -28,7 +28,7 @@ public sealed partial class PhysicsWorld
     /// </summary>
     internal void Step()
     {
-        SyncAll();
+        SyncTransforms();
         PushBodies();
         FindPairs();
         Deliver(_exit, 2);

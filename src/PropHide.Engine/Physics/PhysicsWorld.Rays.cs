@@ -43,10 +43,20 @@ public sealed partial class PhysicsWorld
 
     private static void TestRay(Collider c, Vector3 o, Vector3 d, int mask, QueryTriggerInteraction q, ref RayBest best)
     {
-        if (!Accept(c, mask, q) || !RayMath.Ray(c.shape, o, d, out float t, out var n)) return;
+        if (!Accept(c, mask, q) || !RayMeetsBox(c.shape.min, c.shape.max, o, d, best.distance)) return;
+        if (!RayMath.Ray(c.shape, o, d, out float t, out var n)) return;
         if (t > best.distance) return;
         if (t == best.distance && best.collider != null && best.collider.GetInstanceID() < c.GetInstanceID()) return;
         best.collider = c; best.distance = t; best.normal = n;
+    }
+
+    /// <summary>Cheap test against the collider's world box before the exact shape.</summary>
+    private static bool RayMeetsBox(Vector3 min, Vector3 max, Vector3 o, Vector3 d, float maxT)
+    {
+        float t0 = 0f, t1 = maxT;
+        min -= new Vector3(1e-4f); max += new Vector3(1e-4f);
+        return ClipSlab(o.X, d.X, min.X, max.X, ref t0, ref t1) && ClipSlab(o.Y, d.Y, min.Y, max.Y, ref t0, ref t1)
+            && ClipSlab(o.Z, d.Z, min.Z, max.Z, ref t0, ref t1);
     }
 
     /// <summary>Visits grid cells in the order the ray crosses them and stops past the nearest hit.</summary>

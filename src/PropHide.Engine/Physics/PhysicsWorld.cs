@@ -11,6 +11,10 @@ public sealed partial class PhysicsWorld
 {
     private readonly Scene _scene;
     private readonly List<Collider> _colliders = new();
+    // Colliders checked for movement by every query. One without a body that has not moved for
+    // SleepSteps frames drops out and is only checked once per frame (and when it is touched).
+    private readonly List<Collider> _awake = new();
+    private const int SleepSteps = 30;
     private readonly List<Rigidbody> _bodies = new();
     private readonly PhysicsGrid _grid;
     private readonly List<Collider> _candidates = new(64);
@@ -36,11 +40,31 @@ public sealed partial class PhysicsWorld
         c.world = this;
         c.shapeDirty = true;
         _colliders.Add(c);
+        Wake(c);
+    }
+
+    internal void Wake(Collider c)
+    {
+        c.stillSteps = 0;
+        if (c.awakeIndex >= 0 || c.world != this) return;
+        c.awakeIndex = _awake.Count;
+        _awake.Add(c);
+    }
+
+    private void Sleep(Collider c)
+    {
+        int i = c.awakeIndex;
+        if (i < 0) return;
+        var last = _awake[^1];
+        _awake[i] = last; last.awakeIndex = i;
+        _awake.RemoveAt(_awake.Count - 1);
+        c.awakeIndex = -1;
     }
 
     internal void Remove(Collider c)
     {
         if (c.world != this) return;
+        Sleep(c);
         c.world = null;
         _colliders.Remove(c);
         _grid.Remove(c);
@@ -49,16 +73,37 @@ public sealed partial class PhysicsWorld
     internal void AddBody(Rigidbody b) { if (!_bodies.Contains(b)) _bodies.Add(b); bodyEpoch++; }
     internal void RemoveBody(Rigidbody b) { if (_bodies.Remove(b)) bodyEpoch++; }
 
-    /// <summary>Brings every collider's world shape up to date with its transform.</summary>
+    /// <summary>Brings the awake colliders' world shapes up to date (before every query).</summary>
     private void SyncAll()
+    {
+        int epoch = bodyEpoch;
+        for (int i = 0; i < _awake.Count; i++)
+        {
+            var c = _awake[i];
+            if (!c.NeedsSync(epoch)) continue;
+            c.Sync(epoch);
+            _grid.Update(c);
+        }
+    }
+
+    /// <summary>
+    /// Checks every collider, waking the ones that moved and putting still ones without a body
+    /// to sleep. Runs at each physics step; call it after moving a long-still wall by code when a
+    /// query in the same frame must see the new place.
+    /// </summary>
+    public void SyncTransforms()
     {
         int epoch = bodyEpoch;
         for (int i = 0; i < _colliders.Count; i++)
         {
             var c = _colliders[i];
-            if (!c.NeedsSync(epoch)) continue;
-            c.Sync(epoch);
-            _grid.Update(c);
+            if (c.NeedsSync(epoch))
+            {
+                c.Sync(epoch);
+                _grid.Update(c);
+                Wake(c);
+            }
+            else if (c.awakeIndex >= 0 && c.body == null && ++c.stillSteps >= SleepSteps) Sleep(c);
         }
     }
 
@@ -101,18 +146,13 @@ public sealed partial class PhysicsWorld
         {
             var c = _candidates[i];
             if (c == ignore || !Accept(c, mask, q) || !ShapeMath.Overlap(probe, c.shape)) continue;
-            InsertSorted(_found, c);
+            _found.Add(c);
         }
         _candidates.Clear();
+        if (_found.Count > 1) _found.Sort(s_creationOrder); // a cached Comparison sorts without allocating
     }
 
-    private static void InsertSorted(List<Collider> list, Collider c)
-    {
-        int id = c.GetInstanceID(), i = list.Count;
-        list.Add(c);
-        while (i > 0 && list[i - 1].GetInstanceID() > id) { list[i] = list[i - 1]; i--; }
-        list[i] = c;
-    }
+    private static readonly Comparison<Collider> s_creationOrder = (a, b) => a.GetInstanceID().CompareTo(b.GetInstanceID());
 
     private int CopyFound(Collider[] results)
     {
@@ -186,7 +226,7 @@ public sealed partial class PhysicsWorld
     /// <summary>Every live collider, for tools that build from the whole stage (the navigation grid).</summary>
     internal void GatherAll(int mask, bool solidOnly, List<Collider> into)
     {
-        SyncAll();
+        SyncTransforms();
         foreach (var c in _colliders)
             if ((mask & (1 << c.gameObject.layer)) != 0 && !(solidOnly && c.isTrigger)) into.Add(c);
     }

@@ -77,7 +77,14 @@ internal static class ShapeMath
     /// <summary>Squared distance from segment a..b to a box, with the closest points (equal when they touch).</summary>
     public static float SegmentBox(in WorldShape box, Vector3 a, Vector3 b, out Vector3 onSeg, out Vector3 onBox)
     {
-        var la = box.ToBoxLocal(a); var lb = box.ToBoxLocal(b); var h = box.half;
+        var la = box.ToBoxLocal(a); var h = box.half;
+        if (a == b)
+        {
+            onSeg = a;
+            onBox = box.FromBoxLocal(Vector3.Clamp(la, -h, h));
+            return (onSeg - onBox).LengthSquared();
+        }
+        var lb = box.ToBoxLocal(b);
         float enter = SegmentEntersLocalAabb(la, lb, h);
         if (enter >= 0f) { onSeg = onBox = Vector3.Lerp(a, b, enter); return 0f; }
         // Distance to a convex set along a line is convex: a golden-section search finds its minimum.
@@ -85,7 +92,7 @@ internal static class ShapeMath
         const float g = 0.618034f;
         float x1 = hi - g * (hi - lo), x2 = lo + g * (hi - lo);
         float f1 = SqDistLocalAabb(Vector3.Lerp(la, lb, x1), h), f2 = SqDistLocalAabb(Vector3.Lerp(la, lb, x2), h);
-        for (int i = 0; i < 40; i++)
+        for (int i = 0; i < 28; i++)
         {
             if (f1 < f2) { hi = x2; x2 = x1; f2 = f1; x1 = hi - g * (hi - lo); f1 = SqDistLocalAabb(Vector3.Lerp(la, lb, x1), h); }
             else { lo = x1; x1 = x2; f1 = f2; x2 = lo + g * (hi - lo); f2 = SqDistLocalAabb(Vector3.Lerp(la, lb, x2), h); }

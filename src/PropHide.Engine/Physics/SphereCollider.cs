@@ -7,7 +7,7 @@ public sealed class SphereCollider : Collider
 {
     private float _radius = 0.5f;
 
-    public float radius { get => _radius; set { _radius = MathF.Max(0f, value); shapeDirty = true; } }
+    public float radius { get => _radius; set { _radius = MathF.Max(0f, value); MarkShapeDirty(); } }
 
     internal override WorldShape BuildShape(in Matrix4x4 world, Vector3 axisX, Vector3 axisY, Vector3 axisZ, Vector3 scale)
     {

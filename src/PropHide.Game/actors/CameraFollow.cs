@@ -1,21 +1,223 @@
+using System.Numerics;
 using PropHide.Engine;
 
 namespace PropHide.Game;
 
-/// <summary>The camera rig on the main camera: which view it takes and what it points at.</summary>
+/// <summary>
+/// The camera rig on the main camera: keeps the camera on its target with an offset, angle and
+/// field of view per phase of the stage, eased every frame. The player's seeker can ride over
+/// the shoulder instead (the camera parented to the actor), and a presentation mode flies the
+/// camera along a curve.
+/// </summary>
 public sealed class CameraFollow : Behaviour
 {
     public CameraType cameraType = CameraType.None;
     public Transform target;
-    public int mode;
+    // Easing factors are per frame (not per second), as the game has always felt at 60 fps.
+    public float smoothSpeed = 0.12f;
+    public float smoothRotSpeed = 0.12f;
+    public float fovBase = 50f;
+    public float fovTPS = 65f;
+    public float fovSeek = 52f;
+    public float fovHide = 55f;
+    public float fovCPI = 35f;
+    public Vector3 offsetStart = new(0f, 16f, -13f);
+    public Vector3 offsetHide = new(0f, 9f, -7f);
+    public Vector3 offsetMove = new(0f, 13f, -9.5f);
+    public Vector3 offsetMoveTPS = new(0f, 3.2f, -4.2f);
+    public Vector3 offsetSeekEndClear = new(0f, 4f, 6f);
+    public Vector3 offsetEndClear = new(0f, 4f, 6f);
+    public Vector3 offsetEndFail = new(0f, 6f, 7f);
+    public Vector3 offsetMoveCPI = new(0f, 6f, -8f);
+    public Vector3 rotStart = new(48f, 0f, 0f);
+    public Vector3 rotHide = new(45f, 0f, 0f);
+    public Vector3 rotMove = new(53f, 0f, 0f);
+    public Vector3 rotMoveTPS = new(18f, 0f, 0f);
+    public Vector3 rotEndSeekClear = new(25f, 180f, 0f);
+    public Vector3 rotEndClear = new(25f, 180f, 0f);
+    public Vector3 rotEndFail = new(35f, 180f, 0f);
+    public Vector3 rotMoveCPI = new(30f, 0f, 0f);
+    public Curve animationCurveCPI = Curve.Keys(0f, 0f, 1f, 1f);
+    public float cpiTime = 1f;
+    public float curTime;
+    public float curTimeFov;
+    public Vector3 offset;
+    public Camera mainCamera;
+    public Quaternion targetEndQuatToEuler = MathUtil.Euler(0f, 180f, 0f);
+    public int index;
+    /// <summary>The last mode asked of <see cref="ChangeMode"/> (0 over-the-shoulder, 1 default, 2 presentation).</summary>
+    public int mode = 1;
 
-    public Camera Camera => GetComponent<Camera>();
+    public Camera Camera => mainCamera ?? GetComponent<Camera>();
 
+    protected internal override void Start() => mainCamera = Camera.main ?? GetComponent<Camera>();
+
+    private static GameManager Gm => GameManager.instance;
+    private static Stage CurrentStage => StageManager.IsInstance() ? StageManager.instance.CurrentStage : null;
+
+    /// <summary>Old form used by the first catalogue: phase and target together.</summary>
     public void SetCameraType(CameraType type, Transform lookTarget)
     {
-        cameraType = type;
         target = lookTarget;
+        SetType(type);
     }
 
-    public void ChangeMode(int newMode) => mode = newMode;
+    public void SetType(CameraType type)
+    {
+        cameraType = type;
+        var stage = CurrentStage;
+        var actor = stage?.Player;
+        bool seeks = stage != null && stage.PlayerType == PlayerType.Seek;
+        float fov;
+        if (Gm.CameraTPS)
+        {
+            if (type == CameraType.Move && seeks && target != null)
+            {
+                RideOverShoulder();
+                return;
+            }
+            fov = type == CameraType.Move && actor != null && !seeks ? fovHide : fovBase;
+        }
+        else if (type != CameraType.Move) fov = fovBase;
+        else if (Gm.IsDebugMode) fov = fovHide;
+        else if (actor != null) fov = seeks ? fovSeek : fovHide;
+        else fov = fovSeek;
+        SetFov(fov);
+        Detach();
+        enabled = true;
+    }
+
+    public void ChangeMode(int newMode)
+    {
+        switch (newMode)
+        {
+            case 1:
+                mode = 1;
+                Gm.CameraTPS = false;
+                UserDataManager.instance.SaveCameraMode(1);
+                SetFov(fovBase);
+                Detach();
+                if (target != null) transform.position = target.position + offset;
+                transform.rotation = MathUtil.Euler(rotMove.X, rotMove.Y, 0f);
+                enabled = true;
+                break;
+            case 0:
+                mode = 0;
+                Gm.CameraTPS = true;
+                UserDataManager.instance.SaveCameraMode(0);
+                if (target != null) RideOverShoulder();
+                else enabled = false;
+                break;
+            case 2:
+                if (!Gm.IsCPICamera) return;
+                mode = 2;
+                var stage = CurrentStage;
+                if (stage != null && stage.Players.Count > 1 && stage.Players[1] != null) target = stage.Players[1].transform;
+                stage?.Player?.SetShaderOccluded();
+                cameraType = CameraType.CPICamera;
+                if (target == null) return;
+                var pivot = new GameObject("CameraFollow2");
+                pivot.transform.SetParent(target, false);
+                pivot.transform.localPosition = Vector3.Zero;
+                pivot.AddComponent<CameraFollow2>().rig = this;
+                transform.SetParent(pivot.transform, true);
+                curTime = curTimeFov = 0f;
+                break;
+        }
+    }
+
+    private void RideOverShoulder()
+    {
+        SetFov(fovTPS);
+        transform.SetParent(target, false);
+        transform.localPosition = offsetMoveTPS;
+        transform.localRotation = MathUtil.Euler(rotMoveTPS);
+        enabled = false;
+    }
+
+    private void Detach()
+    {
+        if (transform.parent != null) transform.SetParent(null, true);
+    }
+
+    private void SetFov(float fov)
+    {
+        var cam = Camera;
+        if (cam != null) cam.fieldOfView = fov;
+    }
+
+    protected internal override void LateUpdate()
+    {
+        if (target == null || target.gameObject.IsDestroyed || cameraType == CameraType.None) return;
+        var rot = StageRotation.OfPivot();
+        if (rot != null && rot.StageRotType == StageRotType.Start) return;
+
+        var stage = CurrentStage;
+        bool seeks = stage != null && stage.PlayerType == PlayerType.Seek;
+        Quaternion goal;
+        switch (cameraType)
+        {
+            case CameraType.Start: goal = MathUtil.Euler(rotStart.X, rotStart.Y, 0f); offset = offsetStart; break;
+            case CameraType.Hide: goal = MathUtil.Euler(rotHide.X, rotHide.Y, 0f); offset = offsetHide; break;
+            case CameraType.EndClear:
+                goal = seeks ? MathUtil.Euler(rotEndSeekClear.X, rotEndSeekClear.Y, 0f) : MathUtil.Euler(rotEndClear.X, rotEndClear.Y, 0f);
+                offset = seeks ? offsetSeekEndClear : offsetEndClear;
+                TurnTargetToCamera();
+                break;
+            case CameraType.EndFail:
+                goal = MathUtil.Euler(rotEndFail.X, rotEndFail.Y, 0f);
+                offset = offsetEndFail;
+                if (seeks) TurnTargetToCamera();
+                break;
+            case CameraType.CPICamera:
+                var e = transform.eulerAngles;
+                goal = MathUtil.Euler(rotMoveCPI.X, e.Y, e.Z);
+                offset = offsetMoveCPI;
+                break;
+            default: goal = MathUtil.Euler(rotMove.X, rotMove.Y, 0f); offset = offsetMove; break;
+        }
+
+        if (Gm.IsCPICamera && cameraType == CameraType.CPICamera)
+        {
+            float dt = Time.deltaTime;
+            curTime += dt * 0.1f;
+            curTimeFov += dt * 1.2f;
+            float c = Math.Clamp(animationCurveCPI.Evaluate(curTime / cpiTime), 0f, 1f);
+            float f = Math.Clamp(animationCurveCPI.Evaluate(curTimeFov / cpiTime), 0f, 1f);
+            var l = MathUtil.Lerp(transform.localPosition, target.localPosition + offset, c);
+            transform.localPosition = new Vector3(0f, l.Y, l.Z);
+            transform.rotation = MathUtil.Lerp(transform.rotation, goal, c);
+            SetFov(MathUtil.Lerp(fovBase, fovCPI, f));
+            return;
+        }
+        transform.position = MathUtil.Lerp(transform.position, target.position + offset, smoothSpeed);
+        transform.rotation = MathUtil.Lerp(transform.rotation, goal, smoothRotSpeed);
+    }
+
+    /// <summary>At the end the character turns round to face the camera.</summary>
+    private void TurnTargetToCamera()
+    {
+        target.rotation = MathUtil.Lerp(target.rotation, targetEndQuatToEuler, smoothRotSpeed);
+    }
+
+    /// <summary>How far the presentation flight is, 0..1 and beyond.</summary>
+    public float CpiProgress => cpiTime <= 0f ? 1f : curTime / cpiTime;
+}
+
+/// <summary>The presentation pivot: turns the riding camera towards the player's actor.</summary>
+public sealed class CameraFollow2 : Behaviour
+{
+    public CameraFollow rig;
+
+    protected internal override void LateUpdate()
+    {
+        var stage = StageManager.IsInstance() ? StageManager.instance.CurrentStage : null;
+        var actor = stage?.Player;
+        if (rig == null || actor == null) return;
+        var to = actor.transform.position - transform.position;
+        if (to.LengthSquared() < 1e-8f) return;
+        var look = MathUtil.LookRotation(Vector3.Normalize(to), Vector3.UnitY);
+        float p = rig.CpiProgress;
+        transform.rotation = p >= 1f ? look : MathUtil.Slerp(transform.rotation, look, rig.animationCurveCPI.Evaluate(p));
+    }
 }

@@ -69,15 +69,14 @@ public static class SoundRecipes
 
     private static Dictionary<SoundType, AudioClip> MakeAll()
     {
-        var d = new Dictionary<SoundType, AudioClip>();
-        foreach (var t in Types)
+        // Each clip depends only on its own recipe and seed, so they can be made side by side.
+        return Types.AsParallel().Select(t =>
         {
             var synth = new SoundSynth(SampleRate, (uint)(t + 1) * 2654435761u);
             Recipe(t, synth);
             synth.Normalize(0.9f);
-            d[t] = new AudioClip(t.ToString(), synth.ToPcm16(), SampleRate);
-        }
-        return d;
+            return new AudioClip(t.ToString(), synth.ToPcm16(), SampleRate);
+        }).ToDictionary(c => Enum.Parse<SoundType>(c.name));
     }
 
     private static void Recipe(SoundType t, SoundSynth s)

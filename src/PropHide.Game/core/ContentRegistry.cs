@@ -13,6 +13,10 @@ public static class ContentRegistry
     {
         scene => EffectTemplates.Register(scene.Resources),
         scene => SoundRecipes.Register(scene.Resources),
+        // Actors after the models: the rules of play go onto the character, prop, hammer and item templates.
+        scene => ActorTemplates.Register(scene.Resources),
+        // Stages last: they name the prop, item and character templates registered above.
+        scene => StageContent.Register(scene.Resources),
     };
 
     public static void RegisterAll(Scene scene)

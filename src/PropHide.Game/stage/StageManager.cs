@@ -99,7 +99,13 @@ public sealed class StageManager : SceneSingleton<StageManager>
     /// <summary>Counts finished builds (tests and the status line read it).</summary>
     public int BuildCount { get; private set; }
 
+    /// <summary>Stages cleared and fail screens reached in this run.</summary>
+    public int stagesCleared;
+    public int stagesFailed;
+
     private Routine _build;
+    private Routine _rotationCheck;
+    private static readonly Wait.SecondsWait RotationCheckWait = Wait.Seconds(2f);
     private static readonly Wait.SecondsWait BuildWait1 = Wait.Seconds(0.2f);
     private static readonly Wait.SecondsWait BuildWait2 = Wait.Seconds(1f);
     private static readonly Wait.SecondsWait BuildWait3 = Wait.Seconds(0.1f);
@@ -109,6 +115,10 @@ public sealed class StageManager : SceneSingleton<StageManager>
         base.Init();
         if (IsDuplicate) return;
         if (tr_Stage == null) tr_Stage = new GameObject("Stage").transform;
+        // The turntable lives on the game's pivot; a scene without one still gets its intro.
+        var pivot = GameManager.instance.Rotation;
+        if (pivot != null && pivot.GetComponent<StageRotation>() == null)
+            SceneValues.ApplyFile(pivot.gameObject.AddComponent<StageRotation>(), Scene.Current.Resources, nameof(StageRotation));
     }
 
     public bool IsEventStage(int stageNo) => m_eventStageNoList.Contains(stageNo);
@@ -151,10 +161,19 @@ public sealed class StageManager : SceneSingleton<StageManager>
 
     public void SetStage()
     {
+        // The over-the-shoulder camera rides an actor of the old stage: take it off first.
+        var rig = GameManager.instance.CameraFollow;
+        if (rig != null && IsUnder(rig.transform, tr_Stage)) rig.transform.SetParent(null, true);
         for (int i = tr_Stage.childCount - 1; i >= 0; i--) DestroyImmediate(tr_Stage.GetChild(i).gameObject);
         currentStage = null;
         StopRoutine(_build);
         _build = StartRoutine(BuildStage());
+    }
+
+    private static bool IsUnder(Transform t, Transform root)
+    {
+        for (var p = t.parent; p != null; p = p.parent) if (p == root) return true;
+        return false;
     }
 
     private Template ChooseTemplate()
@@ -177,7 +196,11 @@ public sealed class StageManager : SceneSingleton<StageManager>
         currentStage = go?.GetComponent<Stage>();
         if (currentStage != null) currentStage.stageNo = currentStageNo;
         var rig = GameManager.instance.CameraFollow;
-        rig?.SetCameraType(IsEventStage(currentStageNo) ? CameraType.Move : CameraType.Start, currentStage?.stageStartPos);
+        if (rig != null)
+        {
+            rig.SetType(IsEventStage(currentStageNo) ? CameraType.Move : CameraType.Start);
+            rig.target = currentStage?.stageStartPos;
+        }
         if (currentStageNo >= 1 && currentStageNo <= m_stageClearGoldValueList.Count)
             GameManager.instance.ClearGoldValue = m_stageClearGoldValueList[currentStageNo - 1];
         else Log.Error($"StageManager: no clear gold for stage {currentStageNo}.");
@@ -193,18 +216,49 @@ public sealed class StageManager : SceneSingleton<StageManager>
         Log.Info("StageManager Stage LoadComplete !!");
     }
 
+    /// <summary>With the turntable on, the camera rig rides the pivot while the start screen is up.</summary>
     public void StartCameraRotation()
     {
-        var rig = GameManager.instance.CameraFollow;
-        if (rig == null) return;
-        if (!GameManager.instance.IsCameraRotation) { rig.transform.SetParent(null); return; }
-        var pivot = GameManager.instance.Rotation;
-        if (pivot != null) rig.transform.SetParent(pivot);
+        var gm = GameManager.instance;
+        var rig = gm.CameraFollow;
+        if (!gm.IsCameraRotation)
+        {
+            rig?.transform.SetParent(null, true);
+            return;
+        }
+        var pivot = gm.Rotation;
+        if (pivot == null) return;
+        if (rig != null) rig.transform.SetParent(pivot, true);
+        pivot.GetComponent<StageRotation>()?.StartRot();
     }
 
+    /// <summary>The role is chosen: the turntable eases back (at most 2 s) and frees the camera.</summary>
     public void EndCameraRotation()
     {
-        var rig = GameManager.instance.CameraFollow;
-        rig?.transform.SetParent(null);
+        var gm = GameManager.instance;
+        var rot = StageRotation.OfPivot();
+        if (!gm.IsCameraRotation || rot == null)
+        {
+            if (rot != null) rot.StageRotType = StageRotType.End;
+            return;
+        }
+        rot.StageRotType = StageRotType.RotEnd;
+        StopRoutine(_rotationCheck);
+        _rotationCheck = StartRoutine(RotationCheck(rot));
+    }
+
+    private IEnumerator RotationCheck(StageRotation rot)
+    {
+        yield return RotationCheckWait;
+        if (rot == null || rot.IsDestroyed || rot.StageRotType == StageRotType.End) yield break;
+        rot.StageRotType = StageRotType.End;
+        GameManager.instance.CameraFollow?.transform.SetParent(null, true);
+    }
+
+    /// <summary>Counts the run's results for the status line (a fail screen reached counts as a fail).</summary>
+    public void RecordResult(bool clear)
+    {
+        if (clear) stagesCleared++;
+        else stagesFailed++;
     }
 }

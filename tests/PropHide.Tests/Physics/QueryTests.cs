@@ -58,6 +58,23 @@ public class QueryTests
         Assert.Empty(Physics.OverlapSphere(new Vector3(30, 0, 30), 0.1f));
     }
 
+    [Fact]
+    public void A_long_still_wall_moved_by_code_is_seen_after_the_next_step_or_a_sync()
+    {
+        var scene = NewScene();
+        var wall = Box("Wall", Vector3.Zero, Vector3.One);
+        scene.Step(40); // still long enough to be left out of per-query checks
+        wall.transform.position = new Vector3(5, 0, 0);
+        Physics.SyncTransforms();
+        Assert.Single(Physics.OverlapSphere(new Vector3(5, 0, 0), 0.1f));
+        scene.Step(40);
+        wall.transform.position = new Vector3(9, 0, 0);
+        scene.Step();
+        Assert.Single(Physics.OverlapSphere(new Vector3(9, 0, 0), 0.1f));
+        wall.size = new Vector3(4, 1, 1); // touching a shape value wakes it at once
+        Assert.Single(Physics.OverlapSphere(new Vector3(10.8f, 0, 0), 0.1f));
+    }
+
     public static IEnumerable<object[]> RayCases() => new[]
     {
         // origin, direction, max distance, expected hit distance (NaN: miss). Box: centre 0, size 2.

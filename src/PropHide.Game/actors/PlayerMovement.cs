@@ -1,0 +1,102 @@
+using System.Numerics;
+using PropHide.Engine;
+
+namespace PropHide.Game;
+
+/// <summary>
+/// Moves the player's own actor from the virtual stick: direct steering (the actor faces where
+/// the stick points and runs at full speed) or, for a seeker with the over-the-shoulder camera,
+/// tank steering (sideways turns, up walks forward, down walks backwards).
+/// </summary>
+public class PlayerMovement : Behaviour
+{
+    /// <summary>Interpolation factor of direct steering towards the stick's heading, per frame.</summary>
+    public const float DirectTurnFactor = 0.9f;
+
+    public float speed;
+    public float rotSpeed;
+    public Vector3 joyVec;
+    public Player player;
+    public UIJoystick joystick;
+    public Quaternion startRotation = Quaternion.Identity;
+    public Quaternion endRotation = Quaternion.Identity;
+    public float rotationProgress = -1f;
+    public float y;
+    public Quaternion quatToEuler = Quaternion.Identity;
+
+    protected internal override void Start()
+    {
+        player = GetComponent<Player>();
+        joystick = UIManager.instance.Joystick;
+        y = transform.eulerAngles.Y;
+        quatToEuler = MathUtil.Euler(0f, y, 0f);
+    }
+
+    protected internal override void Update()
+    {
+        joystick ??= UIManager.instance.Joystick;
+        var stage = Player.CurrentStage;
+        if (joystick == null || player == null || !player.IsInit || player.Ai || stage == null || stage.Player == null) return;
+        var sm = StageManager.instance;
+        bool tps = GameManager.instance.CameraTPS;
+        var me = stage.Player;
+        bool seeker = me.PlayerType == PlayerType.Seek;
+        if (seeker)
+        {
+            bool boosted = me.AISeek != null && me.AISeek.IsSpeedUp;
+            if (tps)
+            {
+                speed = sm.SeekMovementSpeedTPS + (boosted ? sm.SeekSpeedUpAddValue : 0f);
+                rotSpeed = sm.SeekRotationSpeedTPS + (boosted ? sm.SeekRotationUpAddValue : 0f);
+            }
+            else speed = sm.SeekMovementSpeed + (boosted ? sm.SeekSpeedUpAddValue : 0f);
+        }
+        else
+        {
+            bool boosted = me.AIHide != null && me.AIHide.IsSpeedUp;
+            speed = sm.HideMovementSpeed + sm.HideSpeedAddValue + (boosted ? sm.HideSpeedUpAddValue : 0f);
+        }
+        if (stage.IsStagePlayEnd) { joyVec = Vector3.Zero; return; }
+
+        var d = joystick.Direction;
+        if (d.X == 0f && d.Y == 0f)
+        {
+            joyVec = Vector3.Zero;
+            player.SetMotion(MotionType.Idle);
+            return;
+        }
+        if (seeker && me.AISeek != null && me.AISeek.MotionType == MotionType.Catch) return;
+        joyVec = new Vector3(d.X, d.Y, 0f);
+        float dt = Time.deltaTime;
+
+        if (tps && player.PlayerType == PlayerType.Seek)
+        {
+            player.SetMotion(joyVec.Y >= 0f ? MotionType.Move : MotionType.MoveBack);
+            if (joyVec.X > sm.JoyVecRotMaxXValue)
+            {
+                y = y + dt + rotSpeed * (joyVec.X - sm.JoyVecRotMaxXValue);
+                quatToEuler = MathUtil.Euler(0f, y, 0f);
+            }
+            else if (joyVec.X < sm.JoyVecRotMinXValue)
+            {
+                y = y + dt + rotSpeed * (joyVec.X - sm.JoyVecRotMinXValue);
+                quatToEuler = MathUtil.Euler(0f, y, 0f);
+            }
+            transform.rotation = MathUtil.Lerp(transform.rotation, quatToEuler, sm.JoyVecRotLerpTime);
+            transform.position += transform.forward * (joyVec.Y * dt * speed);
+        }
+        else
+        {
+            player.SetMotion(MotionType.Move);
+            startRotation = transform.rotation;
+            endRotation = MathUtil.Euler(0f, MathF.Atan2(joyVec.X, joyVec.Y) * 57.29578f, 0f);
+            transform.rotation = MathUtil.Lerp(transform.rotation, endRotation, DirectTurnFactor);
+            transform.position += transform.forward * (dt * speed);
+            if (player.PlayerType == PlayerType.Seek)
+            {
+                y = MathUtil.ToEuler(endRotation).Y;
+                quatToEuler = MathUtil.Euler(0f, y, 0f);
+            }
+        }
+    }
+}

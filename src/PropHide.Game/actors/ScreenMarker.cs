@@ -1,0 +1,120 @@
+using System.Numerics;
+using PropHide.Engine;
+using Quorvel.Ads;
+
+namespace PropHide.Game;
+
+/// <summary>
+/// A UI marker that follows an object of the world on the canvas, raised by its offsets (the
+/// second pair with the over-the-shoulder camera while the player seeks).
+/// </summary>
+public abstract class ScreenMarker : Behaviour
+{
+    public float offsetX;
+    public float offsetY = 4.6f;
+    public float offsetXCameraFPP;
+    public float offsetYCameraFPP = 4.6f;
+    public Transform target;
+    public UICanvas canvas;
+
+    /// <summary>The offset pair in use now.</summary>
+    public Vector2 CurrentOffset
+    {
+        get
+        {
+            var stage = Player.CurrentStage;
+            bool fpp = GameManager.instance.CameraTPS && stage != null && stage.PlayerType == PlayerType.Seek;
+            return fpp ? new Vector2(offsetXCameraFPP, offsetYCameraFPP) : new Vector2(offsetX, offsetY);
+        }
+    }
+
+    protected void Place()
+    {
+        if (!IsAlive(target) || canvas == null) return;
+        var off = CurrentOffset;
+        var node = GetComponent<UINode>();
+        node?.SetCanvasPosition(CommonFunc.WorldToUISpace(canvas, target.position, off.X, off.Y));
+    }
+
+    protected static bool PlayEnded => Player.CurrentStage is { IsStagePlayEnd: true };
+}
+
+/// <summary>The name tag over an actor: always for a seeker, for a hider only while it runs.</summary>
+public class Item_PlayerInfo : ScreenMarker
+{
+    public const string MeKey = "me_ui";
+
+    public UIText text_name;
+    public Player player;
+
+    /// <summary>Set once the actor was caught: the tag stays hidden for good.</summary>
+    public bool IsRetired { get; private set; }
+
+    public void Init(Player p)
+    {
+        player = p;
+        if (text_name != null && p != null)
+        {
+            text_name.text = p.Ai ? p.PlayerName : string.Format("{0}", LocalizeMy.localize.GetString(MeKey) ?? "Me");
+            text_name.gameObject.SetActive(false);
+        }
+        target = p?.transform;
+        canvas ??= UIManager.instance.m_canvas?.GetComponent<UICanvas>();
+    }
+
+    protected internal override void LateUpdate()
+    {
+        if (IsRetired || !IsAlive(target) || player == null || PlayEnded) return;
+        if (player.IsCatch)
+        {
+            text_name?.gameObject.SetActive(false);
+            IsRetired = true;
+            return;
+        }
+        bool show = player.PlayerType == PlayerType.Seek
+            || (player.AIHide != null && player.AIHide.MotionType == MotionType.Move);
+        if (text_name != null && text_name.gameObject.activeSelf != show) text_name.gameObject.SetActive(show);
+        Place();
+    }
+}
+
+/// <summary>The alarm bell over the player's hider when its stop-time budget has run out; it follows even after play ends.</summary>
+public class Item_MoveAlertBell : ScreenMarker
+{
+    public float offTime;
+
+    public void Init(Transform t)
+    {
+        target = t;
+        canvas ??= UIManager.instance.m_canvas?.GetComponent<UICanvas>();
+    }
+
+    protected internal override void LateUpdate() => Place();
+}
+
+/// <summary>A filled gauge over an actor (the move alert and the hammer charge share it).</summary>
+public abstract class GaugeMarker : ScreenMarker
+{
+    public float m_time;
+    public UIImage m_gauge;
+
+    public void Init(Transform t)
+    {
+        target = t;
+        canvas ??= UIManager.instance.m_canvas?.GetComponent<UICanvas>();
+    }
+
+    public void SetGauge(float time, float ratio)
+    {
+        if (m_gauge != null) m_gauge.fillAmount = ratio;
+    }
+
+    protected internal override void LateUpdate()
+    {
+        if (!PlayEnded) Place();
+    }
+}
+
+public class Item_MoveAlert : GaugeMarker { }
+
+public class Item_HammerSwing : GaugeMarker { }
