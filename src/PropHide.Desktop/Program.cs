@@ -1,1 +1,22 @@
-﻿Console.WriteLine("Hello, World!");
+using PropHide.Engine;
+using PropHide.Game;
+
+namespace PropHide.Desktop;
+
+public static class Program
+{
+    public static int Main(string[] args)
+    {
+        var options = GameOptions.Parse(args, out var error);
+        if (error == "help") { Console.WriteLine(GameOptions.Usage); return 0; }
+        if (error != null)
+        {
+            Console.Error.WriteLine("prophide: " + error);
+            Console.Error.WriteLine(GameOptions.Usage);
+            return 2;
+        }
+        if (options.DumpTables) return HeadlessRunner.DumpTables(options);
+        if (options.Headless) return HeadlessRunner.Run(options);
+        return DesktopRunner.Run(options);
+    }
+}

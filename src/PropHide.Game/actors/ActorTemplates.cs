@@ -64,7 +64,10 @@ public static class ActorTemplates
         var c = go.GetComponent<T>() ?? go.AddComponent<T>();
         var info = go.GetComponent<ModelInfo>();
         string key = typeof(T).Name;
-        if (info != null && info.Has(key)) SceneValues.Apply(c, info.GetElement(key), $"model '{info.file ?? info.modelName}' data.{key}");
+        if (info == null || !info.Has(key)) return c;
+        // A bad value keeps the component's defaults; the content check names the same problem.
+        try { SceneValues.Apply(c, info.GetElement(key), $"model '{info.file ?? info.modelName}' data.{key}", go.scene.Resources); }
+        catch (ContentError e) { Log.Error(e.Message); }
         return c;
     }
 

@@ -28,8 +28,8 @@ public class OffScreenIndicator : Behaviour
 
     protected internal override void LateUpdate()
     {
-        if (!IsAlive(target) || canvas == null || Camera.main == null) { SetShown(false); return; }
-        var cam = Camera.main;
+        var cam = ScreenMarker.MainCamera;
+        if (!IsAlive(target) || canvas == null || cam == null) { SetShown(false); return; }
         var screen = cam.WorldToScreenPoint(target.position);
         var size = canvas.Size;
         var p = canvas.ScreenToCanvas(new Vector2(screen.X, screen.Y));
@@ -42,12 +42,14 @@ public class OffScreenIndicator : Behaviour
         if (d.LengthSquared() < 1e-6f) d = new Vector2(0, -1);
         var half = centre - new Vector2(edgeMargin, edgeMargin);
         float scale = MathF.Min(MathF.Abs(half.X / (d.X == 0 ? 1e-6f : d.X)), MathF.Abs(half.Y / (d.Y == 0 ? 1e-6f : d.Y)));
-        var node = GetComponent<UINode>();
-        node?.SetCanvasPosition(centre + d * scale);
+        _node ??= GetComponent<UINode>();
+        _node?.SetCanvasPosition(centre + d * scale);
         Angle = MathF.Atan2(d.Y, d.X) * MathUtil.Rad2Deg;
         if (tip != null) tip.anchoredPosition = Vector2.Normalize(d) * tipDistance;
         SetShown(true);
     }
+
+    private UINode _node;
 
     private void SetShown(bool shown)
     {

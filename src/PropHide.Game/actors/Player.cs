@@ -68,7 +68,7 @@ public partial class Player : Behaviour
         var hide = parentPlayer.AIHide ?? parentPlayer.GetComponent<AIHide>();
         if (hide == null) return;
         hide.PlayerAnimator = animator;
-        hide.ChOutline = animator.GetComponentInChildren<Outline>(true) ?? GetComponent<Outline>();
+        hide.ChOutline = animator.GetComponentInChildren<Outline>(true) ?? MoveOutline(GetComponent<Outline>(), animator.gameObject);
         hide.ChMeshRenderer = animator.GetComponentInChildren<MeshRenderer>(true);
         if (hide.ChOutline != null) hide.ChOutline.enabled = false;
         var model = animator.gameObject;
@@ -78,6 +78,16 @@ public partial class Player : Behaviour
         model.SetActive(false);
         parentPlayer.animator = animator;
         animator = null;
+    }
+
+    /// <summary>The character's outline sits on its root, which is destroyed: the body takes a copy along.</summary>
+    private static Outline MoveOutline(Outline source, GameObject model)
+    {
+        if (source == null) return null;
+        var copy = model.AddComponent<Outline>();
+        copy.OutlineColor = source.OutlineColor;
+        copy.OutlineWidth = source.OutlineWidth;
+        return copy;
     }
 
     public void SeekStart()

@@ -32,8 +32,26 @@ public abstract class ScreenMarker : Behaviour
     {
         if (!IsAlive(target) || canvas == null) return;
         var off = CurrentOffset;
-        var node = GetComponent<UINode>();
-        node?.SetCanvasPosition(CommonFunc.WorldToUISpace(canvas, target.position, off.X, off.Y));
+        var cam = MainCamera;
+        if (cam == null) return;
+        // The same mapping as CommonFunc.WorldToUISpace, with the camera looked up once rather than every frame.
+        var p = target.position;
+        var screen = cam.WorldToScreenPoint(new Vector3(p.X + off.X, p.Y + off.Y, p.Z));
+        _node ??= GetComponent<UINode>();
+        _node?.SetCanvasPosition(canvas.ScreenToCanvas(new Vector2(screen.X, screen.Y)));
+    }
+
+    private UINode _node;
+    private static Camera s_camera;
+
+    /// <summary>The main camera, found again only when the one found before is gone.</summary>
+    internal static Camera MainCamera
+    {
+        get
+        {
+            if (!IsAlive(s_camera) || s_camera.gameObject.scene != Scene.Current) s_camera = Camera.main;
+            return s_camera;
+        }
     }
 
     protected static bool PlayEnded => Player.CurrentStage is { IsStagePlayEnd: true };

@@ -11,8 +11,11 @@ public static class ContentRegistry
     /// <summary>Registration steps, run in order; each module adds its own.</summary>
     private static readonly Action<Scene>[] Steps =
     {
+        scene => ModelTemplates.Register(scene.Resources),
+        scene => PictureTemplates.Register(scene.Resources),
         scene => EffectTemplates.Register(scene.Resources),
         scene => SoundRecipes.Register(scene.Resources),
+        scene => WorldScroll.Register(scene.Resources),
         // Actors after the models: the rules of play go onto the character, prop, hammer and item templates.
         scene => ActorTemplates.Register(scene.Resources),
         // Stages last: they name the prop, item and character templates registered above.

@@ -52,6 +52,7 @@ public sealed class GameHost
             GameSettings.Current = Settings;
             ContentRegistry.RegisterAll(Scene);
             BuildScene();
+            if (Options.Bot) ScreenBot.Attach(this);
         }
         catch (ContentError e) { return Fail(e.Message); }
         return true;
@@ -83,8 +84,10 @@ public sealed class GameHost
             Manager<EffectManager>();
             Manager<SoundManager>();
             Manager<Analytics>();
+            Manager<MoPubAdsManager>();
             Manager<InputManager>();
             Manager<LoadingManager>();
+            if (Options.Autostart != null) AutoStart.Create(AutoStart.ParseRole(Options.Autostart));
         }
         finally { Scene.EndConstruction(); }
     }
@@ -108,10 +111,14 @@ public sealed class GameHost
     /// <summary>Game time since start.</summary>
     public double GameSeconds => Scene?.Clock.time ?? 0;
 
+    /// <summary>The status taken as the game shut down (the managers are gone afterwards).</summary>
+    public string FinalStatus { get; private set; }
+
     public void Shutdown()
     {
-        if (Scene == null) return;
+        if (Scene == null || FinalStatus != null) return;
         Scene.Current = Scene;
+        FinalStatus = GameStatus.Build(this);
         Scene.Quit();
         if (Scene.Prefs.IsDirty) Scene.Prefs.Save();
     }

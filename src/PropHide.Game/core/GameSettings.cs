@@ -25,6 +25,20 @@ public sealed class GameSettings
     public string attributionAppToken = "";
     /// <summary>Whether the machine is treated as online (the advert stand-in reads it).</summary>
     public bool online = true;
+    /// <summary>Local advert network: real seconds one advert takes to load.</summary>
+    public float adLoadSeconds = 1.5f;
+    /// <summary>Local advert network: percent of loads that bring an advert (0 = every load fails).</summary>
+    public int adFillPercent = 90;
+    /// <summary>Local advert network: real seconds a rewarded video runs before its reward is earned.</summary>
+    public float adVideoSeconds = 5f;
+    /// <summary>Local advert network: real seconds before an interstitial can be closed.</summary>
+    public float adInterstitialSeconds = 3f;
+    /// <summary>
+    /// Real seconds after an advert has played out before it closes by itself (0 = only its close
+    /// button closes it). The game stands still behind an advert, so a run nobody watches would
+    /// otherwise never get past the first one.
+    /// </summary>
+    public float adAutoCloseSeconds = 10f;
     /// <summary>Remote-configuration values: an http(s) address (used when set) or a JSON file inside content/.</summary>
     public string remoteConfigUrl = "";
     public string remoteConfigFile = "RemoteConfig/remote_config.json";

@@ -9,6 +9,7 @@ public static class GameStatus
 {
     public static string Build(GameHost host)
     {
+        if (host.FinalStatus != null) return host.FinalStatus;
         using var ms = new MemoryStream();
         using (var w = new Utf8JsonWriter(ms))
         {
@@ -31,6 +32,7 @@ public static class GameStatus
             if (ready && TableManager.IsInstance())
                 foreach (var (name, count) in TableManager.instance.RowCounts()) w.WriteNumber(name, count);
             w.WriteEndObject();
+            if (ready) StageStatus.Write(w, scene);
             w.WriteNumber("frames", scene?.Clock.frameCount ?? 0);
             w.WriteStartArray("errors");
             if (host.FatalError != null) w.WriteStringValue(host.FatalError);

@@ -17,6 +17,8 @@ public sealed class SavedRecordStore
         WriteIndented = false,
         // Records are plain field classes; a property would be a mistake in the save format.
         IgnoreReadOnlyProperties = true,
+        TypeInfoResolver = System.Text.Json.Serialization.Metadata.JsonTypeInfoResolver.Combine(
+            SavedRecordJson.Default, new System.Text.Json.Serialization.Metadata.DefaultJsonTypeInfoResolver()),
     };
 
     readonly PrefsStore _prefs;

@@ -53,10 +53,10 @@ public partial class Stage
     internal static int NextSpot(int count, int last)
     {
         if (count <= 1) return 0;
-        int index = GameRng.Range(0, count - 2);
+        if (last < 0 || last >= count) return GameRng.Range(0, count - 1);
         // Skip over the last spot: uniform over the other count - 1 spots with one draw.
-        if (last >= 0 && last < count && index >= last) index += 1;
-        return index;
+        int index = GameRng.Range(0, count - 2);
+        return index >= last ? index + 1 : index;
     }
 
     /// <summary>Near the end of a hider's clock the coins fly off and the gold bars appear (once).</summary>

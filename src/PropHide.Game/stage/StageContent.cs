@@ -98,7 +98,7 @@ public static class StageContent
             }
 
             var geometry = Group(root, "Geometry");
-            foreach (var f in s.floors) StageContentGeometry.Floor(f, geometry);
+            for (int i = 0; i < s.floors.Count; i++) StageContentGeometry.Floor(s.floors[i], geometry, i);
             foreach (var w in s.walls) StageContentGeometry.Wall(w, geometry);
             foreach (var p in s.pieces) StageContentPieces.Build(p, geometry);
 
@@ -129,6 +129,8 @@ public static class StageContent
             stage.m_stageStartPos = Spot(spots, "StageStartPos", s.m_stageStartPos);
 
             var nav = root.AddComponent<NavSurface>();
+            // Paths keep an actor's running capsule clear of walls and furniture.
+            nav.settings.agentRadius = ActorTemplates.CapsuleRadius;
             foreach (var f in s.floors) nav.floors.Add(f.rect);
             return root;
         }

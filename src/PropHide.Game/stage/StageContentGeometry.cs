@@ -12,16 +12,21 @@ public static class StageContentGeometry
 {
     private const float SlabDepth = 0.3f;
 
-    public static void Floor(StageFloor f, Transform parent)
+    /// <summary>Floors laid over others (a corridor runner, a rug of tiles) sit this much higher each, so they never flicker.</summary>
+    public const float LayerStep = 0.012f;
+
+    public static void Floor(StageFloor f, Transform parent, int index = 0)
     {
+        float top = index * LayerStep;
         var r = f.rect;
         float w = r.maxX - r.minX, d = r.maxZ - r.minZ, cx = (r.minX + r.maxX) / 2, cz = (r.minZ + r.maxZ) / 2;
-        var slab = StageContent.Primitive(parent, "Floor", MeshKind.Cube, new(cx, -SlabDepth / 2, cz), new(w, SlabDepth, d), f.color, shadow: false);
+        var slab = StageContent.Primitive(parent, "Floor", MeshKind.Cube, new(cx, top - SlabDepth / 2, cz), new(w, SlabDepth, d), f.color, shadow: false);
         slab.layer = StageContent.GroundLayer;
         var box = slab.AddComponent<BoxCollider>();
         box.size = Vector3.One; // the slab's scale already gives its size
         var pattern = new GameObject("FloorPattern") { layer = StageContent.GroundLayer };
         pattern.transform.SetParent(parent, false);
+        pattern.transform.localPosition = new Vector3(0, top, 0);
         var t = pattern.transform;
         switch (f.pattern)
         {
@@ -48,7 +53,7 @@ public static class StageContentGeometry
                 {
                     float px = r.minX + 1 + Next(ref seed) * (w - 2), pz = r.minZ + 1 + Next(ref seed) * (d - 2);
                     float s = 1.2f + Next(ref seed) * 2.2f;
-                    StageContent.Primitive(t, "Patch", MeshKind.Cylinder, new(px, 0.012f, pz), new(s, 0.02f, s * 0.8f), f.color2, shadow: false);
+                    StageContent.Primitive(t, "Patch", MeshKind.Cylinder, new(px, 0.005f, pz), new(s, 0.008f, s * 0.8f), f.color2, shadow: false);
                 }
                 break;
         }

@@ -110,7 +110,8 @@ public static class UIFactory
         t.bold = true;
         t.outlineColor = new Color(0.45f, 0.2f, 0.05f, 0.8f);
         t.outlineWidth = 4f;
-        t.Fill(12);
+        // Room on both sides for a close button in the corner.
+        t.GetComponent<UINode>().Stretch(140, 140, 12, 12);
         return t;
     }
 
@@ -128,7 +129,8 @@ public static class UIFactory
         var b = Button(name, parent, null, color, onClick);
         var t = LocText("Label", b.transform, key, labelSize, Color.white);
         t.bold = true;
-        t.outlineColor = new Color(0f, 0f, 0f, 0.35f);
+        t.outlineColor = new Color(0f, 0f, 0f, 0.3f);
+        t.outlineWidth = 3f;
         t.Fill(16);
         return b;
     }

@@ -35,6 +35,7 @@ public sealed class UIHideSelectRandom : Behaviour
     private bool _adsPending;
     private int _adsRequest;
     private readonly List<GameObject> _cards = new();
+    private GameObject _desc;
 
     public bool IsOpen => gameObject.activeSelf;
     /// <summary>All three cards are on the table.</summary>
@@ -43,11 +44,11 @@ public sealed class UIHideSelectRandom : Behaviour
 
     public static UIHideSelectRandom Create(Transform parent)
     {
-        var window = UIFactory.Popup("UIHideSelectRandom", parent, new Vector2(1020, 1180), out var anim);
+        var window = UIFactory.Popup("UIHideSelectRandom", parent, new Vector2(1020, 1040), out var anim);
         var popup = anim.gameObject.AddComponent<UIHideSelectRandom>();
         var w = window.transform;
         UIFactory.Header(w, "hide_select_title_ui");
-        UIFactory.LocText("Desc", w, "hide_select_desc_ui", 46f, UIFactory.Ink).At(new Vector2(0.5f, 1), new Vector2(0, -250), new Vector2(920, 110));
+        popup._desc = UIFactory.LocText("Desc", w, "hide_select_desc_ui", 46f, UIFactory.Ink).At(new Vector2(0.5f, 1), new Vector2(0, -250), new Vector2(920, 110)).gameObject;
 
         popup.AddCard(w, 0, -330, "free_ui", "select_ui", UIFactory.Green, null, popup.HideSelect_OnClick);
         popup.AddCard(w, 1, 0, "watch_video_ui", "select_ui", UIFactory.Purple, "ad", popup.HideChangeAds01_OnClick);
@@ -66,7 +67,7 @@ public sealed class UIHideSelectRandom : Behaviour
     private void AddCard(Transform window, int index, float x, string badgeKey, string buttonKey, Color color, string icon, Action onClick)
     {
         var card = UIFactory.Button("Card" + index, window, null, new Color(1f, 1f, 1f), onClick)
-            .At(new Vector2(0.5f, 0.5f), new Vector2(x, -70), new Vector2(300, 640));
+            .At(new Vector2(0.5f, 0.5f), new Vector2(x, -95), new Vector2(300, 640));
         var frame = card.GetComponent<UIImage>();
         frame.borderColor = color;
         frame.borderWidth = 10f;
@@ -101,6 +102,7 @@ public sealed class UIHideSelectRandom : Behaviour
         foreach (var holder in tr_Hides)
             for (int i = holder.childCount - 1; i >= 0; i--) DestroyImmediate(holder.GetChild(i).gameObject);
         foreach (var c in _cards) c.SetActive(true);
+        _desc?.SetActive(true);
 
         StageManager.instance.HideSelectIndex = 0;
         loadHides.Clear();
@@ -269,6 +271,15 @@ public sealed class UIHideSelectRandom : Behaviour
         if (!IsOpen || btn_Close == null || !btn_Close.activeSelf) return false;
         Close_OnClick();
         return true;
+    }
+
+    /// <summary>The carousel takes over the choice: the dealt cards make way for it (and come back when it goes).</summary>
+    public void SetCarouselMode(bool on)
+    {
+        if (on && _deal != null) { StopRoutine(_deal); _deal = null; }
+        foreach (var c in _cards) c.SetActive(!on && IsDealt);
+        _desc?.SetActive(!on);
+        if (!on) { random?.SetActive(false); select?.SetActive(false); }
     }
 
     /// <summary>Shows the carousel's advert button or its free button.</summary>

@@ -1,9 +1,10 @@
 using System.Numerics;
 using PropHide.Engine;
+using Quorvel.Ads;
 
 namespace PropHide.Game;
 
-/// <summary>Builds the screens' widgets on the 1080 x 1920 reference canvas.</summary>
+/// <summary>Builds the play HUD's widgets on the 1080 x 1920 reference canvas.</summary>
 public sealed partial class UIManager
 {
     public const int HiderIconCount = 7;
@@ -16,6 +17,10 @@ public sealed partial class UIManager
     private static readonly Color Blue = new(0.25f, 0.55f, 0.95f);
     private static readonly Color Red = new(0.92f, 0.3f, 0.3f);
     private static readonly Color Gold = new(1f, 0.8f, 0.2f);
+    private static readonly Color ClockUsed = new(1f, 0.45f, 0.3f);
+    private static readonly Color ClockLeft = new(0.36f, 0.85f, 0.45f);
+
+    private static Vector2 V(float x, float y) => new(x, y);
 
     private void BuildCanvases()
     {
@@ -29,29 +34,25 @@ public sealed partial class UIManager
     private GameObject BuildCover(string name, bool withTitle)
     {
         var cover = UIFactory.Panel(name, m_canvasOverlay.transform, Orange).Fill();
-        var glow = UIFactory.Panel("Glow", cover.transform, new Color(1f, 0.78f, 0.35f), 480f)
-            .At(new Vector2(0.5f, 0.58f), Vector2.Zero, new Vector2(960, 960));
+        var glow = UIFactory.Panel("Glow", cover.transform, new Color(1f, 0.78f, 0.35f), 480f).At(V(0.5f, 0.58f), Vector2.Zero, V(960, 960));
         glow.raycastTarget = false;
         if (withTitle)
         {
-            var title = UIFactory.Text("Title", cover.transform, "PropHide", 150f, Color.white)
-                .At(new Vector2(0.5f, 0.6f), Vector2.Zero, new Vector2(1000, 220));
+            var title = UIFactory.Text("Title", cover.transform, "PropHide", 150f, Color.white).At(V(0.5f, 0.6f), Vector2.Zero, V(1000, 220));
             title.bold = true;
             title.outlineColor = new Color(0.55f, 0.25f, 0.05f, 0.9f);
             title.outlineWidth = 6f;
             UIFactory.Text("Tagline", cover.transform, "Hide as a prop. Seek with a hammer.", 46f, new Color(1f, 0.95f, 0.85f))
-                .At(new Vector2(0.5f, 0.52f), Vector2.Zero, new Vector2(1000, 80));
+                .At(V(0.5f, 0.52f), Vector2.Zero, V(1000, 80));
         }
-        var track = UIFactory.Panel("BarTrack", cover.transform, new Color(0.55f, 0.27f, 0.08f, 0.55f), 24f)
-            .At(new Vector2(0.5f, 0.22f), Vector2.Zero, new Vector2(640, 48));
+        else UIFactory.LocText("Text", cover.transform, "stage_loading_ui", 64f, Color.white).At(V(0.5f, 0.58f), Vector2.Zero, V(1000, 120)).bold = true;
+        var track = UIFactory.Panel("BarTrack", cover.transform, new Color(0.55f, 0.27f, 0.08f, 0.55f), 24f).At(V(0.5f, 0.22f), Vector2.Zero, V(640, 48));
         var bar = UIFactory.Panel("Bar", track.transform, Color.white, 24f).Fill(6);
         bar.fillMethod = FillMethod.Horizontal;
-        bar.fillAmount = 0.05f;
+        bar.fillAmount = withTitle ? 0.05f : 1f;
         if (withTitle) _loadingBar = bar;
         return cover.gameObject;
     }
-
-    private static string T(string key) => Quorvel.Ads.LocalizeMy.localize.GetString(key);
 
     private void BuildHud()
     {
@@ -66,112 +67,125 @@ public sealed partial class UIManager
         m_joystick = stickArea.gameObject.AddComponent<UIJoystick>();
         m_joystick.onPointerUp.AddListener(Joystick_OnRelease);
 
-        // Top bar: gold and keys.
-        var gold = UIFactory.Panel("Gold", root, Panel, 40f).At(new Vector2(0.16f, 0.965f), Vector2.Zero, new Vector2(300, 84));
-        m_trGold = gold.transform;
-        UIFactory.Panel("Coin", gold.transform, Gold, 28f).At(new Vector2(0.16f, 0.5f), Vector2.Zero, new Vector2(56, 56));
-        uiTextManager.m_gold = UIFactory.Text("Value", gold.transform, "0", 50f, Color.white).At(new Vector2(0.6f, 0.5f), Vector2.Zero, new Vector2(200, 70));
-        var keys = UIFactory.Node("Keys", root).Anchor(new Vector2(0.84f, 0.965f), Vector2.Zero, new Vector2(300, 84));
-        for (int i = 0; i < KeySlotCount; i++)
-        {
-            var slot = UIFactory.Panel("KeySlot" + i, keys.transform, new Color(0, 0, 0, 0.3f), 30f).At(new Vector2(0.2f + 0.3f * i, 0.5f), Vector2.Zero, new Vector2(70, 70));
-            m_onKeys.Add(UIFactory.Panel("On", slot.transform, Gold, 26f).Fill(6).gameObject);
-        }
-        m_unLockBox = UIFactory.Button("UnLockBox", root, "Open box", Gold, null, 40f).At(new Vector2(0.84f, 0.92f), Vector2.Zero, new Vector2(260, 70)).gameObject;
+        BuildTopBar(root);
+        BuildClock(root);
+        BuildHiderIcons(root);
 
-        // Play clock with its fill.
-        var clock = UIFactory.Panel("PlayTime", root, Panel, 44f).At(new Vector2(0.5f, 0.965f), Vector2.Zero, new Vector2(300, 96));
-        m_playTime = clock.gameObject;
-        m_playTimeImage = UIFactory.Panel("Fill", clock.transform, new Color(1f, 0.45f, 0.35f, 0.85f), 40f).Fill(6);
-        m_playTimeImage.fillMethod = FillMethod.Horizontal;
-        m_playTimeImage.fillAmount = 0f;
-        uiTextManager.m_stagePlayTime = UIFactory.Text("Time", clock.transform, "0", 64f, Color.white).Fill();
-        uiTextManager.m_stagePlayTime.bold = true;
+        m_extraTime = UIFactory.Button("ExtraTime", root, null, Green, ExtraTime_OnClick).At(V(0.5f, 0.775f), Vector2.Zero, V(330, 110)).gameObject;
+        UIFactory.Icon("Ad", m_extraTime.transform, "video", Color.white).At(V(0, 0.5f), V(60, 0), V(64, 64));
+        uiTextManager.m_stageExtraPlayTime = UIFactory.Text("Label", m_extraTime.transform, "+15s", 58f, Color.white);
+        uiTextManager.m_stageExtraPlayTime.Fill().GetComponent<UINode>().Stretch(100, 20, 8, 8);
+        uiTextManager.m_stageExtraPlayTime.bold = true;
 
-        m_extraTime = UIFactory.Button("ExtraTime", root, null, Green, ExtraTime_OnClick).At(new Vector2(0.5f, 0.9f), Vector2.Zero, new Vector2(300, 80)).gameObject;
-        uiTextManager.m_stageExtraPlayTime = UIFactory.Text("Label", m_extraTime.transform, "+15s", 46f, Color.white).Fill();
+        m_manLeftNoti = Notice("ManLeftNoti", "last_one_seek_ui", 0.7f, Gold);
+        m_lastPlayerNoti = Notice("LastPlayerNoti", "last_one_hide_ui", 0.7f, Gold);
+        m_goldBarTime = Notice("GoldBarTime", "gold_bar_time_ui", 0.64f, Gold);
+        m_bonusTimeNoti = Notice("BonusTimeNoti", "bonus_time_ui", 0.6f, new Color(1f, 0.4f, 0.45f));
+        m_warningAlert = Notice("WarningAlert", "warning_alert_ui", 0.58f, Red);
+        m_tutoSeekerMove = Notice("TutoSeekerMove", "tuto_seeker_move_ui", 0.3f, Color.white);
+        m_tutoSeekerAttack = Notice("TutoSeekerAttack", "tuto_seeker_attack_ui", 0.3f, Color.white);
+        m_tutoHide = Notice("TutoHide", "tuto_hide_ui", 0.3f, Color.white);
 
-        // Hider icons and caught marks.
-        var icons = UIFactory.Node("Players", root).Anchor(new Vector2(0.5f, 0.875f), Vector2.Zero, new Vector2(7 * 90, 80));
-        for (int i = 0; i < HiderIconCount; i++)
-        {
-            var icon = UIFactory.Panel("Player" + i, icons.transform, new Color(0.35f, 0.8f, 1f), 34f)
-                .At(new Vector2((i + 0.5f) / HiderIconCount, 0.5f), Vector2.Zero, new Vector2(68, 68));
-            m_players.Add(icon.gameObject);
-            var mark = UIFactory.Text("Catch" + i, icon.transform, "X", 60f, Red);
-            mark.bold = true;
-            mark.GetComponent<UINode>().Stretch();
-            m_imgPlayersCatch.Add(mark.gameObject);
-        }
-
-        m_manLeftNoti = Notice("ManLeftNoti", "1 hider left!", 0.8f);
-        m_lastPlayerNoti = Notice("LastPlayerNoti", "You are the last one!", 0.8f);
-        m_goldBarTime = Notice("GoldBarTime", T("gold_bar_time_ui"), 0.76f);
-        m_bonusTimeNoti = Notice("BonusTimeNoti", T("bonus_time_ui"), 0.7f);
-
-        var count = UIFactory.Node("HideCount", root).Anchor(new Vector2(0.5f, 0.6f), Vector2.Zero, new Vector2(400, 400));
-        uiTextManager.m_hideCount = UIFactory.Text("Count", count.transform, "0", 300f, Color.white).Fill();
+        var count = UIFactory.Node("HideCount", root).Anchor(V(0.5f, 0.6f), Vector2.Zero, V(900, 520));
+        _hideCountLabel = UIFactory.LocText("Label", count.transform, "countdown_hide_ui", 64f, Color.white).At(V(0.5f, 1f), V(0, -50), V(900, 100));
+        _hideCountLabel.bold = true;
+        _hideCountLabel.outlineColor = Ink;
+        _hideCountLabel.outlineWidth = 5f;
+        uiTextManager.m_hideCount = UIFactory.Text("Count", count.transform, "0", 300f, Color.white).At(V(0.5f, 0.4f), Vector2.Zero, V(420, 380));
         uiTextManager.m_hideCount.bold = true;
         uiTextManager.m_hideCount.outlineColor = Ink;
         uiTextManager.m_hideCount.outlineWidth = 8f;
 
-        m_cameraModes.Add(UIFactory.Button("CameraMode0", root, "Top view", Blue, () => CameraMode(1), 36f).At(new Vector2(0.86f, 0.82f), Vector2.Zero, new Vector2(240, 80)).gameObject);
-        m_cameraModes.Add(UIFactory.Button("CameraMode1", root, "Shoulder", Blue, () => CameraMode(0), 36f).At(new Vector2(0.86f, 0.82f), Vector2.Zero, new Vector2(240, 80)).gameObject);
+        m_cameraModes.Add(CameraButton(root, "CameraMode0", "camera_top_ui", () => CameraMode(1)));
+        m_cameraModes.Add(CameraButton(root, "CameraMode1", "camera_tps_ui", () => CameraMode(0)));
 
         var item = UIFactory.Node("Items", root).Stretch();
         m_trItem = item.transform;
 
         BuildStartScreen(root);
         BuildResultScreens(root);
+        BuildDebugPanel(root);
     }
 
-    private GameObject Notice(string name, string label, float y)
+    private void BuildTopBar(Transform root)
     {
-        var box = UIFactory.Panel(name, m_canvas.transform, Panel, 40f).At(new Vector2(0.5f, y), Vector2.Zero, new Vector2(860, 110));
-        var t = UIFactory.Text("Text", box.transform, label, 48f, Color.white);
-        t.GetComponent<UINode>().Stretch(20, 20, 8, 8);
-        return box.gameObject;
+        var gold = UIFactory.Panel("Gold", root, Panel, 50f).At(V(0f, 1f), V(40, -40), V(330, 100));
+        gold.GetComponent<UINode>().pivot = V(0, 1);
+        m_trGold = gold.transform;
+        UIFactory.Icon("Coin", gold.transform, "coin", Color.white).At(V(0f, 0.5f), V(50, 0), V(80, 80));
+        uiTextManager.m_gold = UIFactory.Text("Value", gold.transform, "0", 60f, Color.white, TextAlign.Right);
+        uiTextManager.m_gold.GetComponent<UINode>().Stretch(100, 30, 6, 6);
+        uiTextManager.m_gold.bold = true;
+        var rolling = uiTextManager.m_gold.gameObject.AddComponent<RollingNumber>();
+        rolling.m_numberText = uiTextManager.m_gold;
+
+        var keys = UIFactory.Panel("Keys", root, Panel, 50f).At(V(1f, 1f), V(-40, -40), V(330, 100));
+        keys.GetComponent<UINode>().pivot = V(1, 1);
+        for (int i = 0; i < KeySlotCount; i++)
+        {
+            var slot = UIFactory.Icon("KeySlot" + i, keys.transform, "key", new Color(0.05f, 0.05f, 0.1f, 0.45f))
+                .At(V((i + 0.5f) / KeySlotCount, 0.5f), Vector2.Zero, V(80, 80));
+            m_onKeys.Add(UIFactory.Icon("On", slot.transform, "key", Color.white).Fill().gameObject);
+        }
+        m_unLockBox = UIFactory.LocButton("UnLockBox", root, "open_box_ui", Gold, OnBox_OnClick, 44f).At(V(1f, 1f), V(-40, -160), V(330, 90)).gameObject;
+        m_unLockBox.GetComponent<UINode>().pivot = V(1, 1);
     }
 
-    private void BuildStartScreen(Transform root)
+    private void BuildClock(Transform root)
     {
-        m_playStageNo = UIFactory.Panel("PlayStageNo", root, Panel, 40f).At(new Vector2(0.5f, 0.84f), Vector2.Zero, new Vector2(420, 100)).gameObject;
-        uiTextManager.m_stagePlayNo = UIFactory.Text("Text", m_playStageNo.transform, "", 60f, Color.white).Fill();
-        uiTextManager.m_stagePlayNo.bold = true;
-        var screen = UIFactory.Node("ChoiceSeeHide", root).Stretch();
-        m_choiceSeeHide = screen.gameObject;
-        UIFactory.Button("TapToStart", screen.transform, "Tap to start", Orange, TapToStart_OnClikc, 70f).At(new Vector2(0.5f, 0.3f), Vector2.Zero, new Vector2(640, 160));
-        UIFactory.Button("Hide", screen.transform, "Hide", Green, Hide_OnClick, 56f).At(new Vector2(0.3f, 0.17f), Vector2.Zero, new Vector2(360, 120));
-        UIFactory.Button("Seek", screen.transform, "Seek", Blue, Seek_OnClick, 56f).At(new Vector2(0.7f, 0.17f), Vector2.Zero, new Vector2(360, 120));
+        // A ring: the remaining time in green, the used part sweeping over it, the seconds inside.
+        var clock = UIFactory.Panel("PlayTime", root, new Color(0.1f, 0.1f, 0.2f, 0.8f), 120f).At(V(0.5f, 1f), V(0, -150), V(240, 240));
+        clock.raycastTarget = false;
+        m_playTime = clock.gameObject;
+        _clockTrack = UIFactory.Panel("Track", clock.transform, ClockLeft, 106f).Fill(14);
+        _clockTrack.raycastTarget = false;
+        m_playTimeImage = UIFactory.Panel("Fill", clock.transform, ClockUsed, 106f).Fill(14);
+        m_playTimeImage.fillMethod = FillMethod.Radial360;
+        m_playTimeImage.fillAmount = 0f;
+        m_playTimeImage.raycastTarget = false;
+        var inner = UIFactory.Panel("Inner", clock.transform, new Color(0.14f, 0.13f, 0.26f), 80f).Fill(40);
+        inner.raycastTarget = false;
+        uiTextManager.m_stagePlayTime = UIFactory.Text("Time", clock.transform, "0", 84f, Color.white).Fill(44);
+        uiTextManager.m_stagePlayTime.bold = true;
+        _clockText = uiTextManager.m_stagePlayTime;
+        UIClips.AddClockClips(m_playTime);
     }
 
-    private void BuildResultScreens(Transform root)
+    private void BuildHiderIcons(Transform root)
     {
-        m_clear = ResultScreen(root, "Clear", "Stage clear!", Green);
-        m_clearVictory = UIFactory.Text("Victory", m_clear.transform, "Victory", 70f, Gold).At(new Vector2(0.5f, 0.62f), Vector2.Zero, new Vector2(900, 120)).gameObject;
-        m_clearPerfect = UIFactory.Text("Perfect", m_clear.transform, "Perfect!", 80f, Gold).At(new Vector2(0.5f, 0.62f), Vector2.Zero, new Vector2(900, 120)).gameObject;
-        uiTextManager.m_clearGold = UIFactory.Text("ClearGold", m_clear.transform, "0", 64f, Color.white).At(new Vector2(0.5f, 0.53f), Vector2.Zero, new Vector2(600, 90));
-        uiTextManager.m_clearPerfectGold = UIFactory.Text("PerfectGold", m_clear.transform, "0", 48f, Gold).At(new Vector2(0.5f, 0.47f), Vector2.Zero, new Vector2(600, 70));
-        uiTextManager.m_clearAdsDoubleGold = UIFactory.Text("AdsDoubleGold", m_clear.transform, "0", 48f, Color.white).At(new Vector2(0.5f, 0.42f), Vector2.Zero, new Vector2(600, 70));
-        UIFactory.Button("Next", m_clear.transform, "Next", Orange, ClearNext_OnClick, 60f).At(new Vector2(0.5f, 0.28f), Vector2.Zero, new Vector2(520, 140));
-        UIFactory.Button("Replay", m_clear.transform, "Replay", Blue, Replay_OnClick, 44f).At(new Vector2(0.5f, 0.18f), Vector2.Zero, new Vector2(360, 100));
-
-        m_failHide = ResultScreen(root, "FailHide", "Caught!", Red);
-        UIFactory.Button("Revive", m_failHide.transform, "Revive", Green, HideRevive_OnClick, 60f).At(new Vector2(0.5f, 0.4f), Vector2.Zero, new Vector2(520, 140));
-        UIFactory.Button("Replay", m_failHide.transform, "Replay", Blue, Replay_OnClick, 44f).At(new Vector2(0.5f, 0.26f), Vector2.Zero, new Vector2(360, 100));
-
-        m_failSeek = ResultScreen(root, "FailSeek", "Time's up!", Red);
-        UIFactory.Button("ExtraTime", m_failSeek.transform, T("fail_extra_time_ui"), Green, FailExtraTime_OnClick, 56f).At(new Vector2(0.5f, 0.4f), Vector2.Zero, new Vector2(560, 140));
-        UIFactory.Button("Replay", m_failSeek.transform, "Replay", Blue, Replay_OnClick, 44f).At(new Vector2(0.5f, 0.26f), Vector2.Zero, new Vector2(360, 100));
+        var icons = UIFactory.Node("Players", root).Anchor(V(0.5f, 1f), V(0, -300), V(HiderIconCount * 110, 100));
+        icons.pivot = V(0.5f, 1f);
+        for (int i = 0; i < HiderIconCount; i++)
+        {
+            var icon = UIFactory.Panel("Player" + i, icons.transform, new Color(0.35f, 0.78f, 1f), 46f)
+                .At(V((i + 0.5f) / HiderIconCount, 0.5f), Vector2.Zero, V(92, 92));
+            icon.borderColor = Color.white;
+            icon.borderWidth = 5f;
+            icon.raycastTarget = false;
+            UIFactory.Icon("Face", icon.transform, "portrait", new Color(1f, 1f, 1f, 0.9f)).Fill(10);
+            m_players.Add(icon.gameObject);
+            var mark = UIFactory.Panel("Catch" + i, icon.transform, new Color(0.85f, 0.15f, 0.2f, 0.85f), 46f).Fill();
+            mark.raycastTarget = false;
+            UIFactory.Icon("X", mark.transform, "close", Color.white).Fill(16);
+            UIClips.AddCatchClip(mark.gameObject);
+            m_imgPlayersCatch.Add(mark.gameObject);
+        }
     }
 
-    private static GameObject ResultScreen(Transform root, string name, string title, Color color)
+    private GameObject CameraButton(Transform root, string name, string key, Action onClick)
     {
-        var screen = UIFactory.Panel(name, root, new Color(0f, 0f, 0f, 0.55f)).Fill();
-        var t = UIFactory.Text("Title", screen.transform, title, 120f, color).At(new Vector2(0.5f, 0.72f), Vector2.Zero, new Vector2(1000, 200));
+        var b = UIFactory.LocButton(name, root, key, Blue, onClick, 38f).At(V(1f, 1f), V(-40, -480), V(260, 100));
+        b.GetComponent<UINode>().pivot = V(1, 1);
+        return b.gameObject;
+    }
+
+    private GameObject Notice(string name, string key, float y, Color textColor)
+    {
+        var box = UIFactory.Panel(name, m_canvas.transform, Panel, 50f).At(V(0.5f, y), Vector2.Zero, V(900, 150));
+        box.raycastTarget = false;
+        var t = UIFactory.LocText("Text", box.transform, key, 54f, textColor);
         t.bold = true;
-        t.outlineColor = Color.white;
-        t.outlineWidth = 6f;
-        return screen.gameObject;
+        t.GetComponent<UINode>().Stretch(24, 24, 10, 10);
+        return box.gameObject;
     }
 }

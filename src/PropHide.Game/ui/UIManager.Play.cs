@@ -142,7 +142,7 @@ public sealed partial class UIManager
         if (isAddExtraTime) return;
         isAddExtraTime = true;
         m_extraTime.SetActive(false);
-        MoPubAdsManager.Instance.ShowRewardAd(AdsType.RvExtraTime, result =>
+        RewardAd(AdsType.RvExtraTime, result =>
         {
             Log.Info("RvExtraTime result : " + result);
             if (result == 1)
@@ -208,6 +208,7 @@ public sealed partial class UIManager
     public void SetLastOne(bool seek)
     {
         (seek ? m_manLeftNoti : m_lastPlayerNoti).SetActive(true);
+        // A new notice gets its own timer; each one hides both notices when it ends.
         _lastOne = StartRoutine(LastOneHide());
     }
 
@@ -218,11 +219,14 @@ public sealed partial class UIManager
         m_lastPlayerNoti.SetActive(false);
     }
 
+    /// <summary>Whether the key-box popup exists; until it does, full key slots offer no box button.</summary>
+    public bool HasKeyBoxPopup => false;
+
     public void SetKeys()
     {
         int key = GameManager.IsInstance() ? GameManager.instance.Key : 0;
         for (int i = 0; i < m_onKeys.Count; i++) m_onKeys[i].SetActive(i < key);
-        m_unLockBox.SetActive(key == m_onKeys.Count);
+        m_unLockBox.SetActive(HasKeyBoxPopup && key == m_onKeys.Count);
     }
 
     /// <summary>Camera buttons: the one that switches to the other view is shown.</summary>
@@ -251,7 +255,28 @@ public sealed partial class UIManager
 
     public void SetMoveAlert(float time, float ratio) { }
 
+    /// <summary>Shows or hides the live move-alert marker (the actors make none, so usually nothing).</summary>
     public void MoveAlertOnOff(bool on) { }
+
+    /// <summary>The hammer-swing gauge over an actor: made once, refilled on every call.</summary>
+    public void SetHammerSwingNoti(Player p, float time, float ratio)
+    {
+        if (p == null) return;
+        if (item_HammerSwing == null)
+        {
+            var go = MarkerObject("Item_HammerSwing");
+            var back = UIFactory.Panel("Back", go.transform, new Color(0f, 0f, 0f, 0.45f), 12f).At(new System.Numerics.Vector2(0.5f, 0.5f), new System.Numerics.Vector2(0, 90), new System.Numerics.Vector2(140, 24));
+            back.raycastTarget = false;
+            var gauge = UIFactory.Panel("Gauge", back.transform, new Color(1f, 0.75f, 0.2f), 12f).Fill(3);
+            gauge.fillMethod = FillMethod.Horizontal;
+            gauge.raycastTarget = false;
+            item_HammerSwing = go.AddComponent<Item_HammerSwing>();
+            item_HammerSwing.m_gauge = gauge;
+            item_HammerSwing.canvas = m_canvas.GetComponent<UICanvas>();
+            item_HammerSwing.Init(p.transform);
+        }
+        item_HammerSwing.SetGauge(time, ratio);
+    }
 
     public void SetMoveAlertBell(Player p)
     {
@@ -291,12 +316,15 @@ public sealed partial class UIManager
     public void SetSeekIndicator(OffScreenIndicator indicator)
     {
         if (item_seekIndicator == null) item_seekIndicator = indicator;
+        if (item_seekIndicator != null && GameManager.instance.IsDebugMode) item_seekIndicator.gameObject.SetActive(isUIOn);
     }
 
     public void SetItemOff()
     {
         foreach (var info in item_PlayerInfos) if (info != null) Destroy(info.gameObject);
         item_PlayerInfos.Clear();
+        if (item_HammerSwing != null) Destroy(item_HammerSwing.gameObject);
+        item_HammerSwing = null;
         if (item_seekIndicator != null) Destroy(item_seekIndicator.gameObject);
         item_seekIndicator = null;
         m_goldBarTime?.SetActive(false);

@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Numerics;
 using PropHide.Engine;
 
 namespace PropHide.Game;
@@ -11,14 +10,32 @@ namespace PropHide.Game;
 public sealed partial class UIManager
 {
     public const float ReviveWindowSeconds = 7f;
-    /// <summary>How long a flying icon takes to reach its counter (two legs of about 1 s).</summary>
-    public const float DropFlightSeconds = 2f;
+    public const float ClearButtonsHoldSeconds = 5f;
+    public const float AutoNextSeconds = 2f;
 
     private static readonly Wait.SecondsWait ReviveWait = Wait.Seconds(ReviveWindowSeconds);
+    private static readonly Wait.SecondsWait GoldStepWait = Wait.Seconds(0.2f);
+    private static readonly Wait.SecondsWait HoldWait = Wait.Seconds(ClearButtonsHoldSeconds);
+    private static readonly Wait.SecondsWait AutoNextWait = Wait.Seconds(AutoNextSeconds);
     private Routine _reviveCountdown;
+    private Routine _clearGold;
+    private Routine _autoNext;
+    private bool _advancing;
 
     /// <summary>True while the revive countdown is running.</summary>
     public bool IsReviveCountdown => _reviveCountdown != null && _reviveCountdown.IsRunning;
+    /// <summary>True while the advance after the multiplied gold is pending.</summary>
+    public bool IsAutoNextPending => _autoNext != null && _autoNext.IsRunning;
+    public bool IsClearShown => m_clear != null && m_clear.activeSelf;
+    public bool IsFailShown => (m_failHide != null && m_failHide.activeSelf) || (m_failSeek != null && m_failSeek.activeSelf);
+
+    private void CancelResultRoutines()
+    {
+        StopRoutine(_clearGold);
+        StopRoutine(_autoNext);
+        _clearGold = _autoNext = null;
+        ani_clearMultiGold?.Stop();
+    }
 
     /// <summary>0.5 s after the clear interstitial: the key box when three keys are in, else the clear screen.</summary>
     public void CheckBoxOpen(bool isPerfect)
@@ -26,18 +43,11 @@ public sealed partial class UIManager
         var stage = CurrentStage;
         if (stage != null && stage.IsEventStage) { EventStageClear(); return; }
         isPerfectClear = isPerfect;
-        var gm = GameManager.instance;
-        if (gm.Key == KeySlotCount)
-        {
-            // The key-box popup joins with the screens; the keys are spent all the same.
-            SoundManager.instance.Play(SoundType.Key_Popup);
-            gm.Key = 0;
-            UserDataManager.instance.SaveKey(0);
-            SetKeys();
-        }
+        // Three keys open the key boxes once they exist; until then the keys are kept for them.
         StageClear();
     }
 
+    /// <summary>An event stage ends in the bonus roulette; until it exists, on the clear screen.</summary>
     private void EventStageClear()
     {
         SoundManager.instance.Play(SoundType.XmasResult);
@@ -45,35 +55,48 @@ public sealed partial class UIManager
         StageClear();
     }
 
+    public void CloseRewardInfo() => StageClear();
+    public void CloseBoxOpenPopup() => StageClear();
+
     /// <summary>The clear screen: its gold is credited at once while the counter rolls.</summary>
     public void StageClear()
     {
         isClickClearUI = false;
+        m_clearNextTypeA?.SetActive(false);
+        m_clearNextTypeB?.SetActive(false);
+        m_clearNextBtn?.SetActive(true);
+        m_clearRewadGoldBtn.SetActive(true);
+        m_clearNextTypeB?.SetActive(true);
         uiTextManager.SetClearGoldValue(isPerfectClear);
         m_clearPerfect.SetActive(isPerfectClear);
+        m_clearPerfectGold.SetActive(isPerfectClear);
         m_clearVictory.SetActive(!isPerfectClear);
         m_clear.SetActive(true);
+        ani_clearMultiGold?.Play(UIClips.ClearMultiGold);
         Screen = "clear";
         var sound = SoundManager.instance;
         sound.Play(SoundType.Win);
         sound.ReleaseSound(SoundType.HideAlarm);
         sound.ReleaseSound(SoundType.HideObject);
-        StartRoutine(ClearGold(isPerfectClear));
+        StopRoutine(_clearGold);
+        _clearGold = StartRoutine(ClearGold(isPerfectClear));
+        // The reward-step panel comes later: with an item still to win the buttons wait for the count.
         if (UserDataManager.instance.GetRewardIndex() == 0) isClickClearUI = true;
     }
 
     private IEnumerator ClearGold(bool perfect)
     {
         var gm = GameManager.instance;
-        yield return Wait.Seconds(0.2f);
+        yield return GoldStepWait;
         uiTextManager.AddGold(gm.ClearGoldValue);
         if (perfect)
         {
-            yield return Wait.Seconds(0.2f);
+            yield return GoldStepWait;
             uiTextManager.AddGold(gm.PerfectClearGoldValue);
         }
-        yield return Wait.Seconds(5f);
+        yield return HoldWait;
         isClickClearUI = true;
+        _clearGold = null;
     }
 
     public void SetClickClearUI() => isClickClearUI = true;
@@ -85,21 +108,33 @@ public sealed partial class UIManager
         ClearNextStage();
     }
 
+    /// <summary>
+    /// Records the clear and builds the next stage. Runs once per clear screen: the back key, the
+    /// Next button and the advance after the multiplied gold may all ask for it.
+    /// </summary>
     public void ClearNextStage()
     {
-        UserDataManager.instance.SaveStage();
-        ResetClockDisplay();
-        TimeManager.instance.StageStart(false);
-        m_clear.SetActive(false);
-        m_failHide.SetActive(false);
-        StageManager.instance.NextStage();
+        if (_advancing || !IsClearShown) return;
+        _advancing = true;
+        try
+        {
+            StopRoutine(_autoNext);
+            _autoNext = null;
+            UserDataManager.instance.SaveStage();
+            ResetClockDisplay();
+            TimeManager.instance.StageStart(false);
+            m_clear.SetActive(false);
+            m_failHide.SetActive(false);
+            StageManager.instance.NextStage();
+        }
+        finally { _advancing = false; }
     }
 
     public void Replay_OnClick()
     {
         SoundManager.instance.Play(SoundType.Button);
-        if (m_clear.activeSelf && !isClickClearUI) return;
-        if (IsReviveCountdown)
+        if (IsClearShown && !isClickClearUI) return;
+        if (_reviveCountdown != null)
         {
             SoundManager.instance.ReleaseSound(SoundType.HideReviveUI);
             StopRoutine(_reviveCountdown);
@@ -130,9 +165,12 @@ public sealed partial class UIManager
         sound.ReleaseSound(SoundType.HideAlarm);
         sound.ReleaseSound(SoundType.HideObject);
         StageManager.instance.RecordResult(false);
-        MoPubAdsManager.Instance.ShowInterAd(AdsType.InterFail, result =>
+        var stage = CurrentStage;
+        InterAd(AdsType.InterFail, result =>
         {
             Log.Info("StageFailSeek InterFail ShowInterAd result : " + result);
+            // The player may have left the stage while the advert ran.
+            if (stage == null || stage.IsDestroyed || CurrentStage != stage) return;
             m_failSeek.SetActive(true);
             Screen = "failSeek";
         });
@@ -142,13 +180,12 @@ public sealed partial class UIManager
     {
         if (isFailExtraTimeClick) return;
         isFailExtraTimeClick = true;
-        MoPubAdsManager.Instance.ShowRewardAd(AdsType.RvExtraTimePopup, result =>
+        var stage = CurrentStage;
+        RewardAd(AdsType.RvExtraTimePopup, result =>
         {
             Log.Info("FailExtraTime_OnClick result : " + result);
             isFailExtraTimeClick = false;
-            if (result != 1) return;
-            var stage = CurrentStage;
-            if (stage == null) return;
+            if (result != 1 || stage == null || stage.IsDestroyed || CurrentStage != stage || !m_failSeek.activeSelf) return;
             m_failSeek.SetActive(false);
             stage.SetExtraTimePopup();
         });
@@ -165,6 +202,7 @@ public sealed partial class UIManager
         var sound = SoundManager.instance;
         sound.MuteOnSound(SoundType.Sec10);
         sound.Play(SoundType.HideReviveUI);
+        _reviveStart = Time.time;
         _reviveCountdown = StartRoutine(ReviveCountdown());
     }
 
@@ -181,18 +219,20 @@ public sealed partial class UIManager
 
     public void HideRevive_OnClick()
     {
+        // One request at a time: a tap while the advert is pending does nothing.
+        if (isHideRevive) return;
         var sound = SoundManager.instance;
         sound.MuteOffSound(SoundType.Sec10);
         sound.ReleaseSound(SoundType.HideReviveUI);
         sound.ReleaseSound(SoundType.HideObject);
         sound.Play(SoundType.Button);
         isHideRevive = true;
-        MoPubAdsManager.Instance.ShowRewardAd(AdsType.RvHideRevive, result =>
+        var stage = CurrentStage;
+        RewardAd(AdsType.RvHideRevive, result =>
         {
             Log.Info("HideRevive_OnClick ShowRewardAd result : " + result);
-            var stage = CurrentStage;
-            // A revive that arrives after the stage has failed changes nothing.
-            if (result != 1 || stage == null || stage.IsStagePlayEnd)
+            // A revive that arrives after the stage has failed or been left changes nothing.
+            if (result != 1 || stage == null || stage.IsDestroyed || CurrentStage != stage || stage.IsStagePlayEnd)
             {
                 isHideRevive = false;
                 return;
@@ -206,34 +246,14 @@ public sealed partial class UIManager
         });
     }
 
-    /// <summary>
-    /// A gold or key icon flies to its counter and credits it on arrival. The flight itself is
-    /// drawn by the screens; here the icon lands after its flight time.
-    /// </summary>
-    public void DropItem(ItemType type, Vector3 startPosition_01, Vector3 startPosition_02, int addGold, int index, bool isUI)
+    /// <summary>The rate popup of the first clear: true when it was shown (its close runs the interstitial).</summary>
+    public bool ShowRatePopup()
     {
-        float flight = DropFlightSeconds + 0.03f * index;
-        var stage = CurrentStage;
-        Delay(flight, () =>
-        {
-            if (type == ItemType.Key)
-            {
-                var gm = GameManager.instance;
-                gm.Key = Math.Min(KeySlotCount, gm.Key + 1);
-                if (stage != null && !stage.IsDestroyed) stage.GetKey = true;
-                SetKeys();
-            }
-            else if (type == ItemType.Gold)
-            {
-                UserDataManager.instance.AddGoldDrop(addGold);
-                uiTextManager.RefreshGold();
-            }
-        });
+        if (m_uiRatePopup == null) return false;
+        m_uiRatePopup.Show();
+        return true;
     }
 
-    /// <summary>The rate popup of the first clear; none yet, so the clear goes straight on.</summary>
-    public bool ShowRatePopup() => false;
-
-    /// <summary>The seeker's extra-time popup; none yet, so the offer is skipped.</summary>
+    /// <summary>The seeker's extra-time popup comes later; without it the offer is skipped.</summary>
     public void ShowSeekerExtraTimePopup(bool isFail, int hiders, int free) { }
 }

@@ -1,13 +1,15 @@
 using System.Collections;
 using System.Numerics;
 using PropHide.Engine;
+using Quorvel.Ads;
 
 namespace PropHide.Game;
 
 /// <summary>
 /// The controller of every screen: the loading covers, the start screen and role choice, the
-/// play HUD (clock, countdown, hider icons, keys, stick, markers, camera buttons) and the
-/// hand-over to the result screens. Widgets are built from code (UIManager.Build.cs).
+/// play HUD (clock, countdown, hider icons, keys, stick, markers, camera buttons), the result
+/// screens and gold, the small popups and the back key. Widgets are built from code
+/// (UIManager.Build*.cs); the popups build themselves.
 /// </summary>
 public sealed partial class UIManager : SceneSingleton<UIManager>
 {
@@ -22,6 +24,7 @@ public sealed partial class UIManager : SceneSingleton<UIManager>
     public GameObject m_clear;
     public GameObject m_clearPerfect;
     public GameObject m_clearVictory;
+    public GameObject m_clearPerfectGold;
     public GameObject m_failHide;
     public GameObject m_failSeek;
     public GameObject m_playTime;
@@ -35,18 +38,40 @@ public sealed partial class UIManager : SceneSingleton<UIManager>
     public GameObject m_manLeftNoti;
     public GameObject m_lastPlayerNoti;
     public GameObject m_warningAlert;
+    public GameObject m_getItemNoti;
+    public GameObject m_getChNoti;
+    public GameObject m_getHammerNoti;
+    public GameObject m_manualHideShow;
     public Transform m_trGold;
     public List<GameObject> m_onKeys = new();
     public GameObject m_unLockBox;
+    public GameObject m_clearNextTypeA;
+    public GameObject m_clearNextTypeB;
+    public GameObject m_clearRewadGoldBtn;
+    public GameObject m_clearNextBtn;
+    public UIHideSelectRandom m_uiHideSelectRandom;
+    public UIErrorPopup m_uiErrorPopup;
+    public UISettingPopup m_uiSettingPopup;
+    public UIRatePopup m_uiRatePopup;
+    public UIAgreementPopup m_uiAgreementPopup;
+    public UIGameExitPopup m_uiGameExitPopup;
+    public GameObject m_upgradeBtns;
     public GameObject m_goldBarTime;
     public GameObject m_tutoSeekerMove;
     public GameObject m_tutoSeekerAttack;
     public GameObject m_tutoHide;
+    public ClipPlayer ani_clearMultiGold;
     public List<GameObject> m_cameraModes = new();
     public UITextManager uiTextManager;
+    public GameObject m_debugBtn;
+    public GameObject m_debugUIOnOff;
+    public List<Item_Drop> m_dropItemList = new();
+    /// <summary>The buttons on the start screen that open the inventory (hidden until it exists).</summary>
+    public List<GameObject> m_inventoryBtns = new();
 
     // Run-time state.
     public Item_MoveAlertBell item_MoveAlertBell;
+    public Item_HammerSwing item_HammerSwing;
     public OffScreenIndicator item_seekIndicator;
     public List<Item_PlayerInfo> item_PlayerInfos = new();
     public int catchCount;
@@ -58,19 +83,21 @@ public sealed partial class UIManager : SceneSingleton<UIManager>
     public bool isHideRevive;
     public bool isFailExtraTimeClick;
     public bool isUIOn = true;
+    public bool isExitGame;
+    public bool isClickNextStage;
     public bool isSoundSec10;
     public bool isRemainPlayTime10_A;
     public bool isRemainPlayTime10_B;
+    public bool isManualHide;
     public bool isClickDebubStage;
-
-    /// <summary>The screen or popup on top, by the names the status line reports.</summary>
-    public string Screen { get; set; } = "loading";
 
     public UITextManager UITextManager => uiTextManager;
     public GameObject CanvasOverlay => m_canvasOverlay;
     public GameObject Canvas => m_canvas;
     public UIJoystick Joystick => m_joystick;
     public Vector3 JoystickStartPos => m_joystickStartPos;
+    public UIHideSelectRandom UiHideSelectRandom => m_uiHideSelectRandom;
+    public UIRatePopup UiRatePopup => m_uiRatePopup;
     public GameObject TutoSeekerMove => m_tutoSeekerMove;
     public GameObject TutoSeekerAttack => m_tutoSeekerAttack;
     public GameObject TutoHide => m_tutoHide;
@@ -89,11 +116,40 @@ public sealed partial class UIManager : SceneSingleton<UIManager>
         if (IsDuplicate) return;
         BuildCanvases();
         BuildHud();
+        BuildPopups();
         m_gameLoading.SetActive(true);
+        m_stageLoading.SetActive(false);
+        m_uiGameExitPopup?.Hide();
+        isExitGame = false;
         Initialize();
+        for (int i = 0; i < InitialDropItems; i++) CreateDropItem();
+        UILocalize.LocalizeAll(m_canvas);
+        UILocalize.LocalizeAll(m_canvasOverlay);
+        var user = UserDataManager.instance;
+        if (user != null) user.GoldChanged += uiTextManager.RefreshGold;
+    }
+
+    private void BuildPopups()
+    {
+        var top = m_canvasOverlay.transform;
+        m_uiHideSelectRandom ??= UIHideSelectRandom.Create(m_canvas.transform);
+        m_uiSettingPopup ??= UISettingPopup.Create(top);
+        m_uiSettingPopup.setDebug = SetDebug;
+        m_uiRatePopup ??= UIRatePopup.Create(top);
+        m_uiAgreementPopup ??= UIAgreementPopup.Create(top);
+        m_uiGameExitPopup ??= UIGameExitPopup.Create(top);
+        // The error popup sits above every other popup: it answers what they asked for.
+        m_uiErrorPopup ??= UIErrorPopup.Create(top);
     }
 
     protected internal override void Update()
+    {
+        UpdateLoadingBar();
+        UpdateHudLooks();
+        if (Input.BackPressed) OnBackKey();
+    }
+
+    private void UpdateLoadingBar()
     {
         // The bar follows the boot phases so a slow start still shows progress.
         if (_loadingBar == null || !m_gameLoading.activeSelf) return;
@@ -106,114 +162,54 @@ public sealed partial class UIManager : SceneSingleton<UIManager>
     /// <summary>Resets every screen before a stage is built.</summary>
     public void Initialize()
     {
+        Screen = "loading";
         ResetJoystick(false);
         foreach (var go in new[] { m_start, m_choiceSeeHide, m_playTime, m_extraTime, m_failHide, m_clear, m_playStageNo,
-                     m_clearPerfect, m_clearVictory, m_bonusTimeNoti, m_goldBarTime, m_failSeek, m_tutoSeekerMove,
-                     m_tutoSeekerAttack, m_tutoHide, m_manLeftNoti, m_lastPlayerNoti, m_warningAlert })
+                     m_clearPerfect, m_clearVictory, m_manualHideShow, m_debugBtn, m_clearPerfectGold, m_bonusTimeNoti })
             go?.SetActive(false);
+        m_clearRewadGoldBtn?.SetActive(true);
+        if (m_uiErrorPopup != null)
+        {
+            m_uiErrorPopup.gameObject.SetActive(true);
+            m_uiErrorPopup.Init();
+        }
+        m_uiSettingPopup?.Hide();
+        m_uiRatePopup?.gameObject.SetActive(false);
+        m_clearNextTypeA?.SetActive(false);
+        m_clearNextTypeB?.SetActive(false);
+
         catchCount = 0;
         isAddExtraTime = isPerfectClear = isClearGetGold = false;
         isClickClearUI = true;
         isHideRevive = false;
         isFailExtraTimeClick = false;
         isTimeEnd = false;
+        CancelResultRoutines();
+
         foreach (var icon in m_players) icon.SetActive(false);
         foreach (var mark in m_imgPlayersCatch) mark.SetActive(false);
+        m_upgradeBtns?.SetActive(false);
+        m_clearNextBtn?.SetActive(true);
+        m_manLeftNoti?.SetActive(false);
+        m_lastPlayerNoti?.SetActive(false);
+        m_warningAlert?.SetActive(false);
+
+        m_uiHideSelectRandom?.gameObject.SetActive(false);
+        if (m_uiAgreementPopup != null)
+        {
+            if (UIAgreementPopup.ShouldShow(UserDataManager.instance, Scene.Current?.Platform)) m_uiAgreementPopup.Show();
+            else m_uiAgreementPopup.Hide();
+        }
+        foreach (var go in new[] { m_goldBarTime, m_failSeek, m_tutoSeekerMove, m_tutoSeekerAttack, m_tutoHide })
+            go?.SetActive(false);
         foreach (var b in m_cameraModes) b.SetActive(false);
+
         SetKeys();
         SetItemOff();
         uiTextManager.SetHideCount(false, 0);
         uiTextManager.Initialize();
-    }
-
-    public void StageInfo()
-    {
-        uiTextManager.SetStageNo();
-        m_playStageNo.SetActive(true);
-    }
-
-    /// <summary>Shows the start screen of a normal stage.</summary>
-    public void GameStart()
-    {
-        m_choiceSeeHide.SetActive(true);
-        Screen = "start";
-    }
-
-    /// <summary>Starts an event stage at once (no start screen) with its bonus notice.</summary>
-    public void EventGameStart()
-    {
-        foreach (var icon in m_players) icon.SetActive(false);
-        foreach (var mark in m_imgPlayersCatch) mark.SetActive(false);
-        m_playStageNo.SetActive(false);
-        m_choiceSeeHide.SetActive(false);
-        isClickDebubStage = false;
-        Screen = "countdown";
-        CurrentStage?.EventStageStart();
-        StopRoutine(_bonusNoti);
-        _bonusNoti = StartRoutine(BonusNotice());
-    }
-
-    private IEnumerator BonusNotice()
-    {
-        yield return Wait.Seconds(1f);
-        m_bonusTimeNoti.SetActive(true);
-        yield return Wait.Seconds(5f);
-        m_bonusTimeNoti.SetActive(false);
-    }
-
-    /// <summary>The start control: a random role (six in seven hide), as the start screen deals it.</summary>
-    public void TapToStart_OnClikc()
-    {
-        HideStartScreen();
-        var gm = GameManager.instance;
-        if (gm.IsDebugMode && gm.PlayerType != PlayerType.None)
-        {
-            if (gm.PlayerType == PlayerType.Seek) CurrentStage?.StageStart(PlayerType.Seek);
-            else Hide_OnClick();
-            return;
-        }
-        if (GameRng.Range(1, 7) != 1) Hide_OnClick();
-        else StartSeek();
-    }
-
-    /// <summary>Hides as the stage's free prop (the prop chooser of the screens takes this over).</summary>
-    public void Hide_OnClick()
-    {
-        SoundManager.instance.Play(SoundType.Button);
-        HideStartScreen();
-        var stage = CurrentStage;
-        if (stage == null) return;
-        var sm = StageManager.instance;
-        sm.HideSelectIndex = FreePropIndex(stage);
-        sm.StopMaxTime = sm.StopMaxTimeNoAds;
-        stage.StageStart(PlayerType.Hide);
-    }
-
-    public void Seek_OnClick()
-    {
-        SoundManager.instance.Play(SoundType.Button);
-        HideStartScreen();
-        StartSeek();
-    }
-
-    private void StartSeek()
-    {
-        isClickDebubStage = false;
-        CurrentStage?.StageStart(PlayerType.Seek);
-    }
-
-    public void HideStartScreen()
-    {
-        m_playStageNo.SetActive(false);
-        m_choiceSeeHide.SetActive(false);
-    }
-
-    /// <summary>The prop a hider may take without an advert: the first one not marked as an advert prop.</summary>
-    public static int FreePropIndex(Stage stage)
-    {
-        for (int i = 0; i < stage.LoadProps.Count; i++)
-            if (stage.LoadProps[i] != null && !stage.IsAdsProp(i)) return i;
-        return 0;
+        bool debug = GameManager.IsInstance() && GameManager.instance.IsDebugMode;
+        m_debugUIOnOff?.SetActive(debug);
     }
 
     public void GameLoadingComplete()
@@ -226,12 +222,23 @@ public sealed partial class UIManager : SceneSingleton<UIManager>
 
     public void StageLoading(bool start) => m_stageLoading.SetActive(start);
 
-    /// <summary>Debug: the UI layer on or off.</summary>
-    public void UIOnOff()
+    /// <summary>Where the screens ask for adverts; the advert manager unless a test scripts the answers.</summary>
+    public Action<AdsType, Action<int>> showRewardAd;
+    public Action<AdsType, Action<int>> showInterAd;
+
+    private void RewardAd(AdsType type, Action<int> onResult)
     {
-        isUIOn = !isUIOn;
-        m_canvas.SetActive(isUIOn);
+        if (showRewardAd != null) showRewardAd(type, onResult);
+        else MoPubAdsManager.Instance.ShowRewardAd(type, onResult);
     }
+
+    private void InterAd(AdsType type, Action<int> onResult)
+    {
+        if (showInterAd != null) showInterAd(type, onResult);
+        else MoPubAdsManager.Instance.ShowInterAd(type, onResult);
+    }
+
+    public void SetErrorPopup(ErrorType type) => m_uiErrorPopup?.SetErropType(type);
 
     public Routine Delay(float time, Action action) => StartRoutine(DelayRoutine(time, action));
 

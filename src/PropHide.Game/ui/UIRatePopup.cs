@@ -39,7 +39,7 @@ public sealed class UIRatePopup : Behaviour
             int n = i;
             var star = UIFactory.Button("Btn_Star" + n, rateView.transform, null, Color.clear, () => popup.RateSelect_OnClick(n))
                 .At(new Vector2(0.5f, 0.5f), new Vector2((n - 3) * 150, 40), new Vector2(140, 140));
-            UIFactory.Icon("Empty", star.transform, "star", new Color(0.82f, 0.8f, 0.78f)).Fill();
+            UIFactory.Icon("Empty", star.transform, "star", new Color(0.35f, 0.35f, 0.4f, 0.45f)).Fill();
             popup.rates.Add(UIFactory.Icon("Full", star.transform, "star", UIFactory.Gold).Fill().gameObject);
         }
         popup.btn_Rate = UIFactory.LocButton("Btn_Rate", rateView.transform, "rate_btn_ui", UIFactory.Green, popup.Rate_OnClick)

@@ -31,7 +31,7 @@ public sealed class UISettingPopup : Behaviour
 
     public static UISettingPopup Create(Transform parent)
     {
-        var window = UIFactory.Popup("UISettingPopup", parent, new Vector2(880, 1060), out var anim);
+        var window = UIFactory.Popup("UISettingPopup", parent, new Vector2(880, 920), out var anim);
         var root = anim.gameObject;
         var popup = root.AddComponent<UISettingPopup>();
         var w = window.transform;
@@ -42,10 +42,10 @@ public sealed class UISettingPopup : Behaviour
             .GetComponent<UINode>().Anchor(new Vector2(0.5f, 1), new Vector2(-60, 0), new Vector2(520, 170), new Vector2(0.5f, 1));
         UIFactory.CloseButton(w, popup.Close_OnClick);
 
-        popup.check_Sound = ToggleRow(w, "Btn_Sound", "sound_ui", 230, popup.Sound_OnClick);
-        popup.check_Vibrate = ToggleRow(w, "Btn_Vibrate", "vibrate_ui", 30, popup.Vibrate_OnClick);
+        popup.check_Sound = ToggleRow(w, "Btn_Sound", "sound_ui", 150, popup.Sound_OnClick);
+        popup.check_Vibrate = ToggleRow(w, "Btn_Vibrate", "vibrate_ui", -40, popup.Vibrate_OnClick);
         popup.privacy = UIFactory.LocButton("Btn_Privacy", w, "privacy_ui", UIFactory.Blue, popup.Privacy_OnClick, 54f)
-            .At(new Vector2(0.5f, 0.5f), new Vector2(0, -200), new Vector2(680, 150)).gameObject;
+            .At(new Vector2(0.5f, 0.5f), new Vector2(0, -250), new Vector2(680, 150)).gameObject;
 
         UIFactory.HiddenButton("Btn_DebugA", w, popup.DebugA_OnClick)
             .GetComponent<UINode>().Anchor(new Vector2(0, 0), Vector2.Zero, new Vector2(150, 150), Vector2.Zero);

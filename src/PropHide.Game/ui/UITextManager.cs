@@ -27,6 +27,9 @@ public sealed class UITextManager : Behaviour
 
     public void RefreshGold()
     {
+        // While the counter rolls it owns the text; it ends on the saved total.
+        var rolling = m_gold?.GetComponent<RollingNumber>();
+        if (rolling != null && rolling.IsRolling) { rolling.Retarget(UserDataManager.instance.Gold); return; }
         if (m_gold != null) m_gold.text = string.Format(Inv, "{0:n0}", UserDataManager.instance.Gold);
     }
 
@@ -79,11 +82,29 @@ public sealed class UITextManager : Behaviour
         if (m_clearAdsDoubleGold != null) m_clearAdsDoubleGold.text = string.Format(Inv, "{0:n0}", clearGold);
     }
 
-    /// <summary>Grants gold at once (saved) and redraws the counter.</summary>
+    /// <summary>The multiplied gold as the multiplier animation shows it.</summary>
+    public void SetClearMultiplierValue(int multi)
+    {
+        if (m_clearAdsDoubleGold != null) m_clearAdsDoubleGold.text = string.Format(Inv, "{0:n0}", multi * clearGold);
+    }
+
+    /// <summary>Grants gold at once (saved); the counter then rolls up from the old total.</summary>
     public void AddGold(int getGold)
     {
         SoundManager.instance.Play(SoundType.Rolling);
-        UserDataManager.instance.AddGoldDrop(getGold);
+        StartRoutine(AddGoldRoutine(getGold));
+    }
+
+    private System.Collections.IEnumerator AddGoldRoutine(int getGold)
+    {
+        var user = UserDataManager.instance;
+        int current = user.Gold;
+        int next = current + getGold;
+        user.AddGoldDrop(getGold);
         RefreshGold();
+        yield return null;
+        var rolling = m_gold?.GetComponent<RollingNumber>();
+        if (rolling != null) rolling.PlayToTime(current, next);
+        else RefreshGold();
     }
 }

@@ -45,15 +45,15 @@ public sealed class WorldScroll : Behaviour, IWorldScroll
         canvas.transform.SetParent(root.transform, false);
         ws.worldCanvas = canvas;
         var view = UIFactory.Panel("Slot", canvas.transform, new Color(0.1f, 0.12f, 0.2f, 0.35f), 40f)
-            .At(new Vector2(0.5f, 0.5f), new Vector2(0, 60), new Vector2(1080, 620));
+            .At(new Vector2(0.5f, 0.5f), new Vector2(0, 20), new Vector2(1080, 560));
         ws.slot = view.gameObject.AddComponent<SnapScroll>();
         var content = UIFactory.Node("Content", view.transform).Anchor(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(10, 10));
         ws.content = content.transform;
         ws.slot.content = content;
         UIFactory.Button("Btn_Prev", canvas.transform, "<", UIFactory.Blue, () => ws.slot.Step(-1), 80f)
-            .At(new Vector2(0, 0.5f), new Vector2(80, 60), new Vector2(110, 160));
+            .At(new Vector2(0, 0.5f), new Vector2(80, 20), new Vector2(110, 160));
         UIFactory.Button("Btn_Next", canvas.transform, ">", UIFactory.Blue, () => ws.slot.Step(1), 80f)
-            .At(new Vector2(1, 0.5f), new Vector2(-80, 60), new Vector2(110, 160));
+            .At(new Vector2(1, 0.5f), new Vector2(-80, 20), new Vector2(110, 160));
         canvas.SetActive(false);
         return root;
     }
@@ -76,6 +76,7 @@ public sealed class WorldScroll : Behaviour, IWorldScroll
         WireSlot();
         SetSwipe();
         worldCanvas?.SetActive(true);
+        Popup?.SetCarouselMode(true);
         ClearPanels();
         var stage = StageManager.instance.CurrentStage;
         var props = stage?.LoadProps;
@@ -101,7 +102,7 @@ public sealed class WorldScroll : Behaviour, IWorldScroll
                 item_ScrollHides.Add(null);
             }
             var itemNode = item.GetComponent<UINode>();
-            if (itemNode != null) itemNode.anchoredPosition = new Vector2(hideLocalPos.X, hideLocalPos.Y);
+            if (itemNode != null) itemNode.Anchor(new Vector2(0.5f, 0.5f), new Vector2(hideLocalPos.X, hideLocalPos.Y), new Vector2(280, 280));
             Badge(panel.transform, info);
         }
         if (slot != null) { slot.count = count; slot.spacing = itemLocalPos.X; slot.Jump(0); }
@@ -161,6 +162,7 @@ public sealed class WorldScroll : Behaviour, IWorldScroll
     {
         ClearPanels();
         worldCanvas?.SetActive(false);
+        Popup?.SetCarouselMode(false);
     }
 
     private void ClearPanels()

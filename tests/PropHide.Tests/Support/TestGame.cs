@@ -32,19 +32,25 @@ public sealed class TestGame : IDisposable
         for (int i = 0; i < frames; i++) Host.Frame(GameHost.FixedStep);
     }
 
+    // Budgets also count frames: a full-screen advert stops game time, and a wait on game
+    // time alone would then never end.
+    private static long FrameBudget(double seconds) => (long)(seconds * 60 * 4) + 600;
+
     public void RunFor(double seconds)
     {
         double end = Host.GameSeconds + seconds;
-        while (Host.GameSeconds < end - 1e-9 && Host.FatalError == null) Host.Frame(GameHost.FixedStep);
+        long frames = FrameBudget(seconds);
+        while (Host.GameSeconds < end - 1e-9 && Host.FatalError == null && frames-- > 0) Host.Frame(GameHost.FixedStep);
     }
 
-    /// <summary>Steps until the condition holds; false when the game-time budget runs out first.</summary>
+    /// <summary>Steps until the condition holds; false when the game-time (or frame) budget runs out first.</summary>
     public bool RunUntil(Func<bool> condition, double timeoutSeconds = 30)
     {
         double end = Host.GameSeconds + timeoutSeconds;
+        long frames = FrameBudget(timeoutSeconds);
         while (!condition())
         {
-            if (Host.GameSeconds >= end || Host.FatalError != null) return false;
+            if (Host.GameSeconds >= end || Host.FatalError != null || frames-- <= 0) return false;
             Host.Frame(GameHost.FixedStep);
         }
         return true;

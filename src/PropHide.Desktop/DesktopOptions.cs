@@ -1,0 +1,33 @@
+using PropHide.Engine;
+
+namespace PropHide.Desktop;
+
+/// <summary>How the window runs: its size, when to stop, where the last frame goes.</summary>
+public sealed class DesktopOptions
+{
+    public int Width = 540;
+    public int Height = 960;
+    public string Title = "PropHide";
+    public int TargetFps = 60;
+    /// <summary>Stop after this much game time (null: until the window closes or the game quits).</summary>
+    public double? Seconds;
+    /// <summary>Save a PNG of the last frame here when the run stops.</summary>
+    public string ScreenshotPath;
+    /// <summary>Where the font and pictures live; null uses the scene's content root.</summary>
+    public string ContentRoot;
+    /// <summary>An extra stop condition, asked after every frame.</summary>
+    public Func<Scene, bool> StopWhen;
+    /// <summary>Called after every frame (the host's own bookkeeping).</summary>
+    public Action<Scene> AfterFrame;
+    /// <summary>A message to show over everything (a boot or content error), or null.</summary>
+    public Func<Scene, string> ErrorMessage;
+}
+
+/// <summary>The window's pieces the scene is built with: its audio backend, platform and input.</summary>
+public sealed class DesktopServices
+{
+    public IAudioBackend Audio { get; internal init; }
+    public IPlatformServices Platform { get; internal init; }
+    public IInputSource Input { get; internal init; }
+    public DesktopOptions Options { get; internal init; }
+}

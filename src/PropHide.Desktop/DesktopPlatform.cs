@@ -1,0 +1,92 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Net.NetworkInformation;
+using Raylib_cs;
+using PropHide.Engine;
+
+namespace PropHide.Desktop;
+
+/// <summary>What the game asks of the machine, the desktop way.</summary>
+internal sealed class DesktopPlatform : IPlatformServices
+{
+    private readonly CameraShake _shake;
+    private readonly Func<double> _clock;
+    private bool _awakeLogged;
+    private bool _reachable = true;
+    private long _reachCheckedAt = long.MinValue;
+
+    public DesktopPlatform(CameraShake shake, Func<double> clock)
+    {
+        _shake = shake;
+        _clock = clock;
+    }
+
+    public string SystemLanguage => LanguageName(CultureInfo.CurrentUICulture);
+
+    /// <summary>The culture's language as the game names languages; unknown ones read as English.</summary>
+    public static string LanguageName(CultureInfo culture) => culture.TwoLetterISOLanguageName switch
+    {
+        "ko" => "Korean",
+        "ja" => "Japanese",
+        "zh" => culture.Name.Contains("Hant", StringComparison.Ordinal) || culture.Name is "zh-TW" or "zh-HK" ? "ChineseTraditional" : "ChineseSimplified",
+        "de" => "German",
+        "fr" => "French",
+        "es" => "Spanish",
+        "pt" => "Portuguese",
+        "ru" => "Russian",
+        "it" => "Italian",
+        _ => "English",
+    };
+
+    public bool InternetReachable
+    {
+        get
+        {
+            // Asked often by the game; the answer is refreshed every few seconds.
+            long now = Environment.TickCount64;
+            if (now - _reachCheckedAt > 5000)
+            {
+                _reachCheckedAt = now;
+                try { _reachable = NetworkInterface.GetIsNetworkAvailable(); } catch (NetworkInformationException) { _reachable = false; }
+            }
+            return _reachable;
+        }
+    }
+
+    public bool OpenUrl(string url)
+    {
+        if (!UrlPolicy.IsWebAddress(url)) { Log.Warning($"Refused to open '{url}': only http and https addresses are opened."); return false; }
+        string opener = OperatingSystem.IsWindows() ? "explorer.exe" : OperatingSystem.IsMacOS() ? "open" : "xdg-open";
+        try
+        {
+            // The address is one argument to the opener, never a shell command line.
+            var psi = new ProcessStartInfo(opener) { UseShellExecute = false };
+            psi.ArgumentList.Add(url);
+            using var p = Process.Start(psi);
+            Log.Info($"Opened {url}");
+            return p != null;
+        }
+        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException)
+        {
+            Log.Warning($"Could not open '{url}': {e.Message}");
+            return false;
+        }
+    }
+
+    public void Quit() => Scene.Current?.RequestQuit();
+
+    public void Haptic(int strength)
+    {
+        _shake.Start(strength, _clock());
+        Log.Info($"Haptic pulse {Math.Clamp(strength, 1, 3)}");
+    }
+
+    public void KeepScreenAwake()
+    {
+        if (_awakeLogged) return;
+        _awakeLogged = true;
+        Log.Info("Keep screen awake: nothing to inhibit on the desktop.");
+    }
+
+    public void SetTargetFrameRate(int fps) => Raylib.SetTargetFPS(fps <= 0 ? 60 : fps);
+}

@@ -1,0 +1,34 @@
+using PropHide.Engine;
+using PropHide.Game;
+
+namespace PropHide.Desktop;
+
+/// <summary>The game's own entry into the window: boots a GameHost with the desktop's services.</summary>
+public static partial class DesktopRunner
+{
+    /// <summary>The game in a window: boots a <see cref="GameHost"/> with the desktop's services and runs it.</summary>
+    public static int Run(GameOptions options)
+    {
+        var opts = new DesktopOptions
+        {
+            Seconds = options.Seconds,
+            ScreenshotPath = options.Screenshot,
+            ContentRoot = Path.GetFullPath(options.ContentDir ?? GameHost.DefaultContentDir()),
+        };
+        GameHost host = null;
+        opts.ErrorMessage = _ => host?.FatalError;
+        int status = Run(opts, services =>
+        {
+            host = new GameHost(options, services.Platform, services.Audio, new Logger(Console.Error) { Level = LogLevel.Warning });
+            if (!host.Boot()) throw new BootFailed(host.FatalError);
+            return host.Scene;
+        }, (dt, render) => host.Frame(dt, render), () => host.Shutdown());
+        if (host?.FatalError != null && status == 0)
+        {
+            Console.Error.WriteLine("prophide: " + host.FatalError);
+            status = 2;
+        }
+        if (options.Status && host != null) Console.WriteLine(GameStatus.Build(host));
+        return status;
+    }
+}

@@ -1,0 +1,46 @@
+using PropHide.Engine;
+using PropHide.Game;
+
+namespace PropHide.Desktop;
+
+/// <summary>Runs the game without a window: fixed 1/60 s steps, as fast as the machine allows.</summary>
+public static class HeadlessRunner
+{
+    public static int Run(GameOptions options, TextWriter output = null, TextWriter errors = null)
+    {
+        output ??= Console.Out;
+        errors ??= Console.Error;
+        var host = new GameHost(options, logger: new Logger(errors) { Level = LogLevel.Warning });
+        if (!host.Boot()) return Finish(host, options, output, errors);
+        double limit = options.Seconds ?? double.MaxValue;
+        while (host.GameSeconds < limit - 1e-9 && host.FatalError == null && !host.Scene.QuitRequested)
+            host.Frame(GameHost.FixedStep);
+        // The status describes the running game, so it is taken before the managers shut down.
+        int code = Finish(host, options, output, errors);
+        host.Shutdown();
+        return code;
+    }
+
+    /// <summary>Boots far enough to read the tables, then prints every row as a JSON line.</summary>
+    public static int DumpTables(GameOptions options, TextWriter output = null, TextWriter errors = null)
+    {
+        output ??= Console.Out;
+        errors ??= Console.Error;
+        var host = new GameHost(options, logger: new Logger(errors) { Level = LogLevel.Error });
+        if (!host.Boot()) return Finish(host, options, output, errors);
+        for (int i = 0; i < 600 && host.FatalError == null && LoadingManager.instance.Phase < 2; i++)
+            host.Frame(GameHost.FixedStep);
+        if (host.FatalError != null || LoadingManager.instance.Phase < 2) return Finish(host, options, output, errors);
+        TableDump.Write(TableManager.instance, output);
+        output.Flush();
+        return 0;
+    }
+
+    private static int Finish(GameHost host, GameOptions options, TextWriter output, TextWriter errors)
+    {
+        if (host.FatalError != null) errors.WriteLine("prophide: " + host.FatalError);
+        if (options.Status) output.WriteLine(GameStatus.Build(host));
+        output.Flush();
+        return host.FatalError != null ? 2 : 0;
+    }
+}

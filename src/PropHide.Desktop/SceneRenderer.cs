@@ -1,0 +1,276 @@
+using System.Numerics;
+using Raylib_cs;
+using PropHide.Engine;
+using EColor = PropHide.Engine.Color;
+using ECamera = PropHide.Engine.Camera;
+using static PropHide.Desktop.RaylibConv;
+
+namespace PropHide.Desktop;
+
+/// <summary>
+/// Draws the rendering model through the main camera: opaque surfaces, blob shadows, the
+/// seen-through-walls highlight, outlines, then see-through surfaces from far to near.
+/// </summary>
+internal sealed unsafe class SceneRenderer : IDisposable
+{
+    public const string OccludedColorName = "_OccludedHighlightColor";
+    private static readonly EColor DefaultOccluded = new(0.35f, 0.8f, 1f, 0.65f);
+    private static readonly EColor DefaultSky = new(0.45f, 0.75f, 0.95f);
+
+    private readonly Shader _shader, _batchShader;
+    private readonly int _locFlat;
+    private readonly MeshBatch _batch = new();
+    private Raylib_cs.Material _material;
+    private readonly MeshLibrary _meshes = new();
+    private readonly BlobShadows _blobs = new();
+    private readonly CameraShake _shake;
+    private readonly List<RenderItem> _opaque = new();
+    private readonly List<RenderItem> _transparent = new();
+    private readonly List<RenderItem> _occluded = new();
+    private readonly List<MeshRenderer> _renderers = new();
+    private readonly List<MeshRenderer> _outlined = new();
+    private readonly List<Outline> _outlines = new();
+    private readonly HashSet<PropHide.Engine.Mesh> _meshesInUse = new(ReferenceEqualityComparer.Instance);
+    private readonly Comparison<RenderItem> _farToNear = (a, b) => b.distance.CompareTo(a.distance);
+    private float _flat = -1f;
+    private int _cull = -1;
+    private int _frames;
+
+    public int DrawCalls { get; private set; }
+
+    public SceneRenderer(CameraShake shake)
+    {
+        _shake = shake;
+        _shader = Raylib.LoadShaderFromMemory(ShaderSource.LitVertex, ShaderSource.LitFragment);
+        _locFlat = Raylib.GetShaderLocation(_shader, "flatMode");
+        _material = Raylib.LoadMaterialDefault();
+        _material.Shader = _shader;
+        _batchShader = Raylib.LoadShaderFromMemory(ShaderSource.BatchVertex, ShaderSource.BatchFragment);
+    }
+
+    /// <summary>Clears to the camera's background and draws the scene; false when there is no camera.</summary>
+    public bool Draw(Scene scene, double now)
+    {
+        DrawCalls = 0;
+        var cam = FindCamera(scene);
+        if (cam == null) { Raylib.ClearBackground(C(DefaultSky)); return false; }
+        Raylib.ClearBackground(C(cam.backgroundColor.WithAlpha(1f)));
+        DrawThrough(scene, cam, cam.transform.position + _shake.Offset(now));
+        return true;
+    }
+
+    /// <summary>Draws the scene through a given camera into whatever target is bound (portraits).</summary>
+    public void DrawThrough(Scene scene, ECamera cam, Vector3 eye)
+    {
+        var forward = cam.transform.forward;
+        var c3 = new Camera3D(M(eye), M(eye + forward), M(cam.transform.up), cam.fieldOfView, CameraProjection.Perspective);
+        Gather(scene, cam, eye);
+
+        Raylib.BeginMode3D(c3);
+        Rlgl.DrawRenderBatchActive();
+        SetLight(_shader, scene, eye);
+        SetLight(_batchShader, scene, eye);
+        _flat = -1f; _cull = -1;
+        _batch.BeginFrame();
+        Raylib.BeginShaderMode(_batchShader);
+
+        DrawAll(_opaque, false, null);
+        Raylib.EndShaderMode();
+        _blobs.Draw(_opaque, _transparent);
+        Raylib.BeginShaderMode(_batchShader);
+        DrawOccluded();
+        DrawOutlines(scene, cam, eye);
+        _transparent.Sort(_farToNear);
+        foreach (var it in _transparent)
+        {
+            // Order matters here: anything batched must reach the screen before a direct draw.
+            if (MeshBatch.Fits(it.gpu)) _batch.Push(it, it.color, Flat(it), false, null);
+            else { Flush(); DrawItem(it, it.color, Flat(it), false, null); }
+        }
+        Flush();
+        Raylib.EndShaderMode();
+        Raylib.EndMode3D();
+        if (++_frames % 600 == 0) PurgeMeshes();
+    }
+
+    private static float Flat(in RenderItem it) => it.renderer.material.shader == ShaderKind.Unlit ? 1f : 0f;
+
+    /// <summary>Draws a pass where order does not matter: large meshes directly, then the batch at once.</summary>
+    private void DrawAll(List<RenderItem> items, bool shell, Func<RenderItem, PropHide.Engine.Color> colour)
+    {
+        foreach (var it in items)
+            if (!MeshBatch.Fits(it.gpu)) DrawItem(it, colour?.Invoke(it) ?? it.color, colour != null ? 1f : Flat(it), shell, null);
+        foreach (var it in items)
+            if (MeshBatch.Fits(it.gpu)) _batch.Push(it, colour?.Invoke(it) ?? it.color, colour != null ? 1f : Flat(it), shell, null);
+        Flush();
+    }
+
+    /// <summary>Sends the batch with the state it was built for (back faces culled).</summary>
+    private void Flush()
+    {
+        if (_cull != 1) { Rlgl.SetCullFace(1); _cull = 1; }
+        Rlgl.DrawRenderBatchActive();
+    }
+
+    /// <summary>World bounds of every visible renderer of a scene (portrait framing).</summary>
+    public bool Bounds(Scene scene, out Vector3 min, out Vector3 max)
+    {
+        min = new Vector3(float.MaxValue);
+        max = new Vector3(float.MinValue);
+        bool any = false;
+        foreach (var go in scene.Objects)
+        {
+            if (go.IsDestroyed || !go.activeInHierarchy) continue;
+            _renderers.Clear();
+            go.GetComponents(_renderers);
+            foreach (var r in _renderers)
+            {
+                if (!r.isVisible || r.mesh == MeshKind.None || !TryItem(r, Vector3.Zero, out var it)) continue;
+                var (a, b) = it.Bounds();
+                min = Vector3.Min(min, a);
+                max = Vector3.Max(max, b);
+                any = true;
+            }
+        }
+        return any;
+    }
+
+    private static ECamera FindCamera(Scene scene)
+    {
+        var main = ECamera.main;
+        if (main != null && main.isActiveAndEnabled) return main;
+        var any = scene.FindObjectOfType<ECamera>();
+        return any != null && any.isActiveAndEnabled ? any : null;
+    }
+
+    private void Gather(Scene scene, ECamera cam, Vector3 eye)
+    {
+        _opaque.Clear(); _transparent.Clear(); _occluded.Clear();
+        var objects = scene.Objects;
+        for (int i = 0; i < objects.Count; i++)
+        {
+            var go = objects[i];
+            if (go.IsDestroyed || (cam.cullingMask & (1 << go.layer)) == 0) continue;
+            _renderers.Clear();
+            go.GetComponents(_renderers);
+            if (_renderers.Count == 0 || !go.activeInHierarchy) continue;
+            foreach (var r in _renderers)
+            {
+                if (!r.isVisible || r.mesh == MeshKind.None) continue;
+                if (!TryItem(r, eye, out var item)) continue;
+                var mat = r.material;
+                if (mat.shader == ShaderKind.Occluded) _occluded.Add(item);
+                if (mat.shader == ShaderKind.Transparent || item.color.a < 0.999f) _transparent.Add(item);
+                else _opaque.Add(item);
+            }
+        }
+    }
+
+    private bool TryItem(MeshRenderer r, Vector3 eye, out RenderItem item)
+    {
+        item = default;
+        var gpu = _meshes.Get(r);
+        if (gpu == null) return false;
+        if (r.mesh == MeshKind.Custom) _meshesInUse.Add(r.customMesh);
+        var world = r.transform.localToWorldMatrix;
+        var centre = Vector3.Transform(gpu.centre, world);
+        item = new RenderItem { renderer = r, gpu = gpu, world = world, color = r.material.color, distance = Vector3.Distance(centre, eye) };
+        return item.color.a > 0.003f;
+    }
+
+    private static void SetLight(Shader shader, Scene scene, Vector3 eye)
+    {
+        var sun = scene.FindObjectOfType<DirectionalLight>();
+        var dir = sun != null ? sun.transform.forward : Vector3.Normalize(new Vector3(-0.35f, -1f, 0.45f));
+        var col = sun != null ? sun.color * sun.intensity : EColor.white;
+        float ambient = sun != null ? Math.Clamp(sun.ambient, 0f, 1f) : 0.45f;
+        Raylib.SetShaderValue(shader, Raylib.GetShaderLocation(shader, "lightDir"), M(Vector3.Normalize(dir)), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, Raylib.GetShaderLocation(shader, "lightColor"), new Vector3(col.r, col.g, col.b), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, Raylib.GetShaderLocation(shader, "ambient"), ambient, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(shader, Raylib.GetShaderLocation(shader, "viewPos"), M(eye), ShaderUniformDataType.Vec3);
+    }
+
+    /// <summary>
+    /// The highlight first paints the whole shape with no depth test; drawing the shape again
+    /// normally then covers the parts that are in plain view, so only the hidden parts glow.
+    /// </summary>
+    private void DrawOccluded()
+    {
+        if (_occluded.Count == 0) return;
+        Flush();
+        Rlgl.DisableDepthTest();
+        Rlgl.DisableDepthMask();
+        DrawAll(_occluded, false, it => it.renderer.material.HasColor(OccludedColorName) ? it.renderer.material.GetColor(OccludedColorName) : DefaultOccluded);
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableDepthTest();
+        foreach (var it in _occluded)
+            if (it.color.a >= 0.999f)
+            {
+                if (MeshBatch.Fits(it.gpu)) _batch.Push(it, it.color, Flat(it), false, null);
+                else DrawItem(it, it.color, Flat(it), false, null);
+            }
+        Flush();
+    }
+
+    /// <summary>Outlines: an inflated copy showing only its far side, in a flat colour, behind the shape.</summary>
+    private void DrawOutlines(Scene scene, ECamera cam, Vector3 eye)
+    {
+        _outlines.Clear();
+        foreach (var go in scene.Objects)
+        {
+            if (go.IsDestroyed) continue;
+            var o = go.GetComponent<Outline>();
+            if (o != null && o.isActiveAndEnabled) _outlines.Add(o);
+        }
+        if (_outlines.Count == 0) return;
+        float pxToWorld = 2f * MathF.Tan(cam.fieldOfView * MathUtil.Deg2Rad * 0.5f) / 960f;
+        foreach (var o in _outlines)
+        {
+            _outlined.Clear();
+            o.gameObject.GetComponentsInChildren(_outlined);
+            foreach (var r in _outlined)
+            {
+                if (!r.isVisible || r.mesh == MeshKind.None || (cam.cullingMask & (1 << r.gameObject.layer)) == 0) continue;
+                if (!TryItem(r, eye, out var it)) continue;
+                float thickness = Math.Clamp(o.OutlineWidth, 0f, 20f) * pxToWorld * MathF.Max(it.distance, 1f);
+                var scale = r.transform.lossyScale;
+                var size = it.gpu.size * new Vector3(MathF.Abs(scale.X), MathF.Abs(scale.Y), MathF.Abs(scale.Z));
+                var grow = new Vector3(Grow(size.X, thickness), Grow(size.Y, thickness), Grow(size.Z, thickness));
+                var c = it.gpu.centre;
+                var inflate = Matrix4x4.CreateTranslation(-c) * Matrix4x4.CreateScale(grow) * Matrix4x4.CreateTranslation(c);
+                if (MeshBatch.Fits(it.gpu)) _batch.Push(it, o.OutlineColor.WithAlpha(1f), 1f, true, inflate);
+                else DrawItem(it, o.OutlineColor.WithAlpha(1f), 1f, true, inflate);
+            }
+        }
+        Flush();
+    }
+
+    private static float Grow(float extent, float thickness) => extent < 1e-4f ? 1f : MathF.Min(1f + 2f * thickness / extent, 2f);
+
+    private void DrawItem(in RenderItem it, EColor color, float flat, bool shell, Matrix4x4? inflate)
+    {
+        // Mirrored raylib shapes show their outside with front-face culling; meshes wound the
+        // other way need the opposite. An outline shell shows its inside instead.
+        int cull = it.gpu.flippedWinding ^ shell ? 1 : 0;
+        if (cull != _cull) { Rlgl.SetCullFace(cull); _cull = cull; }
+        if (flat != _flat) { Raylib.SetShaderValue(_shader, _locFlat, flat, ShaderUniformDataType.Float); _flat = flat; }
+        _material.Maps[(int)MaterialMapIndex.Albedo].Color = C(color);
+        var local = inflate.HasValue ? it.gpu.fixup * inflate.Value : it.gpu.fixup;
+        Raylib.DrawMesh(it.gpu.mesh, _material, ToRaylib(local * it.world));
+        DrawCalls++;
+    }
+
+    private void PurgeMeshes()
+    {
+        _meshes.Purge(_meshesInUse);
+        _meshesInUse.Clear();
+    }
+
+    public void Dispose()
+    {
+        _blobs.Dispose();
+        _meshes.Dispose();
+        Raylib.UnloadShader(_shader);
+        Raylib.UnloadShader(_batchShader);
+    }
+}

@@ -1,0 +1,201 @@
+using PropHide.Engine;
+
+namespace PropHide.Game;
+
+/// <summary>
+/// --bot at screen level: plays the game through its screens as a person would. It taps
+/// through the start screen, takes the role the rules deal, picks a card (now and then an
+/// advert card), lets <see cref="PlayerBot"/> play the stage, and on the results sometimes takes
+/// the multiplied gold, a revive or extra time before going on. Every press goes through the UI
+/// model: the button must be the thing the pointer would hit at its centre.
+/// </summary>
+public sealed class ScreenBot : Behaviour
+{
+    /// <summary>Chances, in percent, of the bot's choices.</summary>
+    public int advertCardPercent = 25;
+    public int multipliedGoldPercent = 45;
+    public int revivePercent = 50;
+    public int failExtraTimePercent = 50;
+    public int playExtraTimePercent = 40;
+    /// <summary>How often an advert is closed as soon as it can be, instead of being watched out.</summary>
+    public int closeAdvertEarlyPercent = 25;
+    /// <summary>A person looks at a screen a moment before tapping.</summary>
+    public float thinkSeconds = 0.8f;
+
+    public int Presses { get; private set; }
+    public string LastPress { get; private set; }
+
+    private string _screen;
+    private float _onScreen;
+    private bool _decided;
+    private bool _choice;
+    private Stage _extraTimeStage;
+    private UIAdPlaceholder _advert;
+    private bool _closeEarly;
+
+    /// <summary>Adds the bot (and the stick player it hands play to) to the host's scene.</summary>
+    public static ScreenBot Attach(GameHost host)
+    {
+        var previous = Scene.Current;
+        Scene.Current = host.Scene;
+        try
+        {
+            var go = new GameObject("ScreenBot");
+            var bot = go.AddComponent<ScreenBot>();
+            if (FindObjectOfType<PlayerBot>() == null) new GameObject("PlayerBot").AddComponent<PlayerBot>();
+            return bot;
+        }
+        finally { if (previous != null) Scene.Current = previous; }
+    }
+
+    protected internal override void Update()
+    {
+        if (!UIManager.IsInstance()) return;
+        var ui = UIManager.instance;
+        string screen = ui.Screen;
+        if (screen != _screen)
+        {
+            _screen = screen;
+            _onScreen = 0f;
+            _decided = false;
+        }
+        _onScreen += Time.unscaledDeltaTime;
+        switch (screen)
+        {
+            case UIManager.AdvertScreen: Advert(); break;
+            case "error": PressIn(ui.m_uiErrorPopup?.gameObject, "Btn_Ok"); break;
+            case "exit": PressIn(ui.m_uiGameExitPopup?.gameObject, "Btn_Cancel"); break;
+            case "rate": if (Ready) PressIn(ui.m_uiRatePopup?.gameObject, "Btn_Close"); break;
+            case "settings": if (Ready) PressIn(ui.m_uiSettingPopup?.gameObject, "Btn_Close"); break;
+            case "agreement": if (Ready) PressIn(ui.m_uiAgreementPopup?.gameObject, "Btn_Agree"); break;
+            case "start": if (Ready) PressIn(ui.m_choiceSeeHide, "TapToStart"); break;
+            case "hideSelect": HideSelect(ui); break;
+            case "play": Play(ui); break;
+            case "clear": Clear(ui); break;
+            case "failHide": FailHide(ui); break;
+            case "failSeek": FailSeek(ui); break;
+        }
+    }
+
+    private bool Ready => _onScreen >= thinkSeconds;
+
+    private bool Chance(int percent) => GameRng.Percent() <= percent;
+
+    private void Advert()
+    {
+        var ad = FindObjectOfType<UIAdPlaceholder>();
+        if (ad == null || ad.IsClosed) return;
+        if (ad != _advert)
+        {
+            _advert = ad;
+            _closeEarly = Chance(closeAdvertEarlyPercent);
+        }
+        var close = ad.CloseButton;
+        if (close == null || !close.isActiveAndEnabled || !close.interactable) return;
+        // Watched out, or given up on a moment after the close button appears.
+        if (ad.IsPlayedOut || (_closeEarly && ad.Elapsed >= 1f)) Press(close);
+    }
+
+    private void HideSelect(UIManager ui)
+    {
+        var popup = ui.m_uiHideSelectRandom;
+        if (popup == null || !popup.IsDealt || popup.IsAdsPending || !Ready) return;
+        if (!_decided)
+        {
+            _decided = true;
+            _choice = Chance(advertCardPercent);
+        }
+        string card = _choice ? (GameRng.Range(0, 1) == 0 ? "Card1" : "Card2") : "Card0";
+        // A card the deal left empty, or an advert that was refused, falls back to the free card.
+        if (!PressIn(popup.gameObject, card) || _choice)
+        {
+            _choice = false;
+            _onScreen = 0f;
+        }
+    }
+
+    private void Play(UIManager ui)
+    {
+        var stage = StageManager.instance.CurrentStage;
+        if (stage == null || ui.m_extraTime == null || !ui.m_extraTime.activeSelf || stage == _extraTimeStage) return;
+        _extraTimeStage = stage;
+        if (Chance(playExtraTimePercent)) Press(ui.m_extraTime.GetComponent<UIButton>());
+    }
+
+    private void Clear(UIManager ui)
+    {
+        if (!Ready || !ui.isClickClearUI || ui.IsAutoNextPending) return;
+        if (!_decided)
+        {
+            _decided = true;
+            _choice = Chance(multipliedGoldPercent);
+        }
+        var gold = ui.m_clearRewadGoldBtn;
+        if (_choice && gold != null && gold.activeSelf)
+        {
+            _choice = false;
+            Press(gold.GetComponent<UIButton>());
+            return;
+        }
+        if (ui.m_clearNextBtn != null && ui.m_clearNextBtn.activeSelf) Press(ui.m_clearNextBtn.GetComponent<UIButton>());
+    }
+
+    private void FailHide(UIManager ui)
+    {
+        if (!Ready || ui.isHideRevive) return;
+        if (!_decided)
+        {
+            _decided = true;
+            _choice = Chance(revivePercent);
+        }
+        if (_choice && ui.IsReviveCountdown)
+        {
+            _choice = false;
+            PressIn(ui.m_failHide, "Btn_Revive");
+            return;
+        }
+        // Without a revive, a person watches the offer run out and then tries again.
+        if (!ui.IsReviveCountdown) PressIn(ui.m_failHide, "Btn_Replay");
+    }
+
+    private void FailSeek(UIManager ui)
+    {
+        if (!Ready || ui.isFailExtraTimeClick) return;
+        if (!_decided)
+        {
+            _decided = true;
+            _choice = Chance(failExtraTimePercent);
+        }
+        if (_choice)
+        {
+            _choice = false;
+            PressIn(ui.m_failSeek, "Btn_FailExtraTime");
+            return;
+        }
+        PressIn(ui.m_failSeek, "Btn_Replay");
+    }
+
+    // ---- pressing -----------------------------------------------------------------------------
+
+    private bool PressIn(GameObject root, string name)
+    {
+        if (root == null || !root.activeInHierarchy) return false;
+        var t = root.transform.FindDeep(name);
+        return t != null && Press(t.GetComponent<UIButton>());
+    }
+
+    /// <summary>Taps the centre of a button, as long as that is where the pointer would land.</summary>
+    private bool Press(UIButton button)
+    {
+        if (button == null || !button.isActiveAndEnabled || !button.interactable) return false;
+        var node = button.GetComponent<UINode>();
+        if (node == null) return false;
+        var hit = gameObject.scene.UIEvents.HitTest(node.CanvasRect.center);
+        if (hit == null || hit.GetComponentInParent<UIButton>() != button) return false;
+        if (!button.Click()) return false;
+        Presses++;
+        LastPress = button.name;
+        _onScreen = 0f;
+        return true;
+    }
+}

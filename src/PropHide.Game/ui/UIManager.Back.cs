@@ -1,0 +1,130 @@
+using System.Collections;
+using PropHide.Engine;
+
+namespace PropHide.Game;
+
+/// <summary>The back key (escape) and the hidden debug panel.</summary>
+public sealed partial class UIManager
+{
+    private static readonly Wait.SecondsWait DebugStageWait = Wait.Seconds(2f);
+    private static readonly Wait.SecondsWait DebugStageSettle = Wait.Seconds(0.1f);
+
+    /// <summary>What the last back-key press did (for tests and the log).</summary>
+    public string LastBackAction { get; private set; }
+
+    /// <summary>
+    /// The back key closes the topmost popup or moves the result screens on; with nothing else
+    /// to do it toggles the exit popup. An advert on screen and the error popup come first: the
+    /// one is closed by its own button, the other answers what the player just asked for.
+    /// </summary>
+    public string OnBackKey()
+    {
+        LastBackAction = BackKeyAction();
+        return LastBackAction;
+    }
+
+    private string BackKeyAction()
+    {
+        if (_advertOn) return "advert";
+        if (m_uiErrorPopup != null && m_uiErrorPopup.OnBackKey()) return "error";
+        // The exit popup, when open, is closed by the same key that opened it.
+        if (m_uiGameExitPopup != null && m_uiGameExitPopup.IsOpen) { m_uiGameExitPopup.OnBackKey(); return "exit"; }
+        if (m_uiSettingPopup != null && m_uiSettingPopup.OnBackKey()) return "settings";
+        if (m_uiRatePopup != null && m_uiRatePopup.OnBackKey()) return "rate";
+        if (m_uiHideSelectRandom != null && m_uiHideSelectRandom.OnBackKey()) return "hideSelect";
+        if (IsClearShown)
+        {
+            isClickClearUI = true;
+            ClearNextStage();
+            return "clear";
+        }
+        if (IsFailShown)
+        {
+            Replay_OnClick();
+            return "fail";
+        }
+        m_uiGameExitPopup?.OnBackKey();
+        return "exit";
+    }
+
+    // ---- debug panel ------------------------------------------------------------------------
+
+    /// <summary>Debug mode on when the settings title was tapped the unlock count; off (with no-ads) otherwise.</summary>
+    public void SetDebug()
+    {
+        var gm = GameManager.instance;
+        if (gm.DebugClickCount == UISettingPopup.DebugUnlockCount) gm.IsDebugMode = true;
+        else
+        {
+            gm.IsDebugMode = false;
+            gm.IsNoAds = false;
+        }
+        gm.DebugClickCount = 0;
+        m_debugUIOnOff?.SetActive(gm.IsDebugMode);
+        m_debugBtn?.SetActive(gm.IsDebugMode);
+    }
+
+    public void DebugOff_OnClick()
+    {
+        GameManager.instance.DebugClickCount = 0;
+        SetDebug();
+    }
+
+    public void AdsOff_OnClick() => GameManager.instance.IsNoAds = true;
+
+    public void ShowMediationDebugger_OnClick() => Log.Info("ShowMediationDebugger_OnClick");
+
+    public void DebugPrevStage_OnClick() => DebugStage(false);
+    public void DebugNextStage_OnClick() => DebugStage(true);
+
+    private void DebugStage(bool next)
+    {
+        if (isClickDebubStage) return;
+        isClickDebubStage = true;
+        StageManager.instance.EndCameraRotation();
+        StartRoutine(DebugStageRoutine(next));
+    }
+
+    private IEnumerator DebugStageRoutine(bool next)
+    {
+        yield return DebugStageWait;
+        if (next) StageManager.instance.NextStage();
+        else StageManager.instance.PrevStage();
+        yield return DebugStageSettle;
+        isClickDebubStage = false;
+    }
+
+    /// <summary>Debug: the UI layer on or off.</summary>
+    public void UIOnOff()
+    {
+        isUIOn = !isUIOn;
+        m_canvas.SetActive(isUIOn);
+        if (GameManager.instance.IsDebugMode && item_seekIndicator != null) item_seekIndicator.gameObject.SetActive(isUIOn);
+    }
+
+    public void ManualHide_OnClick()
+    {
+        if (isManualHide) return;
+        isManualHide = true;
+        ManualHideShow(true);
+    }
+
+    public void ManualShow_OnClick()
+    {
+        if (!isManualHide) return;
+        isManualHide = false;
+        ManualHideShow(false);
+    }
+
+    private static void ManualHideShow(bool hide)
+    {
+        var stage = CurrentStage;
+        if (stage == null || !stage.StagePlay || stage.IsStagePlayEnd || stage.PlayerType != PlayerType.Seek) return;
+        foreach (var p in stage.Players)
+        {
+            if (p == null || p.PlayerType != PlayerType.Hide || p.IsCatch || p.AIHide == null) continue;
+            if (hide) p.AIHide.SetManualHide();
+            else p.AIHide.SetManualShow();
+        }
+    }
+}

@@ -1,0 +1,204 @@
+using System.Numerics;
+using PropHide.Engine;
+
+namespace PropHide.Game;
+
+/// <summary>Builds the start screen, the clear and fail screens and the debug panel.</summary>
+public sealed partial class UIManager
+{
+    public const string TapToStartClip = "UI_TapToStart_01";
+    private static readonly Color Purple = new(0.62f, 0.36f, 0.92f);
+
+    private UIText _hideCountLabel;
+    private UIText _clockText;
+    private UIImage _clockTrack;
+    private UIButton _nextButton;
+    private UIImage _reviveRing;
+    private UIText _reviveSeconds;
+
+    private void BuildStartScreen(Transform root)
+    {
+        m_playStageNo = UIFactory.Panel("PlayStageNo", root, Panel, 50f).At(V(0.5f, 1f), V(0, -220), V(460, 120)).gameObject;
+        m_playStageNo.GetComponent<UIImage>().raycastTarget = false;
+        uiTextManager.m_stagePlayNo = UIFactory.Text("Text", m_playStageNo.transform, "", 72f, Color.white).Fill();
+        uiTextManager.m_stagePlayNo.bold = true;
+
+        var screen = UIFactory.Node("ChoiceSeeHide", root).Stretch();
+        m_choiceSeeHide = screen.gameObject;
+        var tap = UIFactory.LocButton("TapToStart", screen.transform, "tap_to_start_ui", Orange, TapToStart_OnClikc, 84f)
+            .At(V(0.5f, 0.2f), Vector2.Zero, V(720, 200));
+        var frame = tap.GetComponent<UIImage>();
+        frame.cornerRadius = 100f;
+        frame.borderColor = Color.white;
+        frame.borderWidth = 8f;
+        var pulse = tap.gameObject.AddComponent<ClipPlayer>();
+        pulse.AddClip(new AnimationClip(TapToStartClip, 1.2f, true,
+            new[] { new ClipTrack("", PoseProperty.Scale, Curve.Keys(0f, 1f, 0.6f, 1.07f, 1.2f, 1f)) }, unscaledTime: true));
+        pulse.defaultClip = TapToStartClip;
+
+        var settings = UIFactory.Button("Btn_Setting", screen.transform, null, Panel, Setting_OnClick).At(V(1f, 1f), V(-40, -170), V(120, 120));
+        settings.GetComponent<UINode>().pivot = V(1, 1);
+        settings.GetComponent<UIImage>().cornerRadius = 60f;
+        UIFactory.Icon("Gear", settings.transform, "gear", Color.white).Fill(18);
+
+        // The inventory buttons wait for the inventory popup.
+        m_inventoryBtns.Add(InventoryButton(screen.transform, "Btn_InventoryCh", "characters_ui", -170, InventoryCh_OnClick));
+        m_inventoryBtns.Add(InventoryButton(screen.transform, "Btn_InventoryHammer", "hammers_ui", -310, InventoryHammer_OnClick));
+        m_getItemNoti = Dot(m_inventoryBtns[0].transform);
+        m_getChNoti = Dot(m_inventoryBtns[0].transform);
+        m_getHammerNoti = Dot(m_inventoryBtns[1].transform);
+        foreach (var b in m_inventoryBtns) b.SetActive(false);
+    }
+
+    private GameObject InventoryButton(Transform parent, string name, string key, float y, Action onClick)
+    {
+        var b = UIFactory.LocButton(name, parent, key, Blue, onClick, 40f).At(V(0f, 1f), V(40, y), V(260, 110));
+        b.GetComponent<UINode>().pivot = V(0, 1);
+        return b.gameObject;
+    }
+
+    private static GameObject Dot(Transform parent)
+    {
+        var dot = UIFactory.Panel("Noti", parent, Red, 20f).At(V(1f, 1f), V(-6, -6), V(40, 40));
+        dot.raycastTarget = false;
+        return dot.gameObject;
+    }
+
+    private void BuildResultScreens(Transform root)
+    {
+        BuildClearScreen(root);
+        BuildFailHide(root);
+        BuildFailSeek(root);
+    }
+
+    private static Transform ResultWindow(Transform root, string name, string titleKey, Color band, out GameObject screen)
+    {
+        var window = UIFactory.Popup(name, root, V(940, 1280), out var anim);
+        screen = anim.gameObject;
+        UIFactory.Header(window.transform, titleKey, 190f, band);
+        return window.transform;
+    }
+
+    private void BuildClearScreen(Transform root)
+    {
+        var w = ResultWindow(root, "Clear", "clear_ui", Green, out m_clear);
+        m_clearVictory = Title(w, "Victory", "clear_victory_ui", Orange);
+        m_clearPerfect = Title(w, "Perfect", "clear_perfect_ui", new Color(1f, 0.45f, 0.6f));
+
+        var gold = GoldRow(w, "ClearGold", "clear_gold_ui", 150f, out uiTextManager.m_clearGold);
+        m_clearGoldIcon = gold;
+        m_clearPerfectGold = GoldRow(w, "PerfectGold", "clear_perfect_gold_ui", 40f, out uiTextManager.m_clearPerfectGold);
+        m_clearPerfectGoldIcon = m_clearPerfectGold;
+
+        // The multiplier bar: the needle sweeps over x2 x3 x4 x3 x2 until the advert button is tapped.
+        var bar = UIFactory.Node("MultiGold", w).Anchor(V(0.5f, 0.5f), V(0, -90), V(780, 110));
+        int n = UIClips.MultiplierSegments.Length;
+        for (int i = 0; i < n; i++)
+        {
+            int x = UIClips.MultiplierSegments[i];
+            var c = x == 4 ? new Color(1f, 0.45f, 0.35f) : x == 3 ? new Color(1f, 0.7f, 0.25f) : new Color(0.45f, 0.75f, 0.95f);
+            var seg = UIFactory.Panel("Seg" + i, bar.transform, c, 18f).At(V((i + 0.5f) / n, 0.5f), Vector2.Zero, V(780f / n - 8, 90));
+            seg.raycastTarget = false;
+            UIFactory.Text("X", seg.transform, "x" + x, 50f, Color.white).Fill().bold = true;
+        }
+        var needle = UIFactory.Panel("Needle", bar.transform, Color.white, 10f).At(V(0.5f, 0.5f), Vector2.Zero, V(22, 140));
+        needle.borderColor = Ink;
+        needle.borderWidth = 4f;
+        needle.raycastTarget = false;
+        ani_clearMultiGold = UIClips.AddMultiplierClip(bar.gameObject);
+        var ev = bar.gameObject.AddComponent<UIGameResultAniEvent>();
+        ev.needle = needle.GetComponent<UINode>();
+        ev.barWidth = 780f - 780f / n;
+
+        var adsBtn = UIFactory.Button("Btn_ClearAddGold", w, null, Purple, ClearAddGoldReward_OnClick).At(V(0.5f, 0.5f), V(0, -260), V(700, 170));
+        adsBtn.GetComponent<UIImage>().cornerRadius = 60f;
+        m_clearRewadGoldBtn = adsBtn.gameObject;
+        UIFactory.Icon("Ad", adsBtn.transform, "video", Color.white).At(V(0f, 0.5f), V(80, 0), V(90, 90));
+        UIFactory.LocText("Label", adsBtn.transform, "clear_add_gold_ui", 44f, Color.white).At(V(0.5f, 1f), V(40, -42), V(520, 60)).bold = true;
+        UIFactory.Icon("Coin", adsBtn.transform, "coin", Color.white).At(V(0.5f, 0f), V(-90, 55), V(70, 70));
+        uiTextManager.m_clearAdsDoubleGold = UIFactory.Text("Value", adsBtn.transform, "0", 66f, Gold, TextAlign.Left).At(V(0.5f, 0f), V(100, 55), V(300, 80));
+        uiTextManager.m_clearAdsDoubleGold.bold = true;
+
+        var next = UIFactory.Node("NextTypeB", w).Stretch();
+        m_clearNextTypeB = next.gameObject;
+        _nextButton = UIFactory.LocButton("Btn_Next", next.transform, "next_ui", Orange, ClearNext_OnClick, 64f).At(V(0.5f, 0f), V(0, 120), V(480, 150));
+        m_clearNextBtn = _nextButton.gameObject;
+        UIFactory.LocButton("Btn_Replay", w, "replay_ui", UIFactory.Grey, Replay_OnClick, 40f).At(V(1f, 0f), V(-110, 60), V(200, 90));
+    }
+
+    public GameObject m_clearGoldIcon;
+    public GameObject m_clearPerfectGoldIcon;
+
+    private static GameObject Title(Transform w, string name, string key, Color color)
+    {
+        var t = UIFactory.LocText(name, w, key, 110f, color).At(V(0.5f, 1f), V(0, -300), V(860, 150));
+        t.bold = true;
+        t.outlineColor = Color.white;
+        t.outlineWidth = 7f;
+        return t.gameObject;
+    }
+
+    private static GameObject GoldRow(Transform w, string name, string key, float y, out UIText value)
+    {
+        var row = UIFactory.Panel(name, w, new Color(0.95f, 0.9f, 0.8f), 40f).At(V(0.5f, 0.5f), V(0, y), V(780, 100));
+        row.raycastTarget = false;
+        UIFactory.LocText("Label", row.transform, key, 46f, Ink, TextAlign.Left).At(V(0f, 0.5f), V(40, 0), V(400, 80)).GetComponent<UINode>().pivot = V(0, 0.5f);
+        UIFactory.Icon("Coin", row.transform, "coin", Color.white).At(V(1f, 0.5f), V(-270, 0), V(70, 70));
+        value = UIFactory.Text("Value", row.transform, "0", 60f, new Color(0.85f, 0.55f, 0.05f), TextAlign.Right).At(V(1f, 0.5f), V(-130, 0), V(220, 90));
+        value.bold = true;
+        value.outlineColor = new Color(1f, 1f, 1f, 0.7f);
+        return row.gameObject;
+    }
+
+    private void BuildFailHide(Transform root)
+    {
+        var w = ResultWindow(root, "FailHide", "fail_hide_ui", Red, out m_failHide);
+        UIFactory.LocText("Desc", w, "revive_desc_ui", 54f, Ink).At(V(0.5f, 1f), V(0, -300), V(820, 140));
+        var ring = UIFactory.Panel("Ring", w, new Color(0.9f, 0.88f, 0.85f), 150f).At(V(0.5f, 0.5f), V(0, 60), V(300, 300));
+        ring.raycastTarget = false;
+        _reviveRing = UIFactory.Panel("Fill", ring.transform, Red, 140f).Fill(10);
+        _reviveRing.fillMethod = FillMethod.Radial360;
+        _reviveRing.raycastTarget = false;
+        UIFactory.Panel("Inner", ring.transform, UIFactory.WindowColor, 110f).Fill(40).raycastTarget = false;
+        _reviveSeconds = UIFactory.Text("Seconds", ring.transform, "7", 130f, Red).Fill(40);
+        _reviveSeconds.bold = true;
+        _reviveSeconds.outlineColor = Color.white;
+        var revive = UIFactory.Button("Btn_Revive", w, null, Green, HideRevive_OnClick).At(V(0.5f, 0f), V(0, 300), V(640, 170));
+        revive.GetComponent<UIImage>().cornerRadius = 60f;
+        UIFactory.Icon("Ad", revive.transform, "video", Color.white).At(V(0f, 0.5f), V(80, 0), V(90, 90));
+        UIFactory.LocText("Label", revive.transform, "revive_ui", 66f, Color.white).Fill().GetComponent<UINode>().Stretch(140, 30, 10, 10);
+        UIFactory.LocButton("Btn_Replay", w, "replay_ui", UIFactory.Grey, Replay_OnClick, 50f).At(V(0.5f, 0f), V(0, 110), V(380, 120));
+    }
+
+    private void BuildFailSeek(Transform root)
+    {
+        var w = ResultWindow(root, "FailSeek", "fail_seek_ui", Red, out m_failSeek);
+        UIFactory.LocText("Desc", w, "fail_seek_desc_ui", 58f, Ink).At(V(0.5f, 1f), V(0, -310), V(820, 140));
+        UIFactory.Icon("Clock", w, "clock", Color.white).At(V(0.5f, 0.5f), V(0, 80), V(260, 260));
+        var extra = UIFactory.Button("Btn_FailExtraTime", w, null, Green, FailExtraTime_OnClick).At(V(0.5f, 0f), V(0, 300), V(680, 170));
+        extra.GetComponent<UIImage>().cornerRadius = 60f;
+        UIFactory.Icon("Ad", extra.transform, "video", Color.white).At(V(0f, 0.5f), V(80, 0), V(90, 90));
+        UIFactory.LocText("Label", extra.transform, "fail_extra_time_ui", 58f, Color.white).Fill().GetComponent<UINode>().Stretch(140, 30, 10, 10);
+        UIFactory.LocButton("Btn_Replay", w, "replay_ui", UIFactory.Grey, Replay_OnClick, 50f).At(V(0.5f, 0f), V(0, 110), V(380, 120));
+    }
+
+    private void BuildDebugPanel(Transform root)
+    {
+        var panel = UIFactory.Node("DebugBtn", root).Anchor(V(0f, 0.5f), V(20, 0), V(230, 600), V(0, 0.5f));
+        m_debugBtn = panel.gameObject;
+        string[] keys = { "debug_prev_stage_ui", "debug_next_stage_ui", "debug_ads_off_ui", "debug_mediation_ui", "debug_off_ui" };
+        Action[] acts = { DebugPrevStage_OnClick, DebugNextStage_OnClick, AdsOff_OnClick, ShowMediationDebugger_OnClick, DebugOff_OnClick };
+        for (int i = 0; i < keys.Length; i++)
+            UIFactory.LocButton("Btn_" + i, panel.transform, keys[i], new Color(0.3f, 0.3f, 0.35f, 0.85f), acts[i], 30f)
+                .At(V(0.5f, 1f), V(0, -60 - 115 * i), V(220, 100));
+        m_debugUIOnOff = UIFactory.LocButton("DebugUIOnOff", m_canvasOverlay.transform, "debug_ui_onoff_ui", new Color(0.3f, 0.3f, 0.35f, 0.6f), UIOnOff, 28f)
+            .At(V(0f, 0f), V(120, 60), V(200, 80)).gameObject;
+        var manual = UIFactory.Node("ManualHideShow", root).Anchor(V(1f, 0.5f), V(-20, 0), V(230, 230), V(1, 0.5f));
+        m_manualHideShow = manual.gameObject;
+        UIFactory.LocButton("Btn_Hide", manual.transform, "debug_manual_hide_ui", new Color(0.3f, 0.3f, 0.35f, 0.85f), ManualHide_OnClick, 30f).At(V(0.5f, 1f), V(0, -55), V(220, 100));
+        UIFactory.LocButton("Btn_Show", manual.transform, "debug_manual_show_ui", new Color(0.3f, 0.3f, 0.35f, 0.85f), ManualShow_OnClick, 30f).At(V(0.5f, 0f), V(0, 55), V(220, 100));
+        m_debugBtn.SetActive(false);
+        m_debugUIOnOff.SetActive(false);
+        m_manualHideShow.SetActive(false);
+    }
+}

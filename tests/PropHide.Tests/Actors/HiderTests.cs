@@ -1,0 +1,98 @@
+using System.Numerics;
+using PropHide.Engine;
+using PropHide.Game;
+using Xunit;
+
+namespace PropHide.Tests.Actors;
+
+/// <summary>The computer's hiders: staying in cover, fleeing; and the footprint trail of the player's hider.</summary>
+public class HiderTests
+{
+    [Fact]
+    public void A_hidden_hider_stays_in_cover_while_the_players_seeker_is_near_and_leaves_once_it_is_gone()
+    {
+        using var w = new ActorStage(21);
+        var me = w.AddSeeker(new Vector3(0, 0, -4), ai: false, yaw: 180f);
+        var h = w.AddHider(new Vector3(0, 0, 0), ai: true, yaw: 180f);
+        w.StartPlay();
+        var start = h.transform.position;
+        w.RunFor(6);
+        Assert.Equal(MotionType.Idle, h.AIHide.MotionType);
+        Assert.True(ActorStage.Flat(start, h.transform.position) < 0.01f);
+
+        me.transform.position = new Vector3(0, 0, -14);
+        Assert.True(ActorStage.Flat(me.transform.position, h.transform.position) > h.AIHide.viewRadius);
+        w.Step(3);
+        Assert.Equal(MotionType.Move, h.AIHide.MotionType);
+    }
+
+    [Theory]
+    [InlineData(31)]
+    [InlineData(32)]
+    [InlineData(33)]
+    public void A_hider_that_saw_the_seeker_flees_to_a_spot_away_from_it(int seed)
+    {
+        using var w = new ActorStage(seed);
+        var me = w.AddSeeker(new Vector3(0, 0, 5), ai: false, yaw: 180f);
+        var h = w.AddHider(new Vector3(0, 0, 0), ai: true);
+        w.StartPlay();
+        // Running, facing the seeker, with its destination reached.
+        h.AIHide.SetMotion(MotionType.Move);
+        h.AIHide.isStop = false;
+        h.AIHide.target.position = h.transform.position + new Vector3(0.5f, 0, 0);
+        Assert.True(w.RunUntil(() => h.AIHide.TargetSeek != null, 1));
+        Assert.True(w.RunUntil(() => ActorStage.Flat(h.AIHide.target.position, h.transform.position) > 2f, 1));
+        Assert.True(ActorStage.Flat(h.AIHide.target.position, me.transform.position) > AIHide.FleeMinPlayerDistance);
+        Assert.Equal(MotionType.Move, h.AIHide.MotionType);
+    }
+
+    [Fact]
+    public void Footprints_lead_the_seeker_while_they_stick_then_lie_where_they_came_off()
+    {
+        using var w = new ActorStage(41);
+        var me = w.AddHider(new Vector3(-6, 0, 0), ai: false);
+        var s = w.AddSeeker(new Vector3(12, 0, 12), ai: true);
+        var puddle = EngineObject.Instantiate(Resources.Load("Prefab/Item/Item_Liquid"), Vector3.Zero, Quaternion.Identity, w.Stage.transform);
+        var trailTemplate = puddle.GetComponent<Item_Liquid>().m_step;
+        Assert.NotNull(trailTemplate);
+        w.Manager.m_aiSeekerNextFindMoveTime = 100f; // no wandering in between: the footprints alone move its goal
+        w.StartPlay();
+        s.AISeek.aiPath.maxSpeed = 0f;
+
+        // Run east through the puddle and out the other side.
+        w.HoldStick(new Vector2(1, 0));
+        Assert.True(w.RunUntil(() => me.Step != null, 5), "no trail after leaving the puddle");
+        var trail = me.Step;
+        Assert.True(me.AIHide.IsStepAttach);
+        w.RunFor(1.0);
+        Assert.True(ActorStage.Flat(me.AIHide.StepLiquidLastPos, me.transform.position) < 2f);
+        Assert.True(ActorStage.Flat(s.AISeek.Target.position, me.transform.position) < 4f, "the seeker's destination does not follow the footprints");
+        w.ReleaseStick();
+
+        Assert.True(w.RunUntil(() => !trail.IsAttach, trail.m_attachTime + 1));
+        Assert.False(me.AIHide.IsStepAttach);
+        Assert.NotSame(me.transform, trail.transform.parent);
+        Assert.True(w.RunUntil(() => !EngineObject.IsAlive(trail), trail.m_showTime));
+        Assert.False(me.AIHide.isStep);
+    }
+
+    [Fact]
+    public void A_computer_hider_leaving_a_puddle_gets_a_trail_that_informs_nobody()
+    {
+        using var w = new ActorStage(42);
+        w.AddHider(new Vector3(-12, 0, -12), ai: false);
+        var h = w.AddHider(new Vector3(-6, 0, 0), ai: true);
+        var puddle = EngineObject.Instantiate(Resources.Load("Prefab/Item/Item_Liquid"), Vector3.Zero, Quaternion.Identity, w.Stage.transform);
+        w.StartPlay(startSeekers: false);
+        h.AIHide.SetMotion(MotionType.Move);
+        h.AIHide.aiPath.maxSpeed = 0f;
+        for (int i = 0; i < 200 && h.Step == null; i++)
+        {
+            h.transform.position += new Vector3(0.1f, 0, 0);
+            w.Step();
+        }
+        Assert.NotNull(h.Step);
+        Assert.Null(h.Step.player);
+        Assert.False(h.AIHide.IsStepAttach);
+    }
+}

@@ -1,0 +1,196 @@
+using Xunit;
+using PropHide.Engine;
+using PropHide.Game;
+using PropHide.Tests.StagePlay;
+
+namespace PropHide.Tests.Screens;
+
+/// <summary>The clear and fail screens end to end on fixture stages, with scripted advert answers.</summary>
+public class ResultsFlowTests
+{
+    private static StageWorld World(int slots = 3)
+    {
+        var w = new StageWorld(slots: slots, catchMin: 1);
+        UserDataManager.instance.SaveRate(1);
+        GameManager.instance.IsNoAds = true;
+        return w;
+    }
+
+    private static void ClearPerfectly(StageWorld w)
+    {
+        w.StartAndPlay(PlayerType.Seek);
+        for (int i = 1; i < w.Stage.m_playerCount; i++) w.Stage.CatchPlayer(i);
+        Assert.True(w.RunUntil(() => w.UI.Screen == "clear", 5));
+    }
+
+    [Fact]
+    public void Perfect_clear_shows_and_credits_base_and_bonus_and_multiplies_both()
+    {
+        using var w = World();
+        GameManager.instance.perfectClearGoldValue = 50;
+        int before = UserDataManager.instance.Gold;
+        ClearPerfectly(w);
+        var text = w.UI.UITextManager;
+        Assert.Equal("100", text.m_clearGold.text);
+        Assert.Equal("50", text.m_clearPerfectGold.text);
+        Assert.Equal(150, text.clearGold);
+        Assert.True(w.UI.m_clearPerfectGold.activeSelf);
+        w.RunFor(0.5);
+        Assert.Equal(before + 150, UserDataManager.instance.Gold);
+        w.UI.GoldMultiplier(3);
+        Assert.Equal("450", text.m_clearAdsDoubleGold.text);
+        Assert.Equal(3, GameManager.instance.GoldDoubleValue);
+    }
+
+    [Fact]
+    public void Multiplied_gold_is_paid_once_and_the_back_key_during_the_wait_advances_one_stage()
+    {
+        using var w = World();
+        GameManager.instance.perfectClearGoldValue = 50;
+        int requests = 0;
+        w.UI.showRewardAd = (t, cb) => { requests++; cb(1); };
+        int before = UserDataManager.instance.Gold;
+        ClearPerfectly(w);
+        Assert.True(w.RunUntil(() => w.UI.isClickClearUI, 6));
+        w.UI.ClearAddGoldReward_OnClick();
+        int x = GameManager.instance.AddGoldDoubleValue;
+        Assert.InRange(x, 2, 4);
+        Assert.False(w.UI.m_clearRewadGoldBtn.activeSelf);
+        Assert.True(w.UI.IsAutoNextPending);
+        w.UI.AddRewardGold(System.Numerics.Vector3.Zero, true);
+        int builds = w.Stages.BuildCount;
+        w.UI.OnBackKey();
+        w.UI.ClearAddGoldReward_OnClick();
+        w.RunFor(4);
+        Assert.Equal(2, w.Stages.CurrentStageNo);
+        Assert.Equal(builds + 1, w.Stages.BuildCount);
+        Assert.Equal(1, requests);
+        // The flights land even though the stage changed under them.
+        Assert.Equal(before + 150 + 150 * x, UserDataManager.instance.Gold);
+        Assert.Equal(UIManager.InitialDropItems, w.UI.IdleDropItems);
+    }
+
+    [Fact]
+    public void Refused_multiplied_gold_pays_nothing_and_offers_again()
+    {
+        using var w = World();
+        w.UI.showRewardAd = (t, cb) => cb(0);
+        ClearPerfectly(w);
+        Assert.True(w.RunUntil(() => w.UI.isClickClearUI, 6));
+        int gold = UserDataManager.instance.Gold;
+        w.UI.ClearAddGoldReward_OnClick();
+        w.RunFor(3);
+        Assert.Equal(gold, UserDataManager.instance.Gold);
+        Assert.True(w.UI.m_clearRewadGoldBtn.activeSelf);
+        Assert.Equal("clear", w.UI.Screen);
+        Assert.Equal(1, w.Stages.CurrentStageNo);
+    }
+
+    [Fact]
+    public void Icon_flights_of_later_icons_take_longer_and_a_fourth_key_stays_at_three()
+    {
+        using var w = World();
+        var drop = Item_Drop.Create(w.UI.m_trItem, w.UI.m_canvas.GetComponent<UICanvas>());
+        Assert.Equal(0.27f, drop.FlightTime(9) - drop.FlightTime(0), 4);
+        GameManager.instance.Key = 3;
+        w.UI.DropItem(ItemType.Key, System.Numerics.Vector3.Zero, System.Numerics.Vector3.One, 0, 0, true);
+        w.RunFor(2);
+        Assert.Equal(3, GameManager.instance.Key);
+    }
+
+    private static StageWorld Caught(out List<Action<int>> pending)
+    {
+        var w = World();
+        var list = new List<Action<int>>();
+        pending = list;
+        w.UI.showRewardAd = (t, cb) => list.Add(cb);
+        w.StartAndPlay(PlayerType.Hide);
+        w.Stage.StagePause();
+        Assert.Equal("failHide", w.UI.Screen);
+        return w;
+    }
+
+    [Fact]
+    public void A_refused_revive_inside_the_window_still_fails_at_seven_seconds()
+    {
+        using var w = Caught(out var pending);
+        w.RunFor(2);
+        w.UI.HideRevive_OnClick();
+        w.UI.HideRevive_OnClick();
+        Assert.Single(pending);
+        pending[0](0);
+        w.RunFor(4.8);
+        Assert.False(w.Stage.IsStagePlayEnd);
+        w.RunFor(0.4);
+        Assert.True(w.Stage.IsStagePlayEnd);
+        Assert.False(w.Stage.IsStageClear);
+        Assert.Equal("failHide", w.UI.Screen);
+    }
+
+    [Fact]
+    public void A_revive_pending_past_the_window_holds_the_fail_and_a_late_refusal_leaves_the_screen_up()
+    {
+        using var w = Caught(out var pending);
+        w.UI.HideRevive_OnClick();
+        w.RunFor(8);
+        Assert.False(w.Stage.IsStagePlayEnd);
+        pending[0](0);
+        w.RunFor(8);
+        Assert.False(w.Stage.IsStagePlayEnd);
+        Assert.Equal("failHide", w.UI.Screen);
+        w.UI.HideRevive_OnClick();
+        pending[1](1);
+        Assert.Equal("play", w.UI.Screen);
+        Assert.False(w.Stage.IsStagePause);
+    }
+
+    [Fact]
+    public void Back_key_rules_for_the_screens_that_exist()
+    {
+        using var w = World();
+        var input = w.Game.Scene.Input;
+        input.SetKey(KeyCode.Escape, true);
+        w.Step();
+        input.SetKey(KeyCode.Escape, false);
+        w.Step();
+        Assert.Equal("exit", w.UI.Screen);
+        Assert.Equal("exit", w.UI.OnBackKey());
+        Assert.Equal("start", w.UI.Screen);
+
+        w.UI.Setting_OnClick();
+        Assert.Equal("settings", w.UI.Screen);
+        Assert.Equal("settings", w.UI.OnBackKey());
+        Assert.Equal("start", w.UI.Screen);
+
+        // A fail screen replays the stage.
+        w.StartAndPlay(PlayerType.Hide);
+        w.Stage.StagePause();
+        int builds = w.Stages.BuildCount;
+        Assert.Equal("fail", w.UI.OnBackKey());
+        Assert.True(w.RunUntil(() => w.Stages.BuildCount > builds, 5));
+        Assert.Equal("start", w.UI.Screen);
+        Assert.Equal(1, w.Stages.CurrentStageNo);
+
+        // The clear screen goes on at once, before the gold has been counted.
+        ClearPerfectly(w);
+        Assert.Equal("clear", w.UI.OnBackKey());
+        Assert.Equal(2, w.Stages.CurrentStageNo);
+        Assert.Equal(1, UserDataManager.instance.PlayStage);
+    }
+
+    [Fact]
+    public void First_stage_seeks_directly_and_every_third_play_skips_the_missing_offer_to_the_chooser()
+    {
+        using var w = World();
+        w.UI.Seek_OnClick();
+        Assert.True(w.RunUntil(() => w.Stage.StagePlay, 20));
+        Assert.Equal(PlayerType.Seek, w.Stage.PlayerType);
+
+        w.UI.Replay_OnClick();
+        Assert.True(w.RunUntil(() => w.UI.Screen == "start", 5));
+        w.Stages.StagePlayCount = 2;
+        w.UI.TapToStart_OnClikc();
+        Assert.Equal("hideSelect", w.UI.Screen);
+        Assert.False(w.UI.m_choiceSeeHide.activeSelf);
+    }
+}

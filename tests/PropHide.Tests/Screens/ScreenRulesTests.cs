@@ -1,0 +1,70 @@
+using Xunit;
+using PropHide.Engine;
+using PropHide.Game;
+using PropHide.Tests.StagePlay;
+
+namespace PropHide.Tests.Screens;
+
+/// <summary>The role choice, the clock's text and the gold sums: rules with no screen in the way.</summary>
+public class ScreenRulesTests
+{
+    [Theory]
+    // play count, draw, all cleared, stage, dealt
+    [InlineData(2, 1, false, 1, RoleChoice.SeekerPlayOffer)]
+    [InlineData(5, 4, true, 3, RoleChoice.SeekerPlayOffer)]
+    [InlineData(8, 7, false, 9, RoleChoice.SeekerPlayOffer)]
+    [InlineData(0, 2, false, 1, RoleChoice.Hide)]
+    [InlineData(3, 7, true, 4, RoleChoice.Hide)]
+    [InlineData(1, 1, false, 1, RoleChoice.SeekDirect)]
+    [InlineData(1, 1, false, 2, RoleChoice.SeekerOffer)]
+    [InlineData(4, 1, true, 1, RoleChoice.SeekerOffer)]
+    public void Role_choice_follows_the_play_count_and_the_draw(int plays, int draw, bool allClear, int stage, RoleChoice dealt)
+        => Assert.Equal(dealt, UIManager.ChooseRole(plays, draw, allClear, stage));
+
+    [Fact]
+    public void Six_draws_in_seven_hide()
+    {
+        int hides = Enumerable.Range(1, 7).Count(d => UIManager.ChooseRole(0, d, false, 3) == RoleChoice.Hide);
+        Assert.Equal(6, hides);
+    }
+
+    [Theory]
+    [InlineData(40f, "40")]
+    [InlineData(10.4f, "10")]
+    [InlineData(10f, "10")]
+    [InlineData(1234.4f, "1,234")]
+    [InlineData(9.84f, "9.8")]
+    [InlineData(0.05f, "0.1")]
+    [InlineData(0f, "0")]
+    [InlineData(-2f, "0")]
+    public void Clock_shows_whole_seconds_then_one_decimal_under_ten(float time, string shown)
+        => Assert.Equal(shown, UITextManager.FormatPlayTime(time));
+
+    [Fact]
+    public void A_multiplied_105_at_x3_flies_19_icons_worth_315()
+    {
+        int count = UIManager.RewardDropCount(true, 3);
+        Assert.Equal(19, count);
+        var shares = Enumerable.Range(0, count).Select(i => UIManager.DropShare(105 * 3, count, i)).ToList();
+        Assert.Equal(27, shares[0]);
+        Assert.All(shares.Skip(1), s => Assert.Equal(16, s));
+        Assert.Equal(315, shares.Sum());
+        Assert.Equal(10, UIManager.RewardDropCount(false, 3));
+    }
+
+    [Fact]
+    public void Rolling_number_counts_for_its_duration_and_ends_on_the_target()
+    {
+        using var w = new StageWorld();
+        var text = new GameObject("T").AddComponent<UINode>().gameObject.AddComponent<UIText>();
+        var roll = text.gameObject.AddComponent<RollingNumber>();
+        roll.m_numberText = text;
+        roll.PlayToTime(1000, 3000);
+        w.RunFor(0.5);
+        int mid = int.Parse(text.text.Replace(",", ""));
+        Assert.InRange(mid, 1800, 2200);
+        w.RunFor(0.6);
+        Assert.Equal("3,000", text.text);
+        Assert.False(roll.IsRolling);
+    }
+}
