@@ -15,6 +15,8 @@ public static class Program
             ("tables", TableBench.Run),
             ("physics", PhysicsBench.Run),
             ("navigation", NavigationBench.Run),
+            ("stage", StageBench.Run),
+            ("render", RenderBench.Run),
         };
         bool any = false;
         foreach (var (name, run) in benches)

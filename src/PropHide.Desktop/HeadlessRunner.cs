@@ -36,6 +36,26 @@ public static class HeadlessRunner
         return 0;
     }
 
+    /// <summary>Validates every content file; exit 0 only when nothing is wrong.</summary>
+    public static int CheckContent(GameOptions options, TextWriter output = null, TextWriter errors = null)
+    {
+        output ??= Console.Out;
+        errors ??= Console.Error;
+        // Checking content must not touch the player's saved progress.
+        string scratch = null;
+        if (options.DataDir == null) options.DataDir = scratch = Directory.CreateTempSubdirectory("prophide-check").FullName;
+        try
+        {
+            var host = new GameHost(options, logger: new Logger(errors) { Level = LogLevel.Error });
+            host.Boot();
+            int code = ContentCheck.Run(host, output);
+            output.Flush();
+            host.Shutdown();
+            return code;
+        }
+        finally { if (scratch != null) Directory.Delete(scratch, true); }
+    }
+
     private static int Finish(GameHost host, GameOptions options, TextWriter output, TextWriter errors)
     {
         if (host.FatalError != null) errors.WriteLine("prophide: " + host.FatalError);

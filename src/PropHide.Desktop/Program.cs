@@ -16,6 +16,7 @@ public static class Program
             return 2;
         }
         if (options.DumpTables) return HeadlessRunner.DumpTables(options);
+        if (options.CheckContent) return HeadlessRunner.CheckContent(options);
         if (options.Headless) return HeadlessRunner.Run(options);
         return DesktopRunner.Run(options);
     }
