@@ -36,6 +36,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private int _cull = -1;
     private int _frames;
 
+    static double[] T = new double[6]; long _t; // TEMP
+    void Mark(int i) { Rlgl.DrawRenderBatchActive(); var n = System.Diagnostics.Stopwatch.GetTimestamp(); T[i] += (n - _t) * 1000.0 / System.Diagnostics.Stopwatch.Frequency; _t = n; }
     public int DrawCalls { get; private set; }
 
     public SceneRenderer(CameraShake shake)
@@ -64,7 +66,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         var forward = cam.transform.forward;
         var c3 = new Camera3D(M(eye), M(eye + forward), M(cam.transform.up), cam.fieldOfView, CameraProjection.Perspective);
+        _t = System.Diagnostics.Stopwatch.GetTimestamp();
         Gather(scene, cam, eye);
+        Mark(0);
 
         Raylib.BeginMode3D(c3);
         Rlgl.DrawRenderBatchActive();
@@ -75,11 +79,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Raylib.BeginShaderMode(_batchShader);
 
         DrawAll(_opaque, false, null);
+        Mark(1);
         Raylib.EndShaderMode();
         _blobs.Draw(_opaque, _transparent);
+        Mark(2);
         Raylib.BeginShaderMode(_batchShader);
         DrawOccluded();
+        Mark(3);
         DrawOutlines(scene, cam, eye);
+        Mark(4);
         _transparent.Sort(_farToNear);
         foreach (var it in _transparent)
         {
@@ -89,7 +97,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
         Flush();
         Raylib.EndShaderMode();
+        Mark(5);
         Raylib.EndMode3D();
+        if (_frames % 300 == 0) { Console.Error.WriteLine($"TEMP phases {string.Join(' ', T.Select(x => (x / 300).ToString("F2")))} opaque {_opaque.Count} transp {_transparent.Count} tris {_batch.Triangles}"); Array.Clear(T); }
         if (++_frames % 600 == 0) PurgeMeshes();
     }
 

@@ -9,6 +9,7 @@ public sealed partial class UIManager
 {
     public const int HiderIconCount = 7;
     public const int KeySlotCount = 3;
+    public const float PlayerIconSpacing = 110f;
 
     private static readonly Color Orange = new(0.98f, 0.62f, 0.22f);
     private static readonly Color Ink = new(0.18f, 0.16f, 0.3f);

@@ -178,6 +178,24 @@ public sealed partial class UIManager
             for (int i = 0; i < m; i++) m_players[i].SetActive(i < playerCount - 2 || (i == m - 1 && playerCount >= 2));
         }
         foreach (var mark in m_imgPlayersCatch) mark.SetActive(false);
+        PackPlayerIcons();
+    }
+
+    /// <summary>The shown icons sit side by side, centred, like a layout row that skips hidden slots.</summary>
+    private void PackPlayerIcons()
+    {
+        int shown = 0;
+        foreach (var icon in m_players) if (icon.activeSelf) shown++;
+        int k = 0;
+        foreach (var icon in m_players)
+        {
+            if (!icon.activeSelf) continue;
+            var node = icon.GetComponent<UINode>();
+            if (node == null) continue;
+            node.anchorMin = node.anchorMax = new System.Numerics.Vector2(0.5f, 0.5f);
+            node.anchoredPosition = new System.Numerics.Vector2((k - (shown - 1) * 0.5f) * PlayerIconSpacing, 0f);
+            k++;
+        }
     }
 
     public void SetPlayerCatch()
@@ -286,8 +304,14 @@ public sealed partial class UIManager
         {
             var go = MarkerObject("Item_MoveAlertBell");
             item_MoveAlertBell = go.AddComponent<Item_MoveAlertBell>();
-            var bell = UIFactory.Panel("Bell", go.transform, new Color(1f, 0.8f, 0.2f), 30f).At(new System.Numerics.Vector2(0.5f, 0.5f), System.Numerics.Vector2.Zero, new System.Numerics.Vector2(70, 70));
+            // A red-rimmed alarm badge with a bold "!", readable over any floor.
+            var bell = UIFactory.Panel("Bell", go.transform, new Color(1f, 0.8f, 0.2f), 40f).At(new System.Numerics.Vector2(0.5f, 0.5f), System.Numerics.Vector2.Zero, new System.Numerics.Vector2(80, 80));
             bell.raycastTarget = false;
+            bell.borderColor = new Color(0.9f, 0.2f, 0.2f);
+            bell.borderWidth = 6f;
+            var mark = UIFactory.Text("Mark", bell.transform, "!", 64f, new Color(0.85f, 0.15f, 0.15f));
+            mark.bold = true;
+            mark.GetComponent<UINode>().Stretch(0, 0, 0, 0);
         }
         item_MoveAlertBell.canvas = m_canvas.GetComponent<UICanvas>();
         item_MoveAlertBell.Init(p.transform);
