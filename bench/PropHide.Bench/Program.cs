@@ -2,7 +2,7 @@ using System.Diagnostics;
 
 namespace PropHide.Bench;
 
-/// <summary>Performance figures; prints, asserts nothing. Usage: PropHide.Bench [boot|tables|all]</summary>
+/// <summary>Performance figures; prints, asserts nothing. Usage: PropHide.Bench [boot|tables|physics|navigation|stage [hide|seek]|stage-alloc [hide|seek]|render|all]</summary>
 public static class Program
 {
     public static int Main(string[] args)
@@ -15,13 +15,14 @@ public static class Program
             ("tables", TableBench.Run),
             ("physics", PhysicsBench.Run),
             ("navigation", NavigationBench.Run),
-            ("stage", StageBench.Run),
+            ("stage", () => StageBench.Run(args.Length > 1 ? args[1] : null)),
+            ("stage-alloc", () => StageBench.Run(args.Length > 1 ? args[1] : null, allocations: true)),
             ("render", RenderBench.Run),
         };
         bool any = false;
         foreach (var (name, run) in benches)
         {
-            if (which != "all" && which != name) continue;
+            if (which != "all" ? which != name : name == "stage-alloc") continue;
             any = true;
             run();
         }

@@ -10,12 +10,16 @@ namespace PropHide.Bench;
 /// </summary>
 public static class StageBench
 {
-    public static void Run()
+    public static void Run() => Run(null);
+
+    /// <summary>role: "hide", "seek" or null for both. allocations: also list what the play allocates, by type.</summary>
+    public static void Run(string role, bool allocations = false)
     {
-        foreach (var role in new[] { "hide", "seek" }) RunRole(role);
+        foreach (var r in new[] { "hide", "seek" })
+            if (role == null || role == r) RunRole(r, allocations);
     }
 
-    private static void RunRole(string role)
+    private static void RunRole(string role, bool allocations)
     {
         var dataDir = Directory.CreateTempSubdirectory("prophide-stagebench").FullName;
         try
@@ -35,21 +39,41 @@ public static class StageBench
             double ms = 0;
             long bytes = 0;
             var sw = new Stopwatch();
-            for (int match = 0; match < 3; match++)
+            using var probe = allocations ? new AllocationProbe() : null;
+            double fingerprint = 0;
+            for (int match = 0, matches = allocations ? 20 : 3; match < matches; match++)
             {
                 long before = GC.GetAllocatedBytesForCurrentThread();
+                if (probe != null) probe.Counting = true;
                 sw.Restart();
-                while (Playing() && frames < 200000) { host.Frame(GameHost.FixedStep); frames++; }
+                while (Playing() && frames < 2000000) { host.Frame(GameHost.FixedStep); frames++; }
                 sw.Stop();
+                if (probe != null) probe.Counting = false;
                 ms += sw.Elapsed.TotalMilliseconds;
                 bytes += GC.GetAllocatedBytesForCurrentThread() - before;
+                fingerprint += Fingerprint(host.Scene);
                 guard = 0;
                 while (!Playing() && guard++ < 20000) host.Frame(GameHost.FixedStep);
             }
             Console.WriteLine($"stage ({role}): {actors} actors, {frames} frames of play in {ms:F0} ms = {frames / (ms / 1000):F0} frames/s " +
-                              $"({frames / 60.0:F0} s of play), {bytes / (double)Math.Max(1, frames):F0} bytes allocated per frame");
+                              $"({frames / 60.0:F0} s of play), {bytes / (double)Math.Max(1, frames):F0} bytes allocated per frame; world fingerprint {fingerprint:F3}");
+            probe?.Report("stage (" + role + ")");
             host.Shutdown();
         }
         finally { Directory.Delete(dataDir, true); }
+    }
+
+    /// <summary>Sum over every live object's place at a match end: equal sums mean the same match was played.</summary>
+    private static double Fingerprint(Scene scene)
+    {
+        double sum = 0;
+        var objects = scene.Objects;
+        for (int i = 0; i < objects.Count; i++)
+        {
+            if (objects[i].IsDestroyed) continue;
+            var p = objects[i].transform.position;
+            sum += (p.X * 3 + p.Y * 5 + p.Z * 7) * ((i % 13) + 1) * 1e-3;
+        }
+        return sum + scene.Clock.frameCount;
     }
 }

@@ -37,7 +37,7 @@ internal sealed unsafe class BlobShadows : IDisposable
         _material.Maps[(int)MaterialMapIndex.Albedo].Texture = _texture;
     }
 
-    public void Draw(List<RenderItem> opaque, List<RenderItem> transparent)
+    public void Draw(List<RenderItem> opaque, List<RenderItem> transparent, in Frustum view)
     {
         _groups.Clear(); _drawn.Clear(); _floors.Clear(); _casters.Clear();
         Collect(opaque);
@@ -60,6 +60,7 @@ internal sealed unsafe class BlobShadows : IDisposable
             // Round-ish even under long things: each side leans towards the longer one.
             float sx = max.X - min.X, sz = max.Z - min.Z, big = MathF.Max(sx, sz);
             float dx = (sx + (big - sx) * 0.4f) * 1.4f, dz = (sz + (big - sz) * 0.4f) * 1.4f;
+            if (!view.Sees(new Vector3(centre.X - dx * 0.5f, floor, centre.Z - dz * 0.5f), new Vector3(centre.X + dx * 0.5f, floor + 0.03f, centre.Z + dz * 0.5f))) continue;
             var world = Matrix4x4.CreateScale(dx, 1f, dz) * Matrix4x4.CreateTranslation(centre.X, floor + 0.015f, centre.Z);
             _material.Maps[(int)MaterialMapIndex.Albedo].Color = new Raylib_cs.Color(255, 255, 255, (int)(255 * Strength * fade));
             Raylib.DrawMesh(_plane, _material, ToRaylib(world));

@@ -32,7 +32,8 @@ public static partial class DesktopRunner
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(Environment.GetEnvironmentVariable("PH_NOMSAA") == "1" ? ConfigFlags.ResizableWindow : ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint); // TEMP
-        Raylib.InitWindow(Math.Max(120, opts.Width), Math.Max(200, opts.Height), opts.Title);
+        int dd = Environment.GetEnvironmentVariable("PH_HALF") == "1" ? 2 : 1; // TEMP
+        Raylib.InitWindow(Math.Max(120, opts.Width / dd), Math.Max(200, opts.Height / dd), opts.Title);
         Raylib.SetWindowMinSize(180, 320);
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key, not "close"
         Raylib.SetTargetFPS(opts.TargetFps <= 0 ? 60 : opts.TargetFps);

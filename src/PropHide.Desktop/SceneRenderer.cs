@@ -23,20 +23,26 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private Raylib_cs.Material _material;
     private readonly MeshLibrary _meshes = new();
     private readonly BlobShadows _blobs = new();
+    private readonly StaticBatches _static = new();
+    private Raylib_cs.Material _batchMaterial;
+    private Frustum _frustum;
     private readonly CameraShake _shake;
     private readonly List<RenderItem> _opaque = new();
     private readonly List<RenderItem> _transparent = new();
     private readonly List<RenderItem> _occluded = new();
+    private readonly List<RenderItem> _shadowOpaque = new();
+    private readonly List<RenderItem> _shadowTransparent = new();
     private readonly List<MeshRenderer> _renderers = new();
     private readonly List<MeshRenderer> _outlined = new();
     private readonly List<Outline> _outlines = new();
     private readonly HashSet<PropHide.Engine.Mesh> _meshesInUse = new(ReferenceEqualityComparer.Instance);
     private readonly Comparison<RenderItem> _farToNear = (a, b) => b.distance.CompareTo(a.distance);
+    private readonly Comparison<RenderItem> _nearToFar = (a, b) => a.distance.CompareTo(b.distance);
     private float _flat = -1f;
     private int _cull = -1;
     private int _frames;
 
-    static double[] T = new double[6]; long _t; // TEMP
+    static double[] T = new double[7]; static long VV; long _t; // TEMP
     void Mark(int i) { Rlgl.DrawRenderBatchActive(); var n = System.Diagnostics.Stopwatch.GetTimestamp(); T[i] += (n - _t) * 1000.0 / System.Diagnostics.Stopwatch.Frequency; _t = n; }
     public int DrawCalls { get; private set; }
 
@@ -48,6 +54,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _material = Raylib.LoadMaterialDefault();
         _material.Shader = _shader;
         _batchShader = Raylib.LoadShaderFromMemory(ShaderSource.BatchVertex, ShaderSource.BatchFragment);
+        _batchMaterial = Raylib.LoadMaterialDefault();
+        _batchMaterial.Shader = _batchShader;
     }
 
     /// <summary>Clears to the camera's background and draws the scene; false when there is no camera.</summary>
@@ -57,17 +65,25 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var cam = FindCamera(scene);
         if (cam == null) { Raylib.ClearBackground(C(DefaultSky)); return false; }
         Raylib.ClearBackground(C(cam.backgroundColor.WithAlpha(1f)));
-        DrawThrough(scene, cam, cam.transform.position + _shake.Offset(now));
+        DrawThrough(scene, cam, cam.transform.position + _shake.Offset(now), true);
         return true;
     }
 
-    /// <summary>Draws the scene through a given camera into whatever target is bound (portraits).</summary>
-    public void DrawThrough(Scene scene, ECamera cam, Vector3 eye)
+    /// <summary>
+    /// Draws the scene through a given camera into whatever target is bound. Only the main view
+    /// keeps merged meshes of still shapes (<paramref name="merge"/>); portraits draw everything.
+    /// </summary>
+    public void DrawThrough(Scene scene, ECamera cam, Vector3 eye, bool merge = false)
     {
         var forward = cam.transform.forward;
         var c3 = new Camera3D(M(eye), M(eye + forward), M(cam.transform.up), cam.fieldOfView, CameraProjection.Perspective);
         _t = System.Diagnostics.Stopwatch.GetTimestamp();
-        Gather(scene, cam, eye);
+        float aspect = Rlgl.GetFramebufferHeight() > 0 ? Rlgl.GetFramebufferWidth() / (float)Rlgl.GetFramebufferHeight() : 1f;
+        _frustum = new Frustum(eye, forward, cam.transform.up, cam.fieldOfView, aspect * 1.02f);
+        if (merge && !ReferenceEquals(scene, _mergedScene)) { _static.Clear(); _mergedScene = scene; }
+        if (merge) _static.BeginFrame();
+        Gather(scene, cam, eye, merge);
+        if (merge) _static.EndGather();
         Mark(0);
 
         Raylib.BeginMode3D(c3);
@@ -78,10 +94,16 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _batch.BeginFrame();
         Raylib.BeginShaderMode(_batchShader);
 
+        Flush();
+        if (merge)
+            foreach (var chunk in _static.Visible(_frustum, eye))
+                foreach (var mesh in chunk.meshes) { Raylib.DrawMesh(mesh, _batchMaterial, Matrix4x4.Identity); DrawCalls++; VV += mesh.VertexCount; }
+        Mark(6);
+        _opaque.Sort(_nearToFar);
         DrawAll(_opaque, false, null);
         Mark(1);
         Raylib.EndShaderMode();
-        _blobs.Draw(_opaque, _transparent);
+        _blobs.Draw(_shadowOpaque, _shadowTransparent, _frustum);
         Mark(2);
         Raylib.BeginShaderMode(_batchShader);
         DrawOccluded();
@@ -99,7 +121,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Raylib.EndShaderMode();
         Mark(5);
         Raylib.EndMode3D();
-        if (_frames % 300 == 0) { Console.Error.WriteLine($"TEMP phases {string.Join(' ', T.Select(x => (x / 300).ToString("F2")))} opaque {_opaque.Count} transp {_transparent.Count} tris {_batch.Triangles}"); Array.Clear(T); }
+        if (_frames % 300 == 0) { Console.Error.WriteLine($"TEMP phases {string.Join(' ', T.Select(x => (x / 300).ToString("F2")))} opaque {_opaque.Count} transp {_transparent.Count} tris {_batch.Triangles} merged {_static.MergedCount} vis verts {VV/300}"); Array.Clear(T); VV = 0; }
         if (++_frames % 600 == 0) PurgeMeshes();
     }
 
@@ -153,9 +175,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
         return any != null && any.isActiveAndEnabled ? any : null;
     }
 
-    private void Gather(Scene scene, ECamera cam, Vector3 eye)
+    private Scene _mergedScene;
+
+    private void Gather(Scene scene, ECamera cam, Vector3 eye, bool merge)
     {
-        _opaque.Clear(); _transparent.Clear(); _occluded.Clear();
+        _opaque.Clear(); _transparent.Clear(); _occluded.Clear(); _shadowOpaque.Clear(); _shadowTransparent.Clear();
         var objects = scene.Objects;
         for (int i = 0; i < objects.Count; i++)
         {
@@ -169,8 +193,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 if (!r.isVisible || r.mesh == MeshKind.None) continue;
                 if (!TryItem(r, eye, out var item)) continue;
                 var mat = r.material;
+                bool transparent = mat.shader == ShaderKind.Transparent || item.color.a < 0.999f;
+                (transparent ? _shadowTransparent : _shadowOpaque).Add(item);
+                // Still opaque shapes join a merged mesh, which does its own culling.
+                if (merge && !transparent && mat.shader != ShaderKind.Occluded && _static.Take(item, Flat(item))) continue;
+                var (min, max) = item.Bounds();
+                if (!_frustum.Sees(min, max)) continue;
                 if (mat.shader == ShaderKind.Occluded) _occluded.Add(item);
-                if (mat.shader == ShaderKind.Transparent || item.color.a < 0.999f) _transparent.Add(item);
+                if (transparent) _transparent.Add(item);
                 else _opaque.Add(item);
             }
         }
@@ -279,6 +309,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public void Dispose()
     {
         _blobs.Dispose();
+        _static.Dispose();
         _meshes.Dispose();
         Raylib.UnloadShader(_shader);
         Raylib.UnloadShader(_batchShader);

@@ -35,13 +35,27 @@ public sealed class GameObject : EngineObject
     public override bool IsDestroyed => destroyed;
     public bool activeSelf => activeSelfFlag;
 
+    // activeInHierarchy is read for every behaviour several times a frame, so the parent walk is
+    // cached and redone only after some object was switched, re-parented or destroyed (anywhere:
+    // one counter for all, bumped after the change).
+    private static int s_hierarchyEpoch;
+    private int _activeEpoch = -1;
+    private bool _activeCached;
+
+    internal static void HierarchyChanged() => Interlocked.Increment(ref s_hierarchyEpoch);
+
     public bool activeInHierarchy
     {
         get
         {
-            for (var t = transform; t != null; t = t.parent)
-                if (!t.gameObject.activeSelfFlag) return false;
-            return !destroyed;
+            int epoch = Volatile.Read(ref s_hierarchyEpoch);
+            if (_activeEpoch == epoch) return _activeCached;
+            bool active = !destroyed;
+            for (var t = transform; active && t != null; t = t.parent)
+                if (!t.gameObject.activeSelfFlag) active = false;
+            _activeCached = active;
+            _activeEpoch = epoch;
+            return active;
         }
     }
 
@@ -52,6 +66,7 @@ public sealed class GameObject : EngineObject
         if (activeSelfFlag == value || destroyed) return;
         bool wasActive = activeInHierarchy;
         activeSelfFlag = value;
+        HierarchyChanged();
         bool nowActive = activeInHierarchy;
         if (wasActive != nowActive) scene.OnHierarchyActiveChanged(this, nowActive);
     }

@@ -41,6 +41,8 @@ public sealed partial class Scene
     private readonly List<GameObject> _constructed = new();
     private readonly List<Component> _scratch = new();
     private int _constructDepth;
+    /// <summary>Camera.main's last answer, checked before each use.</summary>
+    internal Camera mainCamera;
     private bool _needsCompact;
 
     public Scene(int seed = 1, string contentRoot = null, Logger logger = null, IAudioBackend audio = null)

@@ -173,6 +173,7 @@ public sealed partial class Scene
     private static void MarkDestroyed(GameObject go)
     {
         go.destroyed = true;
+        GameObject.HierarchyChanged();
         for (int i = 0; i < go.transform.childCount; i++) MarkDestroyed(go.transform.GetChild(i).gameObject);
     }
 

@@ -156,6 +156,7 @@ public sealed class Transform : Component
         _parent?._children.Remove(this);
         _parent = newParent;
         newParent?._children.Add(this);
+        GameObject.HierarchyChanged();
         if (worldPositionStays)
         {
             var ps = newParent?.lossyScale ?? Vector3.One;
@@ -172,7 +173,7 @@ public sealed class Transform : Component
     private static float SafeDiv(float a, float b) => MathF.Abs(b) < 1e-9f ? a : a / b;
 
     internal void DetachChildrenForDestroy() => _children.Clear();
-    internal void RemoveFromParentForDestroy() { _parent?._children.Remove(this); _parent = null; }
+    internal void RemoveFromParentForDestroy() { _parent?._children.Remove(this); _parent = null; GameObject.HierarchyChanged(); }
 
     private void MarkDirty()
     {

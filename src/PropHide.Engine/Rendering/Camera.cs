@@ -12,16 +12,27 @@ public sealed class Camera : Behaviour
     public float farClipPlane = 500f;
     public int depth;
 
+    /// <summary>
+    /// The first enabled camera on an active object tagged "MainCamera". Kept per scene while it
+    /// stays alive, enabled, active and tagged, so reading it every frame does not scan the scene.
+    /// </summary>
     public static Camera main
     {
         get
         {
             var scene = Scene.Current;
             if (scene == null) return null;
-            foreach (var go in scene.FindWithTag("MainCamera"))
+            var cached = scene.mainCamera;
+            if (cached != null && !cached.IsDestroyed && cached.enabled && cached.gameObject.activeInHierarchy && cached.gameObject.tag == "MainCamera")
+                return cached;
+            scene.mainCamera = null;
+            var objects = scene.Objects;
+            for (int i = 0; i < objects.Count; i++)
             {
+                var go = objects[i];
+                if (go.destroyed || go.tag != "MainCamera" || !go.activeInHierarchy) continue;
                 var c = go.GetComponent<Camera>();
-                if (c != null && c.enabled) return c;
+                if (c != null && c.enabled) return scene.mainCamera = c;
             }
             return null;
         }

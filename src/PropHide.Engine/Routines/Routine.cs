@@ -7,7 +7,11 @@ public sealed class Routine
 {
     internal enum WaitKind { None, NextFrame, GameTime, RealTime, EndOfFrame, Until, Routine }
 
-    internal readonly List<IEnumerator> stack = new(2);
+    // The running body and, only when it yields nested bodies, the ones under it: most routines
+    // never nest, so starting one makes no list.
+    private IEnumerator _top;
+    private List<IEnumerator> _below;
+    internal int depth;
     internal Behaviour owner;
     internal WaitKind kind;
     internal double wakeTime;
@@ -22,8 +26,27 @@ public sealed class Routine
     public void Stop()
     {
         running = false;
-        stack.Clear();
+        ClearStack();
         until = null;
         waitFor = null;
     }
+
+    internal IEnumerator Top => _top;
+
+    internal void Push(IEnumerator e)
+    {
+        if (_top != null) (_below ??= new List<IEnumerator>(2)).Add(_top);
+        _top = e;
+        depth++;
+    }
+
+    internal void Pop()
+    {
+        if (depth == 0) return;
+        depth--;
+        if (_below != null && _below.Count > 0) { _top = _below[^1]; _below.RemoveAt(_below.Count - 1); }
+        else _top = null;
+    }
+
+    private void ClearStack() { _top = null; _below?.Clear(); depth = 0; }
 }

@@ -22,7 +22,7 @@ public sealed class RoutineScheduler
             return r;
         }
         r.running = true;
-        r.stack.Add(body);
+        r.Push(body);
         _routines.Add(r);
         Step(r);
         return r;
@@ -90,15 +90,15 @@ public sealed class RoutineScheduler
         var clock = _scene.Clock;
         while (r.running)
         {
-            var top = r.stack[^1];
+            var top = r.Top;
             bool more;
             try { more = top.MoveNext(); }
             catch (Exception e) { Fail(r, e); return; }
             if (!r.running) return;
             if (!more)
             {
-                r.stack.RemoveAt(r.stack.Count - 1);
-                if (r.stack.Count == 0) { r.running = false; return; }
+                r.Pop();
+                if (r.depth == 0) { r.running = false; return; }
                 continue; // the parent resumes at once, as a nested call would
             }
             r.yieldFrame = clock.frameCount;
@@ -114,7 +114,7 @@ public sealed class RoutineScheduler
                     r.kind = Routine.WaitKind.Until; r.until = u.condition;
                     if (SafeCondition(r) && r.running) continue;
                     return;
-                case IEnumerator nested: r.stack.Add(nested); continue;
+                case IEnumerator nested: r.Push(nested); continue;
                 case Routine other:
                     if (!other.running) continue;
                     r.kind = Routine.WaitKind.Routine; r.waitFor = other; return;

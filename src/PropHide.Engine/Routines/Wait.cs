@@ -11,6 +11,8 @@ public static class Wait
     public sealed class EndOfFrameWait { internal EndOfFrameWait() { } }
     public sealed class UntilWait { public readonly Func<bool> condition; public UntilWait(Func<bool> c) => condition = c; }
 
+    // Durations drawn at random would fill the caches without end: past this many, new ones are not kept.
+    private const int CacheLimit = 256;
     [ThreadStatic] private static Dictionary<float, SecondsWait> t_seconds;
     [ThreadStatic] private static Dictionary<float, RealtimeWait> t_realtime;
 
@@ -19,14 +21,18 @@ public static class Wait
     public static SecondsWait Seconds(float seconds)
     {
         var cache = t_seconds ??= new Dictionary<float, SecondsWait>();
-        if (!cache.TryGetValue(seconds, out var w)) cache[seconds] = w = new SecondsWait(seconds);
+        if (cache.TryGetValue(seconds, out var w)) return w;
+        w = new SecondsWait(seconds);
+        if (cache.Count < CacheLimit) cache[seconds] = w;
         return w;
     }
 
     public static RealtimeWait Realtime(float seconds)
     {
         var cache = t_realtime ??= new Dictionary<float, RealtimeWait>();
-        if (!cache.TryGetValue(seconds, out var w)) cache[seconds] = w = new RealtimeWait(seconds);
+        if (cache.TryGetValue(seconds, out var w)) return w;
+        w = new RealtimeWait(seconds);
+        if (cache.Count < CacheLimit) cache[seconds] = w;
         return w;
     }
 

@@ -18,12 +18,22 @@ public class SoundManager : SceneSingleton<SoundManager>
     public SoundType soundType;
 
     private bool _contentReady;
+    private bool _useShippedTable;
 
     public override void Init()
     {
         base.Init();
         if (IsDuplicate) return;
-        EnsureContent();
+        // The clips are still being made on a worker: the table is filled on first use, so boot
+        // does not wait for them. A table placed on the manager before wake-up is kept as it is.
+        _useShippedTable = soundDatas.Count == 0;
+        SoundRecipes.Register(gameObject.scene.Resources);
+    }
+
+    /// <summary>The sound table, filled from content on first use.</summary>
+    public List<SoundData> SoundDatas
+    {
+        get { EnsureContent(); return soundDatas; }
     }
 
     /// <summary>The player now sounding the type, or null (unknown type, no player template).</summary>
@@ -86,6 +96,7 @@ public class SoundManager : SceneSingleton<SoundManager>
 
     private SoundData FindData(SoundType type)
     {
+        EnsureContent();
         for (int i = 0; i < soundDatas.Count; i++)
             if (soundDatas[i] != null && soundDatas[i].soundType == type) return soundDatas[i];
         return null;
@@ -94,11 +105,11 @@ public class SoundManager : SceneSingleton<SoundManager>
     /// <summary>The clips, the player template and the sound table, when the boot has not provided them.</summary>
     private void EnsureContent()
     {
-        if (_contentReady) return;
+        if (_contentReady || !_useShippedTable) return;
         _contentReady = true;
         if (soundDatas.Count > 0) return;
         var resources = gameObject.scene.Resources;
-        SoundRecipes.Register(resources);
+        SoundRecipes.RegisterClips(resources);
         try { SceneValues.ApplyFile(this, resources, nameof(SoundManager)); }
         catch (ContentError e) { Log.Error(e.Message); }
         if (soundDatas.Count == 0) soundDatas = SoundRecipes.DefaultTable(resources);

@@ -6,21 +6,40 @@ namespace PropHide.Game;
 /// <summary>
 /// The game's sounds, synthesised at start-up (no audio files ship): one clip per
 /// <see cref="SoundType"/> registered as "Sound/{type}", and the pooled player template
-/// "Prefab/AudioSource". Clips are immutable and made once per process.
+/// "Prefab/AudioSource". Clips are immutable and made once per process, on a worker thread
+/// started by <see cref="Register"/> so that boot does not wait for them; the first caller that
+/// needs a clip waits for the batch. Every clip comes from its own recipe and seed, so the
+/// samples are the same whichever thread makes them.
 /// </summary>
 public static class SoundRecipes
 {
     public const string PathPrefix = "Sound/";
     public const int SampleRate = DefaultSampleRate;
 
-    private static readonly Lazy<Dictionary<SoundType, AudioClip>> s_clips = new(MakeAll, LazyThreadSafetyMode.ExecutionAndPublication);
+    private static readonly object s_gate = new();
+    private static Task<Dictionary<SoundType, AudioClip>> s_synthesis;
 
     public static string PathOf(SoundType type) => PathPrefix + type;
 
     /// <summary>Every sound type but None.</summary>
     public static IEnumerable<SoundType> Types => Enum.GetValues<SoundType>().Where(t => t != SoundType.None);
 
-    public static AudioClip Clip(SoundType type) => s_clips.Value.TryGetValue(type, out var c) ? c : null;
+    public static AudioClip Clip(SoundType type) => Clips().TryGetValue(type, out var c) ? c : null;
+
+    /// <summary>Starts making the clips in the background, once per process.</summary>
+    public static void StartSynthesis()
+    {
+        lock (s_gate) s_synthesis ??= Task.Run(MakeAll);
+    }
+
+    /// <summary>Whether the clips are made (then nobody waits for them).</summary>
+    public static bool IsSynthesised => s_synthesis is { IsCompleted: true };
+
+    private static Dictionary<SoundType, AudioClip> Clips()
+    {
+        StartSynthesis();
+        return s_synthesis.GetAwaiter().GetResult();
+    }
 
     /// <summary>
     /// Types that keep one persistent player: they are stopped or muted by type (alarms, the
@@ -40,19 +59,29 @@ public static class SoundRecipes
         _ => 0.85f,
     };
 
-    /// <summary>Registers the clips and the player template that are not registered yet.</summary>
+    /// <summary>
+    /// Registers the player template and starts the clips; the clips themselves are registered by
+    /// <see cref="RegisterClips"/> when the sound table is first needed.
+    /// </summary>
     public static void Register(ResourceLibrary resources)
     {
-        foreach (var t in Types)
-            if (!resources.IsRegistered(PathOf(t))) resources.Register(PathOf(t), Clip(t));
+        StartSynthesis();
         if (!resources.IsRegistered(SoundManager.PlayerTemplatePath))
             resources.Register(SoundManager.PlayerTemplatePath, new Template(SoundManager.PlayerTemplatePath, BuildPlayer));
+    }
+
+    /// <summary>Registers the clips not registered yet (waits for them when still in the making).</summary>
+    public static void RegisterClips(ResourceLibrary resources)
+    {
+        Register(resources);
+        foreach (var t in Types)
+            if (!resources.IsRegistered(PathOf(t))) resources.Register(PathOf(t), Clip(t));
     }
 
     /// <summary>A sound table with every type and its default flags.</summary>
     public static List<SoundData> DefaultTable(ResourceLibrary resources)
     {
-        Register(resources);
+        RegisterClips(resources);
         return Types.Select(t => new SoundData
         {
             soundType = t, audioClip = Clip(t), volume = DefaultVolume(t), autoStop = !IsPersistent(t), loop = Loops(t),

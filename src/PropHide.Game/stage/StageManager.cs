@@ -24,13 +24,15 @@ public sealed class StageManager : SceneSingleton<StageManager>
     public float m_aiSeekerNextFindMoveTime = 2.5f;
     public float m_seekMovementSpeed = 5f;
     public float m_seekMovementSpeedTPS = 4.5f;
-    public float m_seekRotationSpeedTPS = 180f;
+    // The over-the-shoulder turn adds this gain times the stick's push past the dead zone to the
+    // heading every frame (degrees per frame, not per second): 4 turns a full push about 190°/s at 60 Hz.
+    public float m_seekRotationSpeedTPS = 4f;
     public float m_hideMovementSpeed = 5.5f;
     public float m_hideStopMaxTimeNoAds = 6f;
     public float m_hideStopMaxTimeAds = 10f;
     public float m_seekHammerSwingTime = 0.3f;
     public float m_seekSpeedUpAddValue = 2f;
-    public float m_seekRotationUpAddValue = 90f;
+    public float m_seekRotationUpAddValue = 2f;
     public float m_seekHammerAddValue = 0.5f;
     public float hideSpeedUpAddValue = 2f;
     public float m_itemSpeedUpWaitTime = 8f;
@@ -42,8 +44,9 @@ public sealed class StageManager : SceneSingleton<StageManager>
     public int m_aiHammerSwingProbB = 70;
     public float m_aiSeekSearchMeRemainTime = 15f;
     public float m_aiSeekSearchMeProb = 30f;
-    public float joyVecRotMinXValue = 0.2f;
-    public float joyVecRotMaxXValue = 0.8f;
+    // Dead zone of the over-the-shoulder turn: between the two the seeker walks straight.
+    public float joyVecRotMinXValue = -0.2f;
+    public float joyVecRotMaxXValue = 0.2f;
     public float joyVecRotLerpTime = 10f;
     public List<int> m_eventStageNoList = new();
     public int m_testPlayStageNo;

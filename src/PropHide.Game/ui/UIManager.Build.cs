@@ -68,21 +68,24 @@ public sealed partial class UIManager
         m_joystick = stickArea.gameObject.AddComponent<UIJoystick>();
         m_joystick.onPointerUp.AddListener(Joystick_OnRelease);
 
+        // World markers (name tags, the bell, gauges) sit under every HUD element and notice.
+        _trMarkers = UIFactory.Node("Markers", root).Stretch().transform;
+
         BuildTopBar(root);
         BuildClock(root);
         BuildHiderIcons(root);
 
-        m_extraTime = UIFactory.Button("ExtraTime", root, null, Green, ExtraTime_OnClick).At(V(0.5f, 0.775f), Vector2.Zero, V(330, 110)).gameObject;
+        m_extraTime = UIFactory.Button("ExtraTime", root, null, Green, ExtraTime_OnClick).At(V(0.5f, 0.76f), Vector2.Zero, V(330, 110)).gameObject;
         UIFactory.Icon("Ad", m_extraTime.transform, "video", Color.white).At(V(0, 0.5f), V(60, 0), V(64, 64));
         uiTextManager.m_stageExtraPlayTime = UIFactory.Text("Label", m_extraTime.transform, "+15s", 58f, Color.white);
         uiTextManager.m_stageExtraPlayTime.Fill().GetComponent<UINode>().Stretch(100, 20, 8, 8);
         uiTextManager.m_stageExtraPlayTime.bold = true;
 
-        m_manLeftNoti = Notice("ManLeftNoti", "last_one_seek_ui", 0.7f, Gold);
-        m_lastPlayerNoti = Notice("LastPlayerNoti", "last_one_hide_ui", 0.7f, Gold);
-        m_goldBarTime = Notice("GoldBarTime", "gold_bar_time_ui", 0.64f, Gold);
+        m_manLeftNoti = Notice("ManLeftNoti", "last_one_seek_ui", 0.65f, Gold);
+        m_lastPlayerNoti = Notice("LastPlayerNoti", "last_one_hide_ui", 0.65f, Gold);
+        m_goldBarTime = Notice("GoldBarTime", "gold_bar_time_ui", 0.56f, Gold);
         m_bonusTimeNoti = Notice("BonusTimeNoti", "bonus_time_ui", 0.6f, new Color(1f, 0.4f, 0.45f));
-        m_warningAlert = Notice("WarningAlert", "warning_alert_ui", 0.58f, Red);
+        m_warningAlert = Notice("WarningAlert", "warning_alert_ui", 0.5f, Red);
         m_tutoSeekerMove = Notice("TutoSeekerMove", "tuto_seeker_move_ui", 0.3f, Color.white);
         m_tutoSeekerAttack = Notice("TutoSeekerAttack", "tuto_seeker_attack_ui", 0.3f, Color.white);
         m_tutoHide = Notice("TutoHide", "tuto_hide_ui", 0.3f, Color.white);
@@ -92,7 +95,12 @@ public sealed partial class UIManager
         _hideCountLabel.bold = true;
         _hideCountLabel.outlineColor = Ink;
         _hideCountLabel.outlineWidth = 5f;
-        uiTextManager.m_hideCount = UIFactory.Text("Count", count.transform, "0", 300f, Color.white).At(V(0.5f, 0.4f), Vector2.Zero, V(420, 380));
+        // A dark disc behind the big number keeps it readable over any room.
+        var disc = UIFactory.Panel("Disc", count.transform, new Color(0.1f, 0.1f, 0.2f, 0.55f), 170f).At(V(0.5f, 0.4f), Vector2.Zero, V(340, 340));
+        disc.borderColor = new Color(1f, 1f, 1f, 0.85f);
+        disc.borderWidth = 8f;
+        disc.raycastTarget = false;
+        uiTextManager.m_hideCount = UIFactory.Text("Count", count.transform, "0", 260f, Color.white).At(V(0.5f, 0.4f), Vector2.Zero, V(420, 380));
         uiTextManager.m_hideCount.bold = true;
         uiTextManager.m_hideCount.outlineColor = Ink;
         uiTextManager.m_hideCount.outlineWidth = 8f;

@@ -115,15 +115,16 @@ public sealed partial class UIManager
         m_clearRewadGoldBtn = adsBtn.gameObject;
         UIFactory.Icon("Ad", adsBtn.transform, "video", Color.white).At(V(0f, 0.5f), V(80, 0), V(90, 90));
         UIFactory.LocText("Label", adsBtn.transform, "clear_add_gold_ui", 44f, Color.white).At(V(0.5f, 1f), V(40, -42), V(520, 60)).bold = true;
-        UIFactory.Icon("Coin", adsBtn.transform, "coin", Color.white).At(V(0.5f, 0f), V(-90, 55), V(70, 70));
-        uiTextManager.m_clearAdsDoubleGold = UIFactory.Text("Value", adsBtn.transform, "0", 66f, Gold, TextAlign.Left).At(V(0.5f, 0f), V(100, 55), V(300, 80));
+        UIFactory.Icon("Coin", adsBtn.transform, "coin", Color.white).At(V(0.5f, 0f), V(-40, 55), V(70, 70));
+        uiTextManager.m_clearAdsDoubleGold = UIFactory.Text("Value", adsBtn.transform, "0", 66f, Gold, TextAlign.Left).At(V(0.5f, 0f), V(150, 55), V(300, 80));
         uiTextManager.m_clearAdsDoubleGold.bold = true;
 
         var next = UIFactory.Node("NextTypeB", w).Stretch();
         m_clearNextTypeB = next.gameObject;
-        _nextButton = UIFactory.LocButton("Btn_Next", next.transform, "next_ui", Orange, ClearNext_OnClick, 64f).At(V(0.5f, 0f), V(0, 120), V(480, 150));
+        _nextButton = UIFactory.LocButton("Btn_Next", next.transform, "next_ui", Orange, ClearNext_OnClick, 64f).At(V(0.5f, 0f), V(-140, 140), V(440, 150));
         m_clearNextBtn = _nextButton.gameObject;
-        UIFactory.LocButton("Btn_Replay", w, "replay_ui", UIFactory.Grey, Replay_OnClick, 40f).At(V(1f, 0f), V(-110, 60), V(200, 90));
+        // Replay sits beside Next, smaller and grey, well inside the window's rounded corners.
+        UIFactory.LocButton("Btn_Replay", w, "replay_ui", UIFactory.Grey, Replay_OnClick, 48f).At(V(0.5f, 0f), V(230, 140), V(260, 130));
     }
 
     public GameObject m_clearGoldIcon;

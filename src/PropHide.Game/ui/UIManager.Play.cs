@@ -13,6 +13,7 @@ public sealed partial class UIManager
 
     /// <summary>The last clip the clock panel was asked to play (its pulse under ten seconds).</summary>
     public string PlayTimeClip { get; private set; }
+    private Transform _trMarkers;
 
     public void StageSeekStart() => ResetJoystick(true);
 
@@ -357,7 +358,7 @@ public sealed partial class UIManager
 
     private GameObject MarkerObject(string name)
     {
-        var node = UIFactory.Node(name, m_trItem);
+        var node = UIFactory.Node(name, _trMarkers ?? m_trItem);
         node.Anchor(new System.Numerics.Vector2(0.5f, 0.5f), System.Numerics.Vector2.Zero, new System.Numerics.Vector2(10, 10));
         return node.gameObject;
     }

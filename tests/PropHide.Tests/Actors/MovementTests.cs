@@ -57,6 +57,29 @@ public class MovementTests
     }
 
     [Fact]
+    public void Over_the_shoulder_with_the_shipped_tuning_straight_up_walks_straight_and_a_side_push_turns_that_way()
+    {
+        var (w, me) = Seeker(tps: true);
+        using var _ = w;
+        var rot = me.transform.rotation;
+        // Stick pushed forward, a little off centre: inside the dead zone, so no turn.
+        w.HoldStick(new Vector2(0.1f, 1f));
+        w.RunFor(0.5);
+        Assert.True(MathUtil.Approximately(rot, me.transform.rotation), "turned inside the dead zone");
+        Assert.True(me.transform.position.Z > 1f, "did not walk forwards");
+
+        // Full push right turns right (towards +x) at a playable rate, and left turns left.
+        w.HoldStick(new Vector2(1f, 0f));
+        w.RunFor(0.25);
+        float right = me.transform.forward.X;
+        Assert.True(right > 0.3f, $"did not turn right: forward.x {right}");
+        Assert.True(me.transform.forward.Z > -0.5f, "turned far too fast");
+        w.HoldStick(new Vector2(-1f, 0f));
+        w.RunFor(0.5);
+        Assert.True(me.transform.forward.X < right - 0.3f, "did not turn left");
+    }
+
+    [Fact]
     public void Releasing_the_stick_as_a_hider_swings_nothing_and_hides_on_the_next_frame()
     {
         using var w = new ActorStage(72);

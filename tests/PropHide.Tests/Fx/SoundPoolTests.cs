@@ -103,12 +103,12 @@ public class SoundPoolTests
         var (_, sm) = Make();
         foreach (var t in SoundRecipes.Types)
         {
-            var data = sm.soundDatas.Single(d => d.soundType == t);
+            var data = sm.SoundDatas.Single(d => d.soundType == t);
             Assert.Same(SoundRecipes.Clip(t), data.audioClip);
             Assert.Equal(!SoundRecipes.IsPersistent(t), data.autoStop);
             Assert.Equal(SoundRecipes.Loops(t), data.loop);
             Assert.InRange(data.volume, 0.1f, 1f);
         }
-        Assert.DoesNotContain(sm.soundDatas, d => d.soundType == SoundType.None);
+        Assert.DoesNotContain(sm.SoundDatas, d => d.soundType == SoundType.None);
     }
 }
