@@ -28,13 +28,28 @@ public static class StageBench
             var host = new GameHost(options, new HeadlessPlatform(), null, new Logger(null));
             if (!host.Boot()) { Console.WriteLine("stage: boot failed: " + host.FatalError); return; }
             bool Playing() => StageManager.instance.CurrentStage?.StagePlay == true && !StageManager.instance.CurrentStage.IsStagePlayEnd;
-            // Warm up with one whole match so code paths are compiled and pools filled.
+            // Warm up with whole matches so pools are filled and the JIT has moved the hot code past
+            // its first, unoptimised tier (one match is not enough for that: it measured half speed).
+            // A fixed count keeps the measured matches, and so the fingerprint, the same every run.
             int guard = 0;
+            for (int match = 0; match < 5; match++)
+            {
+                guard = 0;
+                while (!Playing() && guard++ < 20000) host.Frame(GameHost.FixedStep);
+                while (Playing() && guard++ < 40000) host.Frame(GameHost.FixedStep);
+            }
+            guard = 0;
             while (!Playing() && guard++ < 20000) host.Frame(GameHost.FixedStep);
-            while (Playing() && guard++ < 20000) host.Frame(GameHost.FixedStep);
-            while (!Playing() && guard++ < 40000) host.Frame(GameHost.FixedStep);
 
             int actors = StageManager.instance.CurrentStage?.Players?.Count ?? 0;
+            if (Environment.GetEnvironmentVariable("PERF_DEBUG") == "1")
+            {
+                int cols = 0, trig = 0, bodies = 0;
+                foreach (var go in host.Scene.Objects)
+                    foreach (var c in go.GetComponents<Collider>())
+                        if (c.isRegistered) { cols++; if (c.isTrigger) trig++; if (c.attachedBody != null) bodies++; }
+                Console.WriteLine($"colliders {cols} triggers {trig} on bodies {bodies} objects {host.Scene.Objects.Count} behaviours {host.Scene.BehaviourCount} routines {host.Scene.Routines.Count}");
+            }
             long frames = 0;
             double ms = 0;
             long bytes = 0;

@@ -8,7 +8,12 @@ public sealed class DesktopOptions
     public int Width = 540;
     public int Height = 960;
     public string Title = "PropHide";
+    /// <summary>
+    /// Frames per second. Above <see cref="UncappedFps"/> the run measures frame cost (benchmarks)
+    /// and the game's own frame-rate setting is ignored.
+    /// </summary>
     public int TargetFps = 60;
+    public const int UncappedFps = 240;
     /// <summary>Stop after this much game time (null: until the window closes or the game quits).</summary>
     public double? Seconds;
     /// <summary>Save a PNG of the last frame here when the run stops.</summary>

@@ -15,10 +15,13 @@ internal sealed class DesktopPlatform : IPlatformServices
     private bool _reachable = true;
     private long _reachCheckedAt = long.MinValue;
 
-    public DesktopPlatform(CameraShake shake, Func<double> clock)
+    private readonly bool _fixedRate;
+
+    public DesktopPlatform(CameraShake shake, Func<double> clock, bool fixedRate = false)
     {
         _shake = shake;
         _clock = clock;
+        _fixedRate = fixedRate;
     }
 
     public string SystemLanguage => LanguageName(CultureInfo.CurrentUICulture);
@@ -88,5 +91,8 @@ internal sealed class DesktopPlatform : IPlatformServices
         Log.Info("Keep screen awake: nothing to inhibit on the desktop.");
     }
 
-    public void SetTargetFrameRate(int fps) => Raylib.SetTargetFPS(fps <= 0 ? 60 : fps);
+    public void SetTargetFrameRate(int fps)
+    {
+        if (!_fixedRate) Raylib.SetTargetFPS(fps <= 0 ? 60 : fps);
+    }
 }

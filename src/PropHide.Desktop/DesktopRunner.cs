@@ -31,9 +31,9 @@ public static partial class DesktopRunner
         if (!DisplayAvailable(out var why)) { Console.Error.WriteLine($"prophide: {why}"); return 2; }
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(Environment.GetEnvironmentVariable("PH_NOMSAA") == "1" ? ConfigFlags.ResizableWindow : ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint); // TEMP
-        int dd = Environment.GetEnvironmentVariable("PH_HALF") == "1" ? 2 : 1; // TEMP
-        Raylib.InitWindow(Math.Max(120, opts.Width / dd), Math.Max(200, opts.Height / dd), opts.Title);
+        // No multisampling: under software GL it costs more than the whole scene (about 10 ms a frame).
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        Raylib.InitWindow(Math.Max(120, opts.Width), Math.Max(200, opts.Height), opts.Title);
         Raylib.SetWindowMinSize(180, 320);
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key, not "close"
         Raylib.SetTargetFPS(opts.TargetFps <= 0 ? 60 : opts.TargetFps);
@@ -43,7 +43,7 @@ public static partial class DesktopRunner
         var services = new DesktopServices
         {
             Audio = audio,
-            Platform = new DesktopPlatform(shake, Raylib.GetTime),
+            Platform = new DesktopPlatform(shake, Raylib.GetTime, opts.TargetFps > DesktopOptions.UncappedFps),
             Input = new DesktopInput(),
             Options = opts,
         };
@@ -68,7 +68,6 @@ public static partial class DesktopRunner
         }
     }
 
-    static double TDraw, TSwap; static int TN; // TEMP
     internal sealed class BootFailed(string message) : Exception(message);
 
     private static int Loop(Scene scene, DesktopOptions opts, CameraShake shake, Action<double, Action> frame)
@@ -103,14 +102,9 @@ public static partial class DesktopRunner
 
         void Render()
         {
-            var t0 = System.Diagnostics.Stopwatch.GetTimestamp(); // TEMP
             Raylib.BeginDrawing();
             DrawAll();
-            var t1 = System.Diagnostics.Stopwatch.GetTimestamp();
             Raylib.EndDrawing();
-            var t2 = System.Diagnostics.Stopwatch.GetTimestamp();
-            TDraw += (t1 - t0) / (double)System.Diagnostics.Stopwatch.Frequency * 1000; TSwap += (t2 - t1) / (double)System.Diagnostics.Stopwatch.Frequency * 1000; TN++;
-            if (TN % 300 == 0) Console.Error.WriteLine($"TEMP draw {TDraw / TN:F2} swap {TSwap / TN:F2} calls {world.DrawCalls}");
         }
 
         while (!Raylib.WindowShouldClose())

@@ -42,8 +42,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private int _cull = -1;
     private int _frames;
 
-    static double[] T = new double[7]; static long VV; long _t; // TEMP
-    void Mark(int i) { Rlgl.DrawRenderBatchActive(); var n = System.Diagnostics.Stopwatch.GetTimestamp(); T[i] += (n - _t) * 1000.0 / System.Diagnostics.Stopwatch.Frequency; _t = n; }
     public int DrawCalls { get; private set; }
 
     public SceneRenderer(CameraShake shake)
@@ -77,14 +75,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         var forward = cam.transform.forward;
         var c3 = new Camera3D(M(eye), M(eye + forward), M(cam.transform.up), cam.fieldOfView, CameraProjection.Perspective);
-        _t = System.Diagnostics.Stopwatch.GetTimestamp();
         float aspect = Rlgl.GetFramebufferHeight() > 0 ? Rlgl.GetFramebufferWidth() / (float)Rlgl.GetFramebufferHeight() : 1f;
         _frustum = new Frustum(eye, forward, cam.transform.up, cam.fieldOfView, aspect * 1.02f);
         if (merge && !ReferenceEquals(scene, _mergedScene)) { _static.Clear(); _mergedScene = scene; }
         if (merge) _static.BeginFrame();
         Gather(scene, cam, eye, merge);
         if (merge) _static.EndGather();
-        Mark(0);
 
         Raylib.BeginMode3D(c3);
         Rlgl.DrawRenderBatchActive();
@@ -97,19 +93,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Flush();
         if (merge)
             foreach (var chunk in _static.Visible(_frustum, eye))
-                foreach (var mesh in chunk.meshes) { Raylib.DrawMesh(mesh, _batchMaterial, Matrix4x4.Identity); DrawCalls++; VV += mesh.VertexCount; }
-        Mark(6);
+                foreach (var mesh in chunk.meshes) { Raylib.DrawMesh(mesh, _batchMaterial, Matrix4x4.Identity); DrawCalls++; }
         _opaque.Sort(_nearToFar);
         DrawAll(_opaque, false, null);
-        Mark(1);
         Raylib.EndShaderMode();
         _blobs.Draw(_shadowOpaque, _shadowTransparent, _frustum);
-        Mark(2);
         Raylib.BeginShaderMode(_batchShader);
         DrawOccluded();
-        Mark(3);
         DrawOutlines(scene, cam, eye);
-        Mark(4);
         _transparent.Sort(_farToNear);
         foreach (var it in _transparent)
         {
@@ -119,9 +110,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
         Flush();
         Raylib.EndShaderMode();
-        Mark(5);
         Raylib.EndMode3D();
-        if (_frames % 300 == 0) { Console.Error.WriteLine($"TEMP phases {string.Join(' ', T.Select(x => (x / 300).ToString("F2")))} opaque {_opaque.Count} transp {_transparent.Count} tris {_batch.Triangles} merged {_static.MergedCount} vis verts {VV/300}"); Array.Clear(T); VV = 0; }
         if (++_frames % 600 == 0) PurgeMeshes();
     }
 

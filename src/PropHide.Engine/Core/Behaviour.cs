@@ -13,6 +13,7 @@ public abstract class Behaviour : Component
     internal bool enableNotified;
     internal bool started;
     internal bool startQueued;
+    internal BehaviourHooks hooks;
 
     public bool enabled
     {

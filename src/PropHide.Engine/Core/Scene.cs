@@ -36,10 +36,11 @@ public sealed partial class Scene
 
     private readonly List<GameObject> _objects = new();
     private readonly List<Behaviour> _behaviours = new();
+    // The behaviours whose type has an Update / LateUpdate of its own, in the same order as _behaviours.
+    private readonly List<Behaviour> _updaters = new(), _lateUpdaters = new();
     private readonly List<Behaviour> _pendingStart = new();
     private readonly List<EngineObject> _destroyQueue = new();
     private readonly List<GameObject> _constructed = new();
-    private readonly List<Component> _scratch = new();
     private int _constructDepth;
     /// <summary>Camera.main's last answer, checked before each use.</summary>
     internal Camera mainCamera;
@@ -74,15 +75,15 @@ public sealed partial class Scene
         UIEvents.Process();
         RunPendingStarts();
         Physics.Step();
-        for (int i = 0; i < _behaviours.Count; i++)
+        for (int i = 0; i < _updaters.Count; i++)
         {
-            var b = _behaviours[i];
+            var b = _updaters[i];
             if (b.started && b.isActiveAndEnabled) Call(b, CallKind.Update);
         }
         Routines.ResumeTimed();
-        for (int i = 0; i < _behaviours.Count; i++)
+        for (int i = 0; i < _lateUpdaters.Count; i++)
         {
-            var b = _behaviours[i];
+            var b = _lateUpdaters[i];
             if (b.started && b.isActiveAndEnabled) Call(b, CallKind.LateUpdate);
         }
         Audio.Update(Clock.unscaledDeltaTime);

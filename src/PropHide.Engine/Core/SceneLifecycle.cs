@@ -12,7 +12,13 @@ public sealed partial class Scene
 
     internal void OnComponentAdded(Component c)
     {
-        if (c is Behaviour b) _behaviours.Add(b);
+        if (c is Behaviour b)
+        {
+            _behaviours.Add(b);
+            b.hooks = BehaviourHookCache.Of(b);
+            if ((b.hooks & BehaviourHooks.Update) != 0) _updaters.Add(b);
+            if ((b.hooks & BehaviourHooks.LateUpdate) != 0) _lateUpdaters.Add(b);
+        }
         if (_constructDepth > 0) return;
         if (c.gameObject.activeInHierarchy) Wake(c);
     }
@@ -24,15 +30,31 @@ public sealed partial class Scene
     {
         if (_constructDepth == 0) throw new InvalidOperationException("EndConstruction without BeginConstruction.");
         if (--_constructDepth > 0) return;
-        var built = _constructed.ToArray();
+        var built = _builtPool.Count > 0 ? _builtPool.Pop() : new List<GameObject>(16);
+        built.AddRange(_constructed);
         _constructed.Clear();
+        var list = RentComponents();
         foreach (var go in built)
         {
             if (go.destroyed || !go.activeInHierarchy) continue;
-            foreach (var c in go.components.ToArray())
+            list.Clear();
+            list.AddRange(go.components);
+            foreach (var c in list)
                 if (!c.destroyed && c.gameObject.activeInHierarchy) Wake(c);
         }
+        ReturnComponents(list);
+        built.Clear();
+        _builtPool.Push(built);
     }
+
+    // Snapshot lists for walks whose callbacks may add, remove or switch objects (and nest):
+    // reused, so switching and destroying objects during play makes no garbage.
+    private readonly Stack<List<Component>> _componentPool = new();
+    private readonly Stack<List<GameObject>> _builtPool = new();
+
+    private List<Component> RentComponents() => _componentPool.Count > 0 ? _componentPool.Pop() : new List<Component>(16);
+
+    private void ReturnComponents(List<Component> list) { list.Clear(); _componentPool.Push(list); }
 
     public GameObject Instantiate(Template template, Transform parent, Vector3? position, Quaternion? rotation)
     {
@@ -94,16 +116,15 @@ public sealed partial class Scene
     internal void OnHierarchyActiveChanged(GameObject root, bool nowActive)
     {
         if (_constructDepth > 0) return;
-        _scratch.Clear();
-        CollectComponents(root, _scratch);
-        var list = _scratch.ToArray();
-        _scratch.Clear();
+        var list = RentComponents();
+        CollectComponents(root, list);
         foreach (var c in list)
         {
             if (c.IsDestroyed) continue;
             if (nowActive) { if (c.gameObject.activeInHierarchy) Wake(c); }
             else if (!c.gameObject.activeInHierarchy) Sleep(c);
         }
+        ReturnComponents(list);
     }
 
     internal void OnBehaviourEnabledChanged(Behaviour b)
@@ -159,12 +180,11 @@ public sealed partial class Scene
     private void DestroyObject(GameObject go)
     {
         if (go.destroyed) return;
-        _scratch.Clear();
-        CollectComponents(go, _scratch);
-        var list = _scratch.ToArray();
-        _scratch.Clear();
+        var list = RentComponents();
+        CollectComponents(go, list);
         foreach (var c in list) if (c.gameObject.activeInHierarchy) Sleep(c);
         foreach (var c in list) FinishComponent(c);
+        ReturnComponents(list);
         go.transform.RemoveFromParentForDestroy();
         MarkDestroyed(go);
         _needsCompact = true;
@@ -204,6 +224,8 @@ public sealed partial class Scene
         _needsCompact = false;
         _objects.RemoveAll(o => o.destroyed);
         _behaviours.RemoveAll(b => b.destroyed);
+        _updaters.RemoveAll(b => b.destroyed);
+        _lateUpdaters.RemoveAll(b => b.destroyed);
         _pendingStart.RemoveAll(b => b.destroyed);
     }
 

@@ -108,7 +108,11 @@ public sealed partial class PhysicsWorld
     {
         if (go.IsDestroyed || !go.activeInHierarchy) return;
         int start = _receivers.Count; // callbacks never nest, but keep the buffer safe if they did
-        foreach (var c in go.components) if (c is Behaviour b) _receivers.Add(b);
+        var hook = phase == 0 ? BehaviourHooks.TriggerEnter : phase == 1 ? BehaviourHooks.TriggerStay : BehaviourHooks.TriggerExit;
+        var components = go.components;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is Behaviour b && (b.hooks & hook) != 0) _receivers.Add(b);
+        if (_receivers.Count == start) return;
         for (int i = start; i < _receivers.Count; i++)
         {
             var b = _receivers[i];

@@ -98,23 +98,29 @@ public partial class AIHide
         finally { _fleePending = false; }
     }
 
+    // One check every 0.3 s while the hider makes progress; looping here does what starting a
+    // fresh check each time would, without a new routine per step.
     private IEnumerator ProgressCheck()
     {
-        yield return ProgressWait;
-        var stage = CurrentStage;
-        if (stage == null || stage.IsStagePlayEnd || !AgentMoving) yield break;
-        if (FlatDistance(transform.position, prevPos) >= ProgressMinMove)
+        while (true)
         {
-            prevPos = transform.position;
-            StartRoutine(ProgressCheck());
+            yield return ProgressWait;
+            var stage = CurrentStage;
+            if (stage == null || stage.IsStagePlayEnd || !AgentMoving) yield break;
+            if (FlatDistance(transform.position, prevPos) >= ProgressMinMove)
+            {
+                prevPos = transform.position;
+                continue;
+            }
+            if (!possibleCaught && targetSeek == null)
+            {
+                isStop = true;
+                SetAgentMove(false);
+                SetMotion(MotionType.Idle);
+            }
+            else if (stage.StagePlay && !_fleePending) StartRoutine(Flee());
+            yield break;
         }
-        else if (!possibleCaught && targetSeek == null)
-        {
-            isStop = true;
-            SetAgentMove(false);
-            SetMotion(MotionType.Idle);
-        }
-        else if (stage.StagePlay && !_fleePending) StartRoutine(Flee());
     }
 
     public void SetStep(bool enable)

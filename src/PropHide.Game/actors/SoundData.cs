@@ -12,3 +12,16 @@ public class SoundData
     public bool autoStop = true;
     public bool loop;
 }
+
+/// <summary>
+/// One entry of the shipped sound table as content names it: the clip by its resource path,
+/// resolved when the table is first used so that boot need not wait for the clips.
+/// </summary>
+public class SoundEntry
+{
+    public SoundType soundType;
+    public string audioClip;
+    public float volume = 1f;
+    public bool autoStop = true;
+    public bool loop;
+}

@@ -13,19 +13,23 @@ public class SoundManager : SceneSingleton<SoundManager>
 
     public GameObject audioSourceObj;
     public List<SoundData> soundDatas = new();
+    /// <summary>The table from content, turned into <see cref="soundDatas"/> on first use.</summary>
+    public List<SoundEntry> soundTable = new();
     public AudioSource audioSource;
     public Dictionary<SoundType, List<SoundPlay>> m_soundDictionary = new();
     public SoundType soundType;
 
-    private bool _contentReady;
     private bool _useShippedTable;
+    private bool _tableRead;
+    private bool _allResolved;
+    private readonly HashSet<SoundType> _resolved = new();
 
     public override void Init()
     {
         base.Init();
         if (IsDuplicate) return;
-        // The clips are still being made on a worker: the table is filled on first use, so boot
-        // does not wait for them. A table placed on the manager before wake-up is kept as it is.
+        // The clips are still being made on workers: a type's entry is filled when it first plays,
+        // so boot does not wait for them. A table placed on the manager before wake-up is kept as it is.
         _useShippedTable = soundDatas.Count == 0;
         SoundRecipes.Register(gameObject.scene.Resources);
     }
@@ -33,7 +37,7 @@ public class SoundManager : SceneSingleton<SoundManager>
     /// <summary>The sound table, filled from content on first use.</summary>
     public List<SoundData> SoundDatas
     {
-        get { EnsureContent(); return soundDatas; }
+        get { ResolveAll(); return soundDatas; }
     }
 
     /// <summary>The player now sounding the type, or null (unknown type, no player template).</summary>
@@ -96,22 +100,53 @@ public class SoundManager : SceneSingleton<SoundManager>
 
     private SoundData FindData(SoundType type)
     {
-        EnsureContent();
         for (int i = 0; i < soundDatas.Count; i++)
             if (soundDatas[i] != null && soundDatas[i].soundType == type) return soundDatas[i];
-        return null;
+        return Resolve(type);
     }
 
-    /// <summary>The clips, the player template and the sound table, when the boot has not provided them.</summary>
-    private void EnsureContent()
+    /// <summary>Turns the content entry of a type into a playable one (first use of the type).</summary>
+    private SoundData Resolve(SoundType type)
     {
-        if (_contentReady || !_useShippedTable) return;
-        _contentReady = true;
-        if (soundDatas.Count > 0) return;
+        if (!_useShippedTable || type == SoundType.None || !_resolved.Add(type)) return null;
+        ReadTable();
         var resources = gameObject.scene.Resources;
-        SoundRecipes.RegisterClips(resources);
-        try { SceneValues.ApplyFile(this, resources, nameof(SoundManager)); }
+        SoundData data = null;
+        if (soundTable.Count == 0)
+        {
+            // No table in content: every type plays its own clip with its usual settings.
+            if (SoundRecipes.Clip(type) is { } own)
+                data = new SoundData { soundType = type, audioClip = own, volume = SoundRecipes.DefaultVolume(type), autoStop = !SoundRecipes.IsPersistent(type), loop = SoundRecipes.Loops(type) };
+        }
+        else
+        {
+            var e = soundTable.Find(x => x != null && x.soundType == type);
+            if (e == null) return null;
+            var clip = SoundRecipes.Resolve(resources, e.audioClip);
+            if (clip == null) { Log.Error($"SoundManager: sound {e.soundType}: no clip is registered under '{e.audioClip}'"); return null; }
+            data = new SoundData { soundType = type, audioClip = clip, volume = e.volume, autoStop = e.autoStop, loop = e.loop };
+        }
+        if (data != null) soundDatas.Add(data);
+        return data;
+    }
+
+    /// <summary>The table from content, when the boot has not applied it to this manager.</summary>
+    private void ReadTable()
+    {
+        if (_tableRead) return;
+        _tableRead = true;
+        if (soundTable.Count > 0) return;
+        try { SceneValues.ApplyFile(this, gameObject.scene.Resources, nameof(SoundManager)); }
         catch (ContentError e) { Log.Error(e.Message); }
-        if (soundDatas.Count == 0) soundDatas = SoundRecipes.DefaultTable(resources);
+    }
+
+    /// <summary>Every type's entry (waits for the clips still being made).</summary>
+    private void ResolveAll()
+    {
+        if (_allResolved || !_useShippedTable) return;
+        _allResolved = true;
+        ReadTable();
+        var types = soundTable.Count > 0 ? soundTable.Where(e => e != null).Select(e => e.soundType) : SoundRecipes.Types;
+        foreach (var t in types.ToList()) if (!_resolved.Contains(t)) Resolve(t);
     }
 }

@@ -6,9 +6,9 @@ namespace PropHide.Game;
 /// <summary>
 /// The game's sounds, synthesised at start-up (no audio files ship): one clip per
 /// <see cref="SoundType"/> registered as "Sound/{type}", and the pooled player template
-/// "Prefab/AudioSource". Clips are immutable and made once per process, on a worker thread
+/// "Prefab/AudioSource". Clips are immutable and made once per process, on worker threads
 /// started by <see cref="Register"/> so that boot does not wait for them; the first caller that
-/// needs a clip waits for the batch. Every clip comes from its own recipe and seed, so the
+/// needs a clip waits for that clip only. Every clip comes from its own recipe and seed, so the
 /// samples are the same whichever thread makes them.
 /// </summary>
 public static class SoundRecipes
@@ -17,29 +17,40 @@ public static class SoundRecipes
     public const int SampleRate = DefaultSampleRate;
 
     private static readonly object s_gate = new();
-    private static Task<Dictionary<SoundType, AudioClip>> s_synthesis;
+    private static Dictionary<SoundType, Task<AudioClip>> s_synthesis;
 
     public static string PathOf(SoundType type) => PathPrefix + type;
 
     /// <summary>Every sound type but None.</summary>
     public static IEnumerable<SoundType> Types => Enum.GetValues<SoundType>().Where(t => t != SoundType.None);
 
-    public static AudioClip Clip(SoundType type) => Clips().TryGetValue(type, out var c) ? c : null;
-
-    /// <summary>Starts making the clips in the background, once per process.</summary>
-    public static void StartSynthesis()
-    {
-        lock (s_gate) s_synthesis ??= Task.Run(MakeAll);
-    }
-
-    /// <summary>Whether the clips are made (then nobody waits for them).</summary>
-    public static bool IsSynthesised => s_synthesis is { IsCompleted: true };
-
-    private static Dictionary<SoundType, AudioClip> Clips()
+    /// <summary>The clip of a type (waits for it when it is still being made), or null for None.</summary>
+    public static AudioClip Clip(SoundType type)
     {
         StartSynthesis();
-        return s_synthesis.GetAwaiter().GetResult();
+        return s_synthesis.TryGetValue(type, out var task) ? task.GetAwaiter().GetResult() : null;
     }
+
+    /// <summary>
+    /// Starts making the clips on worker threads, once per process; each clip is its own job,
+    /// so whoever needs one clip waits for that one only.
+    /// </summary>
+    public static void StartSynthesis()
+    {
+        if (Volatile.Read(ref s_synthesis) != null) return;
+        lock (s_gate)
+        {
+            if (s_synthesis != null) return;
+            // The long music loop first: it is the one most likely to be waited for.
+            var order = Types.OrderByDescending(t => t == SoundType.XmasBgm).ToList();
+            var jobs = new Dictionary<SoundType, Task<AudioClip>>();
+            foreach (var t in order) jobs[t] = Task.Run(() => Make(t));
+            Volatile.Write(ref s_synthesis, jobs);
+        }
+    }
+
+    /// <summary>Whether every clip is made (then nobody waits for them).</summary>
+    public static bool IsSynthesised => Volatile.Read(ref s_synthesis) is { } jobs && jobs.Values.All(j => j.IsCompleted);
 
     /// <summary>
     /// Types that keep one persistent player: they are stopped or muted by type (alarms, the
@@ -60,8 +71,8 @@ public static class SoundRecipes
     };
 
     /// <summary>
-    /// Registers the player template and starts the clips; the clips themselves are registered by
-    /// <see cref="RegisterClips"/> when the sound table is first needed.
+    /// Registers the player template and starts the clips; each clip is registered under its path
+    /// by <see cref="Resolve"/> when its sound is first needed.
     /// </summary>
     public static void Register(ResourceLibrary resources)
     {
@@ -70,22 +81,21 @@ public static class SoundRecipes
             resources.Register(SoundManager.PlayerTemplatePath, new Template(SoundManager.PlayerTemplatePath, BuildPlayer));
     }
 
-    /// <summary>Registers the clips not registered yet (waits for them when still in the making).</summary>
-    public static void RegisterClips(ResourceLibrary resources)
+    /// <summary>
+    /// The clip at a resource path: one registered there, else the game's own clip when the path
+    /// names a sound type ("Sound/Gold"), registered on the way; null when there is neither.
+    /// </summary>
+    public static AudioClip Resolve(ResourceLibrary resources, string path)
     {
-        Register(resources);
-        foreach (var t in Types)
-            if (!resources.IsRegistered(PathOf(t))) resources.Register(PathOf(t), Clip(t));
-    }
-
-    /// <summary>A sound table with every type and its default flags.</summary>
-    public static List<SoundData> DefaultTable(ResourceLibrary resources)
-    {
-        RegisterClips(resources);
-        return Types.Select(t => new SoundData
-        {
-            soundType = t, audioClip = Clip(t), volume = DefaultVolume(t), autoStop = !IsPersistent(t), loop = Loops(t),
-        }).ToList();
+        if (path == null) return null;
+        if (resources.IsRegistered(path)) return resources.Load<AudioClip>(path);
+        if (!path.StartsWith(PathPrefix, StringComparison.Ordinal)
+            || !Enum.TryParse<SoundType>(path.AsSpan(PathPrefix.Length), out var t)
+            || t == SoundType.None || !Enum.IsDefined(t)
+            || PathOf(t) != path) return null;
+        var clip = Clip(t);
+        resources.Register(path, clip);
+        return clip;
     }
 
     private static GameObject BuildPlayer()
@@ -96,16 +106,12 @@ public static class SoundRecipes
         return go;
     }
 
-    private static Dictionary<SoundType, AudioClip> MakeAll()
+    private static AudioClip Make(SoundType t)
     {
-        // Each clip depends only on its own recipe and seed, so they can be made side by side.
-        return Types.AsParallel().Select(t =>
-        {
-            var synth = new SoundSynth(SampleRate, (uint)(t + 1) * 2654435761u);
-            Recipe(t, synth);
-            synth.Normalize(0.9f);
-            return new AudioClip(t.ToString(), synth.ToPcm16(), SampleRate);
-        }).ToDictionary(c => Enum.Parse<SoundType>(c.name));
+        var synth = new SoundSynth(SampleRate, (uint)(t + 1) * 2654435761u);
+        Recipe(t, synth);
+        synth.Normalize(0.9f);
+        return new AudioClip(t.ToString(), synth.ToPcm16(), SampleRate);
     }
 
     private static void Recipe(SoundType t, SoundSynth s)

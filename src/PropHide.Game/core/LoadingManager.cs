@@ -26,7 +26,7 @@ public sealed class LoadingManager : SceneSingleton<LoadingManager>
 
     private void LoadTable()
     {
-        if (--loadCount > 0) return;
+        if (!CountDown()) return;
         loadList.Clear();
         StartManagerPhase();
     }
@@ -48,8 +48,22 @@ public sealed class LoadingManager : SceneSingleton<LoadingManager>
 
     private void LoadComplete()
     {
-        if (--loadCount > 0) return;
+        if (!CountDown()) return;
         Phase = 3;
         GameManager.instance.InitLoadGame();
+    }
+
+    /// <summary>
+    /// One step has reported back; true when it was the last. A step that reports a second time
+    /// would otherwise start the next phase (or the start-up routine) again, so it is ignored.
+    /// </summary>
+    private bool CountDown()
+    {
+        if (loadCount <= 0)
+        {
+            Log.Warning("LoadingManager: a loading step reported back more than once; ignored");
+            return false;
+        }
+        return --loadCount == 0;
     }
 }

@@ -15,8 +15,11 @@ public sealed class StageManager : SceneSingleton<StageManager>
     public List<Template> m_stageListB = new();
     public List<int> m_stageClearGoldValueList = new();
     public Transform tr_Stage;
-    public float m_stagePlayTime = 40f;
-    public float m_stagePlayTime02 = 45f;
+    // Play time and swing charge set the balance of both roles: with 40 s and a 0.3 s charge the
+    // player's seeker swept nearly every stage and the computer's seeker caught most hiders.
+    // Keep these equal to TimeManager's copies (the clock shown before the start).
+    public float m_stagePlayTime = 32f;
+    public float m_stagePlayTime02 = 36f;
     public float m_eventStagePlayTime = 30f;
     public float m_aiHideNextMoveTime = 3f;
     public float m_aiHideNextMoveTimeMin = 2f;
@@ -30,7 +33,7 @@ public sealed class StageManager : SceneSingleton<StageManager>
     public float m_hideMovementSpeed = 5.5f;
     public float m_hideStopMaxTimeNoAds = 6f;
     public float m_hideStopMaxTimeAds = 10f;
-    public float m_seekHammerSwingTime = 0.3f;
+    public float m_seekHammerSwingTime = 0.4f;
     public float m_seekSpeedUpAddValue = 2f;
     public float m_seekRotationUpAddValue = 2f;
     public float m_seekHammerAddValue = 0.5f;

@@ -10,8 +10,9 @@ namespace PropHide.Game;
 public sealed class TimeManager : SceneSingleton<TimeManager>
 {
     // Scene values (content/Scene/TimeManager.json).
-    public float m_stagePlayTime = 40f;
-    public float m_stagePlayTime02 = 45f;
+    // The running clock's copies of StageManager's play times (keep the two equal).
+    public float m_stagePlayTime = 32f;
+    public float m_stagePlayTime02 = 36f;
     public float m_eventStagePlayTime = 30f;
     public float m_extraTime = 15f;
     public float m_extraTimeShowRemainPlayTime = 12f;

@@ -91,6 +91,8 @@ public sealed partial class UIManager
         m_tutoHide = Notice("TutoHide", "tuto_hide_ui", 0.3f, Color.white);
 
         var count = UIFactory.Node("HideCount", root).Anchor(V(0.5f, 0.6f), Vector2.Zero, V(900, 520));
+        var pill = UIFactory.Panel("LabelBack", count.transform, new Color(0.1f, 0.1f, 0.2f, 0.55f), 50f).At(V(0.5f, 1f), V(0, -50), V(620, 100));
+        pill.raycastTarget = false;
         _hideCountLabel = UIFactory.LocText("Label", count.transform, "countdown_hide_ui", 64f, Color.white).At(V(0.5f, 1f), V(0, -50), V(900, 100));
         _hideCountLabel.bold = true;
         _hideCountLabel.outlineColor = Ink;
@@ -114,6 +116,10 @@ public sealed partial class UIManager
         BuildStartScreen(root);
         BuildResultScreens(root);
         BuildDebugPanel(root);
+        // The gold counter stays bright above the result screens' dim, and the flying coins and
+        // keys pass over everything on their way to it.
+        m_trGold.SetAsLastSibling();
+        m_trItem.SetAsLastSibling();
     }
 
     private void BuildTopBar(Transform root)

@@ -333,7 +333,11 @@ public sealed partial class UIManager
         var go = MarkerObject("Item_PlayerInfo");
         var info = go.AddComponent<Item_PlayerInfo>();
         info.canvas = m_canvas.GetComponent<UICanvas>();
-        info.text_name = UIFactory.Text("Name", go.transform, "", 40f, Color.white).At(new System.Numerics.Vector2(0.5f, 0.5f), System.Numerics.Vector2.Zero, new System.Numerics.Vector2(360, 60));
+        info.text_name = UIFactory.Text("Name", go.transform, "", 46f, Color.white).At(new System.Numerics.Vector2(0.5f, 0.5f), System.Numerics.Vector2.Zero, new System.Numerics.Vector2(360, 64));
+        // A dark rim keeps the name readable on snow and light floors alike.
+        info.text_name.bold = true;
+        info.text_name.outlineColor = new Color(0.1f, 0.1f, 0.2f, 0.9f);
+        info.text_name.outlineWidth = 4f;
         info.Init(p);
         item_PlayerInfos.Add(info);
     }

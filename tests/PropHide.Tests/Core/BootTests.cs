@@ -99,6 +99,46 @@ public class BootTests
         Assert.Equal(1, runs);
     }
 
+    [Theory]
+    [InlineData(0, 1)]
+    [InlineData(4, 5)]
+    [InlineData(5, 7)] // stage 6 is an event stage: boot resumes past it
+    public void BootResumesAfterTheSavedStageSkippingAnEventStageNext(int savedStage, int builtStage)
+    {
+        var dir = Directory.CreateTempSubdirectory("prophide-resume").FullName;
+        try
+        {
+            using (var first = new TestGame(dir))
+            {
+                first.BootFully();
+                StageManager.instance.CurrentStageNo = savedStage;
+                UserDataManager.instance.SaveStage();
+            }
+            using var second = new TestGame(dir);
+            second.BootFully();
+            Assert.Equal(savedStage, UserDataManager.instance.PlayStage);
+            Assert.Equal(builtStage, StageManager.instance.CurrentStageNo);
+        }
+        finally { Directory.Delete(dir, true); }
+    }
+
+    [Fact]
+    public void ALoadingStepThatReportsTwiceDoesNotRunTheStartUpAgain()
+    {
+        using var game = new TestGame();
+        int starts = 0;
+        game.RunUntil(() => LoadingManager.instance.Phase == 3, 5);
+        GameManager.instance.BootCompleted += () => starts++;
+        game.BootFully();
+        // A late second report from a manager's step after the count has reached zero.
+        typeof(LoadingManager).GetMethod("LoadComplete", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance)
+            .Invoke(LoadingManager.instance, null);
+        game.RunFor(4);
+        Assert.Equal(1, starts);
+        Assert.Equal(0, LoadingManager.instance.loadCount);
+        Assert.True(game.Host.Logger.Contains("reported back more than once"));
+    }
+
     [Fact]
     public void InitGameDrawsAMultiplierFromTwoToFour()
     {

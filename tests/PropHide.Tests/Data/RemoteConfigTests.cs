@@ -158,11 +158,13 @@ public class RemoteConfigTests
         string[] paths = { "/ok", "/busy", "/slow" };
         int[] expected = { 0, 1, 1 };
         string[] logs = { "Fetch completed successfully!", "Fetch throttled until ", "Fetch canceled." };
+        // Only the slow answer should meet the time-out; a busy machine must not fail the others.
+        float[] timeouts = { 10f, 10f, 0.5f };
         for (int i = 0; i < paths.Length; i++)
         {
             using var w = new DataTestWorld();
             GameSettings.Current.remoteConfigUrl = $"http://127.0.0.1:{port}{paths[i]}";
-            GameSettings.Current.remoteConfigTimeoutSeconds = 0.5f;
+            GameSettings.Current.remoteConfigTimeoutSeconds = timeouts[i];
             var user = w.Boot();
             int status = -1;
             user.FetchDataAsync(s => status = s);

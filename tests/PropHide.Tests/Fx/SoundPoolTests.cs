@@ -111,4 +111,43 @@ public class SoundPoolTests
         }
         Assert.DoesNotContain(sm.SoundDatas, d => d.soundType == SoundType.None);
     }
+
+    [Fact]
+    public void TheShippedTableIsResolvedPerTypeWhenItFirstPlays()
+    {
+        var (w, sm) = Make();
+        // Waking the manager waited for no clip.
+        Assert.Empty(sm.soundDatas);
+        Assert.NotEmpty(sm.soundTable);
+        var gold = sm.Play(SoundType.Gold);
+        Assert.Same(SoundRecipes.Clip(SoundType.Gold), gold.audioSource.clip);
+        Assert.Equal(new[] { SoundType.Gold }, sm.soundDatas.Select(d => d.soundType));
+        Assert.Same(SoundRecipes.Clip(SoundType.Gold), w.Scene.Resources.Load<AudioClip>("Sound/Gold"));
+        Assert.Empty(w.Scene.Logger.Errors);
+    }
+
+    [Theory]
+    [InlineData("Sound/Gold", SoundType.Gold)]
+    [InlineData("Sound/None", SoundType.None)]
+    [InlineData("Sound/5", SoundType.None)] // a number is not a sound's name
+    [InlineData("Sound/gold", SoundType.None)]
+    [InlineData("Sound/../Gold", SoundType.None)]
+    [InlineData("Effect/Gold", SoundType.None)]
+    public void OnlyASoundsOwnPathResolvesToItsClip(string path, SoundType expected)
+    {
+        var resources = new ResourceLibrary(null);
+        var clip = SoundRecipes.Resolve(resources, path);
+        if (expected == SoundType.None) Assert.Null(clip);
+        else Assert.Same(SoundRecipes.Clip(expected), clip);
+    }
+
+    [Fact]
+    public void AContentEntryNamingAnUnknownClipIsAClearError()
+    {
+        var (w, sm) = Make();
+        sm.soundTable.Find(e => e.soundType == SoundType.Win).audioClip = "Sound/Nothing";
+        Assert.Null(sm.Play(SoundType.Win));
+        Assert.Contains(w.Scene.Logger.Errors, e => e.Contains("Win") && e.Contains("Sound/Nothing"));
+        Assert.NotNull(sm.Play(SoundType.Gold));
+    }
 }
