@@ -17,8 +17,8 @@ internal sealed unsafe class StaticBatches : IDisposable
 {
     /// <summary>Frames a shape must stay the same before it is merged.</summary>
     private const int StableFrames = 20;
-    /// <summary>Width of one merged area in world units (a room or two).</summary>
-    private const float CellSize = 14f;
+    /// <summary>Width of one merged area in world units: small enough that most of them fall off screen.</summary>
+    private const float CellSize = 8f;
 
     internal sealed class Entry
     {

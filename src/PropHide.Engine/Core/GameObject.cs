@@ -43,6 +43,7 @@ public sealed class GameObject : EngineObject
     private bool _activeCached;
 
     internal static void HierarchyChanged() => Interlocked.Increment(ref s_hierarchyEpoch);
+    internal static int HierarchyEpoch => Volatile.Read(ref s_hierarchyEpoch);
 
     public bool activeInHierarchy
     {

@@ -7,11 +7,13 @@ public sealed partial class Scene
     internal void Register(GameObject go)
     {
         _objects.Add(go);
+        _structureEpoch++;
         if (_constructDepth > 0) _constructed.Add(go);
     }
 
     internal void OnComponentAdded(Component c)
     {
+        _structureEpoch++;
         if (c is Behaviour b)
         {
             _behaviours.Add(b);
@@ -217,6 +219,7 @@ public sealed partial class Scene
         }
         c.InternalDestroy();
         c.destroyed = true;
+        _structureEpoch++;
     }
 
     private void Compact()
@@ -239,15 +242,27 @@ public sealed partial class Scene
 
     // ---- finding ---------------------------------------------------------------------------
 
+    // FindObjectOfType's last answer per type: it stands while no object or component was added
+    // or destroyed (_structureEpoch) and nothing was switched or re-parented (the hierarchy epoch).
+    private int _structureEpoch;
+    private readonly Dictionary<(Type, bool), (int structure, int hierarchy, object found)> _findCache = new();
+
     public T FindObjectOfType<T>(bool includeInactive = false) where T : class
     {
+        var key = (typeof(T), includeInactive);
+        int hierarchy = GameObject.HierarchyEpoch;
+        if (_findCache.TryGetValue(key, out var hit) && hit.structure == _structureEpoch && hit.hierarchy == hierarchy)
+            return (T)hit.found;
+        T result = null;
         foreach (var go in _objects)
         {
             if (go.destroyed || (!includeInactive && !go.activeInHierarchy)) continue;
             foreach (var c in go.components)
-                if (!c.destroyed && c is T t) return t;
+                if (!c.destroyed && c is T t) { result = t; break; }
+            if (result != null) break;
         }
-        return null;
+        _findCache[key] = (_structureEpoch, hierarchy, result);
+        return result;
     }
 
     public List<T> FindObjectsOfType<T>(bool includeInactive = false) where T : class

@@ -8,13 +8,27 @@ public sealed partial class NavGrid
     private static readonly int[] s_dx = { 1, -1, 0, 0, 1, 1, -1, -1 };
     private static readonly int[] s_dz = { 0, 0, 1, -1, 1, -1, 1, -1 };
 
-    // Search buffers, reused by every search on this grid (searches run on the game thread).
-    private float[] _g;
-    private int[] _parent, _seen, _closed;
-    private int _searchId;
-    private int[] _heapNode = new int[64];
-    private float[] _heapF = new float[64];
-    private int _heapCount;
+    // Search buffers, shared by every grid searched on this thread (searches never nest): a new
+    // stage's grid reuses the last one's instead of allocating its own.
+    private sealed class SearchBuffers
+    {
+        public float[] g = Array.Empty<float>();
+        public int[] parent = Array.Empty<int>(), seen = Array.Empty<int>(), closed = Array.Empty<int>();
+        public int searchId;
+        public int[] heapNode = new int[64];
+        public float[] heapF = new float[64];
+        public int heapCount;
+
+        public void Fit(int n)
+        {
+            if (g.Length >= n) return;
+            g = new float[n]; parent = new int[n]; seen = new int[n]; closed = new int[n];
+            searchId = 0;
+        }
+    }
+
+    [ThreadStatic] private static SearchBuffers t_buffers;
+    private SearchBuffers _search;
     private readonly List<int> _cells = new();
     private readonly List<Vector3> _raw = new();
 
@@ -41,7 +55,8 @@ public sealed partial class NavGrid
         if (status == NavPathStatus.Partial) endPoint = CellCenter(reached % width, reached / width);
 
         _cells.Clear();
-        for (int n = reached; n >= 0; n = _parent[n]) _cells.Add(n);
+        var parentOf = _search.parent;
+        for (int n = reached; n >= 0; n = parentOf[n]) _cells.Add(n);
         _cells.Reverse();
         _raw.Clear();
         _raw.Add(startPoint);
@@ -69,35 +84,41 @@ public sealed partial class NavGrid
     /// <summary>A* from start to goal; returns goal, or the closed cell nearest the goal when it is unreachable.</summary>
     private int Search(int start, int goal)
     {
-        int n = width * depth;
-        if (_g == null || _g.Length != n) { _g = new float[n]; _parent = new int[n]; _seen = new int[n]; _closed = new int[n]; _searchId = 0; }
-        int id = ++_searchId;
-        _heapCount = 0;
-        int gx = goal % width, gz = goal / width;
-        _g[start] = 0f; _parent[start] = -1; _seen[start] = id;
-        Push(start, Heuristic(start % width, start / width, gx, gz));
+        var sb = _search = t_buffers ??= new SearchBuffers();
+        int w = width, d = depth;
+        sb.Fit(w * d);
+        if (sb.searchId == int.MaxValue) { Array.Clear(sb.seen); Array.Clear(sb.closed); sb.searchId = 0; }
+        int id = ++sb.searchId;
+        var gs = sb.g; var parent = sb.parent; var seen = sb.seen; var closed = sb.closed;
+        var walk = _walkable;
+        sb.heapCount = 0;
+        int gx = goal % w, gz = goal / w;
+        gs[start] = 0f; parent[start] = -1; seen[start] = id;
+        Push(sb, start, Heuristic(start % w, start / w, gx, gz));
         int best = start; float bestH = float.MaxValue;
-        while (_heapCount > 0)
+        while (sb.heapCount > 0)
         {
-            int cur = Pop();
-            if (_closed[cur] == id) continue;
-            _closed[cur] = id;
-            int cx = cur % width, cz = cur / width;
+            int cur = Pop(sb);
+            if (closed[cur] == id) continue;
+            closed[cur] = id;
+            int cx = cur % w, cz = cur / w;
             float h = Heuristic(cx, cz, gx, gz);
-            if (h < bestH || (h == bestH && _g[cur] < _g[best])) { bestH = h; best = cur; }
+            if (h < bestH || (h == bestH && gs[cur] < gs[best])) { bestH = h; best = cur; }
             if (cur == goal) return goal;
+            float gCur = gs[cur];
             for (int k = 0; k < 8; k++)
             {
                 int nx = cx + s_dx[k], nz = cz + s_dz[k];
-                if (!IsWalkable(nx, nz)) continue;
-                // No corner cutting: a diagonal step needs both side cells free.
-                if (k >= 4 && (!IsWalkable(cx + s_dx[k], cz) || !IsWalkable(cx, cz + s_dz[k]))) continue;
-                int nb = nz * width + nx;
-                if (_closed[nb] == id) continue;
-                float g = _g[cur] + (k >= 4 ? Diagonal : 1f);
-                if (_seen[nb] == id && g >= _g[nb]) continue;
-                _seen[nb] = id; _g[nb] = g; _parent[nb] = cur;
-                Push(nb, g + Heuristic(nx, nz, gx, gz));
+                if ((uint)nx >= (uint)w || (uint)nz >= (uint)d || !walk[nz * w + nx]) continue;
+                // No corner cutting: a diagonal step needs both side cells free (both are in the grid
+                // when the diagonal one is).
+                if (k >= 4 && (!walk[cz * w + nx] || !walk[nz * w + cx])) continue;
+                int nb = nz * w + nx;
+                if (closed[nb] == id) continue;
+                float g = gCur + (k >= 4 ? Diagonal : 1f);
+                if (seen[nb] == id && g >= gs[nb]) continue;
+                seen[nb] = id; gs[nb] = g; parent[nb] = cur;
+                Push(sb, nb, g + Heuristic(nx, nz, gx, gz));
             }
         }
         return best;
@@ -109,41 +130,43 @@ public sealed partial class NavGrid
         return dx + dz + (Diagonal - 2f) * Math.Min(dx, dz);
     }
 
-    private void Push(int node, float f)
+    private static void Push(SearchBuffers sb, int node, float f)
     {
-        if (_heapCount == _heapNode.Length)
+        if (sb.heapCount == sb.heapNode.Length)
         {
-            Array.Resize(ref _heapNode, _heapCount * 2);
-            Array.Resize(ref _heapF, _heapCount * 2);
+            Array.Resize(ref sb.heapNode, sb.heapCount * 2);
+            Array.Resize(ref sb.heapF, sb.heapCount * 2);
         }
-        int i = _heapCount++;
+        var heapNode = sb.heapNode; var heapF = sb.heapF;
+        int i = sb.heapCount++;
         while (i > 0)
         {
             int p = (i - 1) >> 1;
-            if (_heapF[p] <= f) break;
-            _heapNode[i] = _heapNode[p]; _heapF[i] = _heapF[p]; i = p;
+            if (heapF[p] <= f) break;
+            heapNode[i] = heapNode[p]; heapF[i] = heapF[p]; i = p;
         }
-        _heapNode[i] = node; _heapF[i] = f;
+        heapNode[i] = node; heapF[i] = f;
     }
 
-    private int Pop()
+    private static int Pop(SearchBuffers sb)
     {
-        int top = _heapNode[0];
-        int last = --_heapCount;
+        var heapNode = sb.heapNode; var heapF = sb.heapF;
+        int top = heapNode[0];
+        int last = --sb.heapCount;
         if (last > 0)
         {
-            int node = _heapNode[last]; float f = _heapF[last];
+            int node = heapNode[last]; float f = heapF[last];
             int i = 0;
             while (true)
             {
                 int l = 2 * i + 1;
                 if (l >= last) break;
                 int r = l + 1;
-                int m = r < last && _heapF[r] < _heapF[l] ? r : l;
-                if (_heapF[m] >= f) break;
-                _heapNode[i] = _heapNode[m]; _heapF[i] = _heapF[m]; i = m;
+                int m = r < last && heapF[r] < heapF[l] ? r : l;
+                if (heapF[m] >= f) break;
+                heapNode[i] = heapNode[m]; heapF[i] = heapF[m]; i = m;
             }
-            _heapNode[i] = node; _heapF[i] = f;
+            heapNode[i] = node; heapF[i] = f;
         }
         return top;
     }

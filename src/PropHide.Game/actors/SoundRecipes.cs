@@ -17,7 +17,7 @@ public static class SoundRecipes
     public const int SampleRate = DefaultSampleRate;
 
     private static readonly object s_gate = new();
-    private static Dictionary<SoundType, Task<AudioClip>> s_synthesis;
+    private static Dictionary<SoundType, TaskCompletionSource<AudioClip>> s_synthesis;
 
     public static string PathOf(SoundType type) => PathPrefix + type;
 
@@ -28,12 +28,13 @@ public static class SoundRecipes
     public static AudioClip Clip(SoundType type)
     {
         StartSynthesis();
-        return s_synthesis.TryGetValue(type, out var task) ? task.GetAwaiter().GetResult() : null;
+        return s_synthesis.TryGetValue(type, out var job) ? job.Task.GetAwaiter().GetResult() : null;
     }
 
     /// <summary>
-    /// Starts making the clips on worker threads, once per process; each clip is its own job,
-    /// so whoever needs one clip waits for that one only.
+    /// Starts making the clips on a few background threads, once per process; each clip is its
+    /// own job, so whoever needs one clip waits for that one only. Few threads, so that the boot
+    /// on the main thread keeps most of the machine.
     /// </summary>
     public static void StartSynthesis()
     {
@@ -43,14 +44,26 @@ public static class SoundRecipes
             if (s_synthesis != null) return;
             // The long music loop first: it is the one most likely to be waited for.
             var order = Types.OrderByDescending(t => t == SoundType.XmasBgm).ToList();
-            var jobs = new Dictionary<SoundType, Task<AudioClip>>();
-            foreach (var t in order) jobs[t] = Task.Run(() => Make(t));
+            var jobs = order.ToDictionary(t => t, _ => new TaskCompletionSource<AudioClip>(TaskCreationOptions.RunContinuationsAsynchronously));
+            var queue = new System.Collections.Concurrent.ConcurrentQueue<SoundType>(order);
+            int workers = Math.Clamp(Environment.ProcessorCount / 4, 1, 3);
+            for (int i = 0; i < workers; i++)
+                new Thread(() => Work(queue, jobs)) { IsBackground = true, Name = "Sound synthesis" }.Start();
             Volatile.Write(ref s_synthesis, jobs);
         }
     }
 
+    private static void Work(System.Collections.Concurrent.ConcurrentQueue<SoundType> queue, Dictionary<SoundType, TaskCompletionSource<AudioClip>> jobs)
+    {
+        while (queue.TryDequeue(out var t))
+        {
+            try { jobs[t].SetResult(Make(t)); }
+            catch (Exception e) { jobs[t].SetException(e); }
+        }
+    }
+
     /// <summary>Whether every clip is made (then nobody waits for them).</summary>
-    public static bool IsSynthesised => Volatile.Read(ref s_synthesis) is { } jobs && jobs.Values.All(j => j.IsCompleted);
+    public static bool IsSynthesised => Volatile.Read(ref s_synthesis) is { } jobs && jobs.Values.All(j => j.Task.IsCompleted);
 
     /// <summary>
     /// Types that keep one persistent player: they are stopped or muted by type (alarms, the

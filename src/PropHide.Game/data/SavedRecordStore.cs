@@ -11,7 +11,8 @@ namespace PropHide.Game;
 /// </summary>
 public sealed class SavedRecordStore
 {
-    static readonly JsonSerializerOptions Json = new()
+    // Only for a record type without a build-time serialiser; made on first need.
+    static readonly Lazy<JsonSerializerOptions> Json = new(() => new()
     {
         IncludeFields = true,
         WriteIndented = false,
@@ -19,7 +20,7 @@ public sealed class SavedRecordStore
         IgnoreReadOnlyProperties = true,
         TypeInfoResolver = System.Text.Json.Serialization.Metadata.JsonTypeInfoResolver.Combine(
             SavedRecordJson.Default, new System.Text.Json.Serialization.Metadata.DefaultJsonTypeInfoResolver()),
-    };
+    });
 
     readonly PrefsStore _prefs;
     readonly string _key;
@@ -37,7 +38,37 @@ public sealed class SavedRecordStore
         CanStore = AES256Cipher.IsValidKey(key);
     }
 
-    public static string ToJson<T>(T record) => JsonSerializer.Serialize(record, Json);
+    static int s_warmedUp;
+
+    /// <summary>Runs one record through the serialiser and the cipher on a worker, once per process.</summary>
+    public static void WarmUp()
+    {
+        if (Interlocked.Exchange(ref s_warmedUp, 1) != 0) return;
+        Task.Run(() =>
+        {
+            try
+            {
+                // A throwaway key: nothing here touches the player's data or settings.
+                const string key = "warm-up-key-warm-up-key-warm-up-";
+                WarmRecord(new UserData(), key);
+                WarmRecord(new UserItemData(), key);
+                WarmRecord(new UserRewardStepData(), key);
+                WarmRecord(new UserSeekerRvData(), key);
+            }
+            catch (Exception) { } // only a head start; the real load reports its own problems
+        });
+    }
+
+    static void WarmRecord<T>(T record, string key)
+        => JsonSerializer.Deserialize(AES256Cipher.AES_decrypt(AES256Cipher.AES_encrypt(ToJson(record), key), key), TypeInfo<T>());
+
+    public static string ToJson<T>(T record) => JsonSerializer.Serialize(record, TypeInfo<T>());
+
+    // The four records go through their build-time serialisers directly: going through options
+    // that may fall back to reflection costs some 30 ms the first time a record is stored.
+    static System.Text.Json.Serialization.Metadata.JsonTypeInfo<T> TypeInfo<T>()
+        => SavedRecordJson.Default.GetTypeInfo(typeof(T)) as System.Text.Json.Serialization.Metadata.JsonTypeInfo<T>
+           ?? (System.Text.Json.Serialization.Metadata.JsonTypeInfo<T>)Json.Value.GetTypeInfo(typeof(T));
 
     /// <summary>Serialises, encrypts and hands the record to the store (no flush).</summary>
     public void Store<T>(string storeKey, T record)
@@ -60,7 +91,7 @@ public sealed class SavedRecordStore
         try
         {
             string json = AES256Cipher.AES_decrypt(text, _key);
-            record = JsonSerializer.Deserialize<T>(json, Json);
+            record = JsonSerializer.Deserialize(json, TypeInfo<T>());
             if (record != null) { FillMissingLists(record); return ReadResult.Loaded; }
             why = "it holds no record";
         }

@@ -72,7 +72,13 @@ public partial class UserDataManager : SceneSingleton<UserDataManager>
 
     SavedRecordStore Store => store ??= CreateStore();
 
-    public override void Init() => base.Init();
+    public override void Init()
+    {
+        base.Init();
+        // The cipher library and the record serialisers cost some 30 ms the first time; warming
+        // them on a worker while the scene is still being built keeps that off the boot load.
+        SavedRecordStore.WarmUp();
+    }
 
     // ---- boot -----------------------------------------------------------------------------
 

@@ -91,6 +91,7 @@ public sealed partial class UIManager
         if (next) StageManager.instance.NextStage();
         else StageManager.instance.PrevStage();
         yield return DebugStageSettle;
+        m_uiStageLevelInfo?.Init();
         isClickDebubStage = false;
     }
 

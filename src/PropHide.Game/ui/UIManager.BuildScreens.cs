@@ -23,6 +23,9 @@ public sealed partial class UIManager
         uiTextManager.m_stagePlayNo = UIFactory.Text("Text", m_playStageNo.transform, "", 72f, Color.white).Fill();
         uiTextManager.m_stagePlayNo.bold = true;
 
+        m_uiStageLevelInfo = UIStageLevelInfo.Build(root, V(0.5f, 1f), V(0, -380));
+        m_uiStageLevelInfo.gameObject.SetActive(false);
+
         var screen = UIFactory.Node("ChoiceSeeHide", root).Stretch();
         m_choiceSeeHide = screen.gameObject;
         var tap = UIFactory.LocButton("TapToStart", screen.transform, "tap_to_start_ui", Orange, TapToStart_OnClikc, 84f)
@@ -101,13 +104,15 @@ public sealed partial class UIManager
             seg.raycastTarget = false;
             UIFactory.Text("X", seg.transform, "x" + x, 50f, Color.white).Fill().bold = true;
         }
-        var needle = UIFactory.Panel("Needle", bar.transform, Color.white, 10f).At(V(0.5f, 0.5f), Vector2.Zero, V(22, 140));
-        needle.borderColor = Ink;
-        needle.borderWidth = 4f;
-        needle.raycastTarget = false;
+        // The needle is a frame that slides over the segments, leaving its "xN" readable.
+        var frame = UIFactory.Panel("Needle", bar.transform, new Color(1f, 1f, 1f, 0f), 22f).At(V(0.5f, 0.5f), Vector2.Zero, V(780f / n + 8, 112));
+        frame.borderColor = Ink;
+        frame.borderWidth = 8f;
+        frame.raycastTarget = false;
+        var needle = frame.GetComponent<UINode>();
         ani_clearMultiGold = UIClips.AddMultiplierClip(bar.gameObject);
         var ev = bar.gameObject.AddComponent<UIGameResultAniEvent>();
-        ev.needle = needle.GetComponent<UINode>();
+        ev.needle = needle;
         ev.barWidth = 780f - 780f / n;
 
         var adsBtn = UIFactory.Button("Btn_ClearAddGold", w, null, Purple, ClearAddGoldReward_OnClick).At(V(0.5f, 0.5f), V(0, -260), V(700, 170));

@@ -24,6 +24,11 @@ public sealed partial class UIManager
         isClickNextStage = false;
         CheckInventoryNoti();
         m_choiceSeeHide.SetActive(true);
+        if (m_uiStageLevelInfo != null)
+        {
+            m_uiStageLevelInfo.gameObject.SetActive(true);
+            m_uiStageLevelInfo.Init();
+        }
         var gm = GameManager.instance;
         m_manualHideShow?.SetActive(gm.IsManualHideShow);
         m_debugBtn?.SetActive(gm.IsDebugMode);
@@ -38,6 +43,7 @@ public sealed partial class UIManager
         m_manualHideShow?.SetActive(GameManager.instance.IsManualHideShow);
         m_playStageNo.SetActive(false);
         m_choiceSeeHide.SetActive(false);
+        m_uiStageLevelInfo?.gameObject.SetActive(false);
         isClickDebubStage = false;
         Screen = "countdown";
         CurrentStage?.EventStageStart();
@@ -129,6 +135,7 @@ public sealed partial class UIManager
     {
         m_playStageNo.SetActive(false);
         m_choiceSeeHide.SetActive(false);
+        m_uiStageLevelInfo?.gameObject.SetActive(false);
     }
 
     /// <summary>The prop a hider may take without an advert: the first one not marked as an advert prop.</summary>

@@ -50,6 +50,7 @@ public sealed partial class UIManager : SceneSingleton<UIManager>
     public GameObject m_clearRewadGoldBtn;
     public GameObject m_clearNextBtn;
     public UIHideSelectRandom m_uiHideSelectRandom;
+    public UIStageLevelInfo m_uiStageLevelInfo;
     public UIErrorPopup m_uiErrorPopup;
     public UISettingPopup m_uiSettingPopup;
     public UIRatePopup m_uiRatePopup;
@@ -195,6 +196,7 @@ public sealed partial class UIManager : SceneSingleton<UIManager>
         m_warningAlert?.SetActive(false);
 
         m_uiHideSelectRandom?.gameObject.SetActive(false);
+        m_uiStageLevelInfo?.gameObject.SetActive(false);
         if (m_uiAgreementPopup != null)
         {
             if (UIAgreementPopup.ShouldShow(UserDataManager.instance, Scene.Current?.Platform)) m_uiAgreementPopup.Show();

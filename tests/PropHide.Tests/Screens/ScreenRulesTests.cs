@@ -52,6 +52,31 @@ public class ScreenRulesTests
         Assert.Equal(10, UIManager.RewardDropCount(false, 3));
     }
 
+    [Theory]
+    // shown stage number -> group, its three steps, the current step
+    [InlineData(7, 3, 7, 8, 9, 1)]
+    [InlineData(8, 3, 7, 8, 9, 2)]
+    [InlineData(9, 3, 7, 8, 9, 3)]
+    [InlineData(1, 1, 1, 2, 3, 1)]
+    public void Progress_strip_groups_stages_in_threes(int n, int group, int s1, int s2, int s3, int current)
+        => Assert.Equal((group, s1, s2, s3, current), UIStageLevelInfo.Group(n));
+
+    [Fact]
+    public void Progress_strip_on_the_start_screen_skips_event_stages_and_wraps_to_the_first_group()
+    {
+        using var w = new StageWorld();
+        var strip = w.UI.m_uiStageLevelInfo;
+        w.Stages.CurrentStageNo = 2;
+        w.UI.GameStart();
+        Assert.True(strip.gameObject.activeSelf);
+        Assert.Equal(new[] { "1", "2", "3" }, strip.text_StepsNo.Select(t => t.text));
+        Assert.Equal(new[] { true, true, false }, strip.steps.Select(s => s.activeSelf));
+        // Three stages in the fixture catalogue: the group after the last one is the first again.
+        Assert.Equal(1, strip.nextStageStepNo);
+        w.UI.HideStartScreen();
+        Assert.False(strip.gameObject.activeSelf);
+    }
+
     [Fact]
     public void Rolling_number_counts_for_its_duration_and_ends_on_the_target()
     {
