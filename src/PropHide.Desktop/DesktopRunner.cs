@@ -76,7 +76,6 @@ public static partial class DesktopRunner
         int glyphPx = (int)Math.Round(64.0 * Raylib.GetScreenHeight() / 960.0 / 16.0) * 16;
         using var fonts = new FontCache(opts.ContentRoot ?? scene.Resources.ContentRoot, glyphPx);
         using var world = new SceneRenderer(shake);
-        using var edges = new EdgeSmoothing();
         using var portraits = new PortraitCache(world);
         using var ui = new UIRenderer(fonts, portraits);
         var overlay = new ErrorOverlay(fonts);
@@ -87,9 +86,7 @@ public static partial class DesktopRunner
             try
             {
                 portraits.MakePending(scene);
-                bool smooth = edges.Begin(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-                try { world.Draw(scene, Raylib.GetTime()); }
-                finally { if (smooth) edges.End(); }
+                world.Draw(scene, Raylib.GetTime());
                 ui.Draw(scene);
                 var msg = opts.ErrorMessage?.Invoke(scene);
                 if (msg != null) overlay.Draw(msg);

@@ -174,7 +174,7 @@ public sealed class ClipPlayer : Behaviour
         {
             var target = b.targets[i];
             if (target.IsDestroyed) continue;
-            var r = _rest[target];
+            var r = b.rest[i];
             target.localPosition = r.pos + b.pos[i];
             target.localRotation = b.euler[i] == Vector3.Zero ? r.rot : r.rot * MathUtil.Euler(b.euler[i]);
             target.localScale = r.scale * b.scale[i];
@@ -202,6 +202,7 @@ public sealed class ClipPlayer : Behaviour
             trackTarget[i] = k;
         }
         b = new Binding(targets.ToArray(), trackTarget);
+        for (int i = 0; i < b.targets.Length; i++) b.rest[i] = _rest[b.targets[i]]; // rest poses never change once taken
         _bindings[clip] = b;
         return b;
     }
@@ -211,6 +212,7 @@ public sealed class ClipPlayer : Behaviour
         public readonly Transform[] targets;
         public readonly int[] trackTarget;
         public readonly Vector3[] euler, pos, scale;
+        public readonly (Vector3 pos, Quaternion rot, Vector3 scale)[] rest;
 
         public Binding(Transform[] targets, int[] trackTarget)
         {
@@ -219,6 +221,7 @@ public sealed class ClipPlayer : Behaviour
             euler = new Vector3[targets.Length];
             pos = new Vector3[targets.Length];
             scale = new Vector3[targets.Length];
+            rest = new (Vector3, Quaternion, Vector3)[targets.Length];
         }
     }
 }

@@ -73,7 +73,7 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < _pairOrder.Count; i++)
         {
             long key = _pairOrder[i];
-            var p = _pairs[key];
+            ref var p = ref CollectionsMarshal.GetValueRefOrNullRef(_pairs, key);
             if (p.seen != stamp) { _exit.Add(p); _pairs.Remove(key); continue; }
             _stay.Add(p);
             _pairOrder[w++] = key;

@@ -99,7 +99,7 @@ public sealed class UIAdPlaceholder : Behaviour
         cta.borderWidth = 6f;
         var ctaText = UIFactory.Text("Text", cta.transform, "PLAY FREE", 64f, Color.white).Fill(12);
         ctaText.bold = true;
-        UIFactory.Text("Note", c, "Sample advert - local test network", 32f, new Color(1f, 1f, 1f, 0.8f))
+        UIFactory.Text("Note", c, Loc("ad_sample_note_ui", "Sample advert - local test network"), 32f, new Color(1f, 1f, 1f, 0.8f))
             .At(new Vector2(0.5f, 0f), new Vector2(0, 44), new Vector2(860, 50));
 
         // Countdown ring, top left.

@@ -16,6 +16,17 @@ public static class CommonFunc
     public static float GetBoderMax_Z(IReadOnlyList<StageBoderPoint> regions, int index) => regions[index].m_boderPoint02.Z;
 
     /// <summary>A uniformly random point on the floor (y 0) of region <paramref name="index"/>; x is drawn before z.</summary>
+    // The same, on the floor regions of the stage being played.
+    public static float GetBoderMin_X(int index) => GetBoderMin_X(CurrentRegions(), index);
+    public static float GetBoderMax_X(int index) => GetBoderMax_X(CurrentRegions(), index);
+    public static float GetBoderMin_Z(int index) => GetBoderMin_Z(CurrentRegions(), index);
+    public static float GetBoderMax_Z(int index) => GetBoderMax_Z(CurrentRegions(), index);
+    public static Vector3 GetRandomPosition(int index) => GetRandomPosition(CurrentRegions(), index);
+
+    static IReadOnlyList<StageBoderPoint> CurrentRegions()
+        => (StageManager.IsInstance() ? StageManager.instance.CurrentStage?.StageBoderPoints : null)
+           ?? (IReadOnlyList<StageBoderPoint>)Array.Empty<StageBoderPoint>();
+
     public static Vector3 GetRandomPosition(IReadOnlyList<StageBoderPoint> regions, int index)
     {
         float x = GameRng.Range(GetBoderMin_X(regions, index), GetBoderMax_X(regions, index));

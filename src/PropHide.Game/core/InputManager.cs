@@ -11,10 +11,24 @@ public sealed class InputManager : SceneSingleton<InputManager>
     {
         if (!GameManager.instance.IsDebugMode || StageManager.instance.CurrentStage == null) return;
         var ui = UIManager.instance;
-        // H, S (manual hide/show of the computer's hiders) and Z (seeker swing) join the actors.
+        if (Input.GetKeyDown(KeyCode.H) && !isManualHide)
+        {
+            isManualHide = true;
+            ui.ManualHide_OnClick();
+        }
+        if (Input.GetKeyDown(KeyCode.S))
+        {
+            ui.ManualShow_OnClick();
+            isManualHide = false;
+        }
         if (Input.GetKeyDown(KeyCode.U)) ui.UIOnOff();
         if (Input.GetKeyDown(KeyCode.Alpha1)) ui.CameraMode(0);
         if (Input.GetKeyDown(KeyCode.Alpha2)) ui.CameraMode(1);
         if (Input.GetKeyDown(KeyCode.Alpha3)) GameManager.instance.CameraFollow?.ChangeMode(2);
+        if (Input.GetKeyDown(KeyCode.Z))
+        {
+            var player = StageManager.instance.CurrentStage.Player;
+            if (player != null && player.PlayerType == PlayerType.Seek) player.AISeek?.CatchHammerMotion();
+        }
     }
 }

@@ -24,7 +24,8 @@ public abstract class LocalSaveData<T> : ILocalSaveData where T : LocalSaveData<
         try
         {
             var text = Prefs.GetString(StorageKey, "");
-            if (!string.IsNullOrEmpty(text)) return JsonSerializer.Deserialize<T>(text, Json);
+            if (!string.IsNullOrEmpty(text))
+                return JsonSerializer.Deserialize<T>(text, Json) ?? throw new JsonException("the stored text holds no record");
             var fresh = new T();
             fresh.Save();
             return fresh;

@@ -15,6 +15,7 @@ public sealed partial class UIManager
     private UIButton _nextButton;
     private UIImage _reviveRing;
     private UIText _reviveSeconds;
+    private UIText _failSeekExtra;
 
     private void BuildStartScreen(Transform root)
     {
@@ -105,7 +106,7 @@ public sealed partial class UIManager
             UIFactory.Text("X", seg.transform, "x" + x, 50f, Color.white).Fill().bold = true;
         }
         // The needle is a frame that slides over the segments, leaving its "xN" readable.
-        var frame = UIFactory.Panel("Needle", bar.transform, new Color(1f, 1f, 1f, 0f), 22f).At(V(0.5f, 0.5f), Vector2.Zero, V(780f / n + 8, 112));
+        var frame = UIFactory.Panel("Needle", bar.transform, new Color(1f, 1f, 1f, 0.22f), 22f).At(V(0.5f, 0.5f), Vector2.Zero, V(780f / n + 8, 112));
         frame.borderColor = Ink;
         frame.borderWidth = 8f;
         frame.raycastTarget = false;
@@ -180,7 +181,10 @@ public sealed partial class UIManager
     {
         var w = ResultWindow(root, "FailSeek", "fail_seek_ui", Red, out m_failSeek);
         UIFactory.LocText("Desc", w, "fail_seek_desc_ui", 58f, Ink).At(V(0.5f, 1f), V(0, -310), V(820, 140));
-        UIFactory.Icon("Clock", w, "clock", Color.white).At(V(0.5f, 0.5f), V(0, 80), V(260, 260));
+        UIFactory.Icon("Clock", w, "clock", Color.white).At(V(0.5f, 0.5f), V(0, 100), V(260, 260));
+        // What the advert buys, in big gold figures under the clock.
+        _failSeekExtra = UIFactory.Text("Extra", w, "", 84f, new Color(0.95f, 0.6f, 0.05f)).At(V(0.5f, 0.5f), V(0, -95), V(400, 110));
+        _failSeekExtra.bold = true;
         var extra = UIFactory.Button("Btn_FailExtraTime", w, null, Green, FailExtraTime_OnClick).At(V(0.5f, 0f), V(0, 300), V(680, 170));
         extra.GetComponent<UIImage>().cornerRadius = 60f;
         UIFactory.Icon("Ad", extra.transform, "video", Color.white).At(V(0f, 0.5f), V(80, 0), V(90, 90));

@@ -171,6 +171,8 @@ public sealed partial class UIManager
             Log.Info("StageFailSeek InterFail ShowInterAd result : " + result);
             // The player may have left the stage while the advert ran.
             if (stage == null || stage.IsDestroyed || CurrentStage != stage) return;
+            if (_failSeekExtra != null)
+                _failSeekExtra.text = string.Format(System.Globalization.CultureInfo.InvariantCulture, "+{0}s", TimeManager.instance.ExtraTime);
             m_failSeek.SetActive(true);
             Screen = "failSeek";
         });

@@ -28,6 +28,19 @@ public class CommonFuncTests
     }
 
     [Fact]
+    public void WithoutRegionsTheCurrentStageIsUsed()
+    {
+        using var game = new TestGame();
+        game.BootFully();
+        var regions = StageManager.instance.CurrentStage.StageBoderPoints;
+        Assert.NotEmpty(regions);
+        Assert.Equal(regions[0].m_boderPoint02.X, CommonFunc.GetBoderMax_X(0));
+        var p = CommonFunc.GetRandomPosition(0);
+        Assert.InRange(p.X, CommonFunc.GetBoderMin_X(0), CommonFunc.GetBoderMax_X(0));
+        Assert.InRange(p.Z, CommonFunc.GetBoderMin_Z(0), CommonFunc.GetBoderMax_Z(0));
+    }
+
+    [Fact]
     public void ShuffleIndexIsAPermutationThatRepeatsWithTheSeed()
     {
         new Scene(11);
