@@ -18,8 +18,6 @@ internal sealed unsafe class BlobShadows : IDisposable
     private const float MinHeight = 0.12f;
     private const float Strength = 0.5f;
 
-    private readonly Raylib_cs.Mesh _plane;
-    private Raylib_cs.Material _material;
     private readonly Texture2D _texture;
     private readonly Dictionary<Transform, (Vector3 min, Vector3 max)> _groups = new();
     private readonly HashSet<Transform> _drawn = new();
@@ -28,13 +26,10 @@ internal sealed unsafe class BlobShadows : IDisposable
 
     public BlobShadows()
     {
-        _plane = Raylib.GenMeshPlane(1, 1, 1, 1);
         var img = Raylib.GenImageGradientRadial(64, 64, 0.15f, new Raylib_cs.Color(0, 0, 0, 255), new Raylib_cs.Color(0, 0, 0, 0));
         _texture = Raylib.LoadTextureFromImage(img);
         Raylib.UnloadImage(img);
         Raylib.SetTextureFilter(_texture, TextureFilter.Bilinear);
-        _material = Raylib.LoadMaterialDefault();
-        _material.Maps[(int)MaterialMapIndex.Albedo].Texture = _texture;
     }
 
     public void Draw(List<RenderItem> opaque, List<RenderItem> transparent, in Frustum view)
@@ -61,12 +56,27 @@ internal sealed unsafe class BlobShadows : IDisposable
             float sx = max.X - min.X, sz = max.Z - min.Z, big = MathF.Max(sx, sz);
             float dx = (sx + (big - sx) * 0.4f) * 1.4f, dz = (sz + (big - sz) * 0.4f) * 1.4f;
             if (!view.Sees(new Vector3(centre.X - dx * 0.5f, floor, centre.Z - dz * 0.5f), new Vector3(centre.X + dx * 0.5f, floor + 0.03f, centre.Z + dz * 0.5f))) continue;
-            var world = Matrix4x4.CreateScale(dx, 1f, dz) * Matrix4x4.CreateTranslation(centre.X, floor + 0.015f, centre.Z);
-            _material.Maps[(int)MaterialMapIndex.Albedo].Color = new Raylib_cs.Color(255, 255, 255, (int)(255 * Strength * fade));
-            Raylib.DrawMesh(_plane, _material, ToRaylib(world));
+            Quad(centre.X, floor + 0.015f, centre.Z, dx * 0.5f, dz * 0.5f, (byte)(255 * Strength * fade));
         }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetTexture(0);
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
+    }
+
+    /// <summary>One shadow through rlgl's batch, so all of them go out in a single draw call.</summary>
+    private void Quad(float x, float y, float z, float hx, float hz, byte alpha)
+    {
+        Rlgl.CheckRenderBatchLimit(4);
+        Rlgl.SetTexture(_texture.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(255, 255, 255, alpha);
+        // Into the mirrored frame (z flips), as everything else is drawn.
+        Rlgl.TexCoord2f(0f, 0f); Rlgl.Vertex3f(x - hx, y, -(z - hz));
+        Rlgl.TexCoord2f(0f, 1f); Rlgl.Vertex3f(x - hx, y, -(z + hz));
+        Rlgl.TexCoord2f(1f, 1f); Rlgl.Vertex3f(x + hx, y, -(z + hz));
+        Rlgl.TexCoord2f(1f, 0f); Rlgl.Vertex3f(x + hx, y, -(z - hz));
+        Rlgl.End();
     }
 
     private void Collect(List<RenderItem> items)
@@ -120,7 +130,6 @@ internal sealed unsafe class BlobShadows : IDisposable
 
     public void Dispose()
     {
-        Raylib.UnloadMesh(_plane);
         Raylib.UnloadTexture(_texture);
     }
 }

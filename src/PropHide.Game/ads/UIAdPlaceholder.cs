@@ -177,17 +177,26 @@ public sealed class UIAdPlaceholder : Behaviour
         _network.PlayedOut(this);
     }
 
+    private int _shownSeconds = -1;
+    private bool _shownPlayedOut;
+
     private void Refresh()
     {
         float left = MathF.Max(0f, Length - Elapsed);
         _timer.SetActive(!IsPlayedOut);
         _ring.fillAmount = Length > 0f ? left / Length : 0f;
-        _number.text = ((int)MathF.Ceiling(left)).ToString();
+        int seconds = (int)MathF.Ceiling(left);
+        // Texts change once a second: only then are new strings made.
+        bool textChanged = seconds != _shownSeconds || IsPlayedOut != _shownPlayedOut;
+        _shownSeconds = seconds;
+        _shownPlayedOut = IsPlayedOut;
+        if (textChanged) _number.text = seconds.ToString(System.Globalization.CultureInfo.InvariantCulture);
         if (_status != null)
         {
-            _status.text = IsPlayedOut
-                ? Loc("ad_reward_ready_ui", "Reward earned!")
-                : RewardIn((int)MathF.Ceiling(left));
+            if (textChanged)
+                _status.text = IsPlayedOut
+                    ? Loc("ad_reward_ready_ui", "Reward earned!")
+                    : RewardIn(seconds);
             _status.color = IsPlayedOut ? new Color(0.55f, 1f, 0.5f) : Color.white;
             _progress.fillAmount = Length > 0f ? Elapsed / Length : 1f;
         }

@@ -83,7 +83,8 @@ public sealed class ScreenBot : Behaviour
 
     private void Advert()
     {
-        var ad = FindObjectOfType<UIAdPlaceholder>();
+        var ads = MoPubAdsManager.IsInstance() ? MoPubAdsManager.Instance : null;
+        var ad = ads != null && ads.IsShowingAd ? ads.Network.Showing : null;
         if (ad == null || ad.IsClosed) return;
         if (ad != _advert)
         {

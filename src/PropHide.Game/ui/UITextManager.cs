@@ -46,7 +46,21 @@ public sealed class UITextManager : Behaviour
     {
         if (m_stagePlayTime == null) return;
         m_stagePlayTime.gameObject.SetActive(enable);
-        m_stagePlayTime.text = FormatPlayTime(time);
+        m_stagePlayTime.text = FormatPlayTimeReusing(time);
+    }
+
+    private string _playTimeText;
+
+    // The clock is set every frame: format into a stack buffer and make a new string only when
+    // the shown text changes, so a running clock allocates nothing.
+    private string FormatPlayTimeReusing(float time)
+    {
+        Span<char> buf = stackalloc char[32];
+        int n;
+        if (time <= 0f) { buf[0] = '0'; n = 1; }
+        else if (!time.TryFormat(buf, out n, time < 10f ? "f1" : "N0", Inv)) return _playTimeText = FormatPlayTime(time);
+        if (_playTimeText != null && buf[..n].SequenceEqual(_playTimeText)) return _playTimeText;
+        return _playTimeText = new string(buf[..n]);
     }
 
     /// <summary>One decimal under ten seconds, whole grouped seconds above, 0 once time is up.</summary>
