@@ -42,6 +42,7 @@ internal sealed unsafe class StaticBatches : IDisposable
     private readonly List<MeshRenderer> _gone = new();
     private readonly List<Chunk> _visible = new();
     private int _frame;
+    private static readonly Comparison<Chunk> NearFirst = (a, b) => a.distance.CompareTo(b.distance);
 
     public int MergedCount { get; private set; }
 
@@ -104,7 +105,7 @@ internal sealed unsafe class StaticBatches : IDisposable
             c.distance = Vector3.DistanceSquared(Vector3.Clamp(eye, c.min, c.max), eye);
             _visible.Add(c);
         }
-        _visible.Sort((a, b) => a.distance.CompareTo(b.distance));
+        _visible.Sort(NearFirst);
         return _visible;
     }
 
