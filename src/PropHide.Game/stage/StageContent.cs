@@ -99,7 +99,10 @@ public static class StageContent
 
             var geometry = Group(root, "Geometry");
             for (int i = 0; i < s.floors.Count; i++) StageContentGeometry.Floor(s.floors[i], geometry, i);
-            foreach (var w in s.walls) StageContentGeometry.Wall(w, geometry);
+            // The play camera looks from the low-z side: walls along that edge are drawn as a low
+            // kerb (their colliders keep full height) so they never hide the players.
+            float nearZ = s.walls.Count == 0 ? float.MinValue : s.walls.Min(w => MathF.Min(w.from.Z, w.to.Z));
+            foreach (var w in s.walls) StageContentGeometry.Wall(w, geometry, IsCameraSide(w, nearZ));
             foreach (var p in s.pieces) StageContentPieces.Build(p, geometry);
 
             var props = Group(root, "PropGroup");
@@ -209,4 +212,7 @@ public static class StageContent
         r.material = new Material(color, color.a < 1f && shader == ShaderKind.Normal ? ShaderKind.Transparent : shader);
         return go;
     }
+
+    private static bool IsCameraSide(StageWall w, float nearZ)
+        => MathF.Abs(w.from.Z - w.to.Z) < 0.01f && MathF.Abs(w.from.Z - nearZ) < 0.5f;
 }

@@ -68,7 +68,10 @@ public static class StageContentGeometry
     private static void Strip(Transform parent, float x, float z, float w, float d, Color c)
         => StageContent.Primitive(parent, "Strip", MeshKind.Cube, new(x, 0.005f, z), new(w, 0.01f, d), c, shadow: false);
 
-    public static void Wall(StageWall w, Transform parent)
+    /// <summary>Height a camera-side wall is drawn at: enough to read as the room's edge.</summary>
+    public const float KerbHeight = 0.7f;
+
+    public static void Wall(StageWall w, Transform parent, bool cameraSide = false)
     {
         var dir = w.to - w.from;
         dir.Y = 0;
@@ -84,6 +87,8 @@ public static class StageContentGeometry
         box.center = new Vector3(0, w.height / 2, 0);
         box.size = new Vector3(w.thickness, w.height, full);
         var t = go.transform;
+        // Drawn low on the camera side; the collider above keeps the wall's real height.
+        if (cameraSide && w.style is "wall" or "hedge") w = w with { height = MathF.Min(w.height, KerbHeight) };
         switch (w.style)
         {
             case "wall":
