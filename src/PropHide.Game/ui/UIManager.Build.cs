@@ -43,8 +43,10 @@ public sealed partial class UIManager
             title.bold = true;
             title.outlineColor = new Color(0.55f, 0.25f, 0.05f, 0.9f);
             title.outlineWidth = 6f;
-            UIFactory.Text("Tagline", cover.transform, "Hide as a prop. Seek with a hammer.", 46f, new Color(1f, 0.95f, 0.85f))
+            var tagline = UIFactory.LocText("Tagline", cover.transform, "tagline_ui", 48f, new Color(0.45f, 0.2f, 0.04f))
                 .At(V(0.5f, 0.52f), Vector2.Zero, V(1000, 80));
+            tagline.outlineWidth = 0f;
+            tagline.bold = true;
         }
         else UIFactory.LocText("Text", cover.transform, "stage_loading_ui", 64f, Color.white).At(V(0.5f, 0.58f), Vector2.Zero, V(1000, 120)).bold = true;
         var track = UIFactory.Panel("BarTrack", cover.transform, new Color(0.55f, 0.27f, 0.08f, 0.55f), 24f).At(V(0.5f, 0.22f), Vector2.Zero, V(640, 48));
