@@ -92,7 +92,8 @@ public sealed partial class UIManager
         m_tutoSeekerAttack = Notice("TutoSeekerAttack", "tuto_seeker_attack_ui", 0.3f, Color.white);
         m_tutoHide = Notice("TutoHide", "tuto_hide_ui", 0.3f, Color.white);
 
-        var count = UIFactory.Node("HideCount", root).Anchor(V(0.5f, 0.6f), Vector2.Zero, V(900, 520));
+        // Above the middle: the follow camera puts the player's own prop just below the centre, and it must stay in sight while hiding.
+        var count = UIFactory.Node("HideCount", root).Anchor(V(0.5f, 0.72f), Vector2.Zero, V(900, 520));
         var pill = UIFactory.Panel("LabelBack", count.transform, new Color(0.1f, 0.1f, 0.2f, 0.55f), 50f).At(V(0.5f, 1f), V(0, -50), V(620, 100));
         pill.raycastTarget = false;
         _hideCountLabel = UIFactory.LocText("Label", count.transform, "countdown_hide_ui", 64f, Color.white).At(V(0.5f, 1f), V(0, -50), V(900, 100));

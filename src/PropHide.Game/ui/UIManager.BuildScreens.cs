@@ -15,6 +15,7 @@ public sealed partial class UIManager
     private UIButton _nextButton;
     private UIImage _reviveRing;
     private UIText _reviveSeconds;
+    private GameObject _reviveButton;
     private UIText _failSeekExtra;
 
     private void BuildStartScreen(Transform root)
@@ -172,6 +173,7 @@ public sealed partial class UIManager
         _reviveSeconds.outlineColor = Color.white;
         var revive = UIFactory.Button("Btn_Revive", w, null, Green, HideRevive_OnClick).At(V(0.5f, 0f), V(0, 300), V(640, 170));
         revive.GetComponent<UIImage>().cornerRadius = 60f;
+        _reviveButton = revive.gameObject;
         UIFactory.Icon("Ad", revive.transform, "video", Color.white).At(V(0f, 0.5f), V(80, 0), V(90, 90));
         UIFactory.LocText("Label", revive.transform, "revive_ui", 66f, Color.white).Fill().GetComponent<UINode>().Stretch(140, 30, 10, 10);
         UIFactory.LocButton("Btn_Replay", w, "replay_ui", UIFactory.Grey, Replay_OnClick, 50f).At(V(0.5f, 0f), V(0, 110), V(380, 120));

@@ -200,6 +200,7 @@ public sealed partial class UIManager
         ResetJoystick(false);
         m_goldBarTime.SetActive(false);
         m_failHide.SetActive(true);
+        _reviveButton?.SetActive(true);
         Screen = "failHide";
         var sound = SoundManager.instance;
         sound.MuteOnSound(SoundType.Sec10);
@@ -217,12 +218,15 @@ public sealed partial class UIManager
         sound.ReleaseSound(SoundType.HideAlarm);
         sound.ReleaseSound(SoundType.HideObject);
         CurrentStage?.StageFail();
+        // A failed stage cannot be revived: leave only Retry, so nobody watches a video for nothing.
+        _reviveButton?.SetActive(false);
     }
 
     public void HideRevive_OnClick()
     {
         // One request at a time: a tap while the advert is pending does nothing.
         if (isHideRevive) return;
+        if (CurrentStage == null || CurrentStage.IsStagePlayEnd) return;
         var sound = SoundManager.instance;
         sound.MuteOffSound(SoundType.Sec10);
         sound.ReleaseSound(SoundType.HideReviveUI);

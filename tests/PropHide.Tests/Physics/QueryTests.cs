@@ -227,7 +227,9 @@ public class QueryTests
             int n = Physics.OverlapSphereNonAlloc(new Vector3(10, 0, 6), 8f, buffer, 1 << Structure);
             for (int i = 0; i < n; i++) Physics.Linecast(new Vector3(10, 0.2f, 6), buffer[i].transform.position, out _, 1 << Wall);
         }
-        Scan(); scene.Step(); Scan();
+        Scan(); scene.Step();
+        // Warm well past the first calls, so one-time set-up (grown buffers, rejitted code) is done.
+        for (int i = 0; i < 200; i++) Scan();
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < 100; i++) Scan();
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);

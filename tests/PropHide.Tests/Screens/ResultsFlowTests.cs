@@ -125,6 +125,10 @@ public class ResultsFlowTests
         Assert.True(w.Stage.IsStagePlayEnd);
         Assert.False(w.Stage.IsStageClear);
         Assert.Equal("failHide", w.UI.Screen);
+        // The failed stage offers only Retry: no advert for a revive that could not happen.
+        Assert.DoesNotContain(w.UI.m_failHide.GetComponentsInChildren<UIButton>(), b => b.name == "Btn_Revive");
+        w.UI.HideRevive_OnClick();
+        Assert.Single(pending);
     }
 
     [Fact]
