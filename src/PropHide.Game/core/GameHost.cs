@@ -101,9 +101,21 @@ public sealed class GameHost
     }
 
     /// <summary>Runs one frame; afterwards FatalError tells whether boot has failed.</summary>
+    /// <summary>Longest real time a change to saved progress waits before it reaches the disk.</summary>
+    public const double FlushInterval = 1.0;
+    private double _lastFlush;
+
     public void Frame(double realSeconds, Action render = null)
     {
         Scene.Frame(realSeconds, render);
+        // Progress records are stored without a flush; writing pending changes within a second
+        // means a crash or a killed window never loses more than that.
+        var now = Scene.Clock.realtimeSinceStartup;
+        if (Scene.Prefs.IsDirty && now - _lastFlush >= FlushInterval)
+        {
+            _lastFlush = now;
+            Scene.Prefs.Save();
+        }
         if (FatalError == null && TableManager.IsInstance() && TableManager.instance.LoadError != null)
             FatalError = TableManager.instance.LoadError;
     }

@@ -15,7 +15,8 @@ public sealed partial class UIManager
     /// <summary>
     /// The back key closes the topmost popup or moves the result screens on; with nothing else
     /// to do it toggles the exit popup. An advert on screen and the error popup come first: the
-    /// one is closed by its own button, the other answers what the player just asked for.
+    /// one is closed by its own button (or this key once it has played out), the other answers
+    /// what the player just asked for.
     /// </summary>
     public string OnBackKey()
     {
@@ -25,7 +26,14 @@ public sealed partial class UIManager
 
     private string BackKeyAction()
     {
-        if (_advertOn) return "advert";
+        if (_advertOn)
+        {
+            // Once an advert has played out (its reward, if any, is earned) the key closes it
+            // like its button; before that it does nothing, so no reward is lost by a slip.
+            var ad = FindObjectOfType<UIAdPlaceholder>();
+            if (ad != null && ad.IsPlayedOut && !ad.IsClosed) ad.Close_OnClick();
+            return "advert";
+        }
         if (m_uiErrorPopup != null && m_uiErrorPopup.OnBackKey()) return "error";
         // The exit popup, when open, is closed by the same key that opened it.
         if (m_uiGameExitPopup != null && m_uiGameExitPopup.IsOpen) { m_uiGameExitPopup.OnBackKey(); return "exit"; }

@@ -164,3 +164,20 @@ public class BootTests
         finally { File.Delete(file); }
     }
 }
+
+public class FlushTests
+{
+    [Fact]
+    public void StoredProgressReachesTheDiskWithinASecondWithoutAnExplicitFlush()
+    {
+        using var game = new TestGame();
+        game.BootFully();
+        UserDataManager.instance.AddGoldDrop(55);
+        Assert.True(game.Scene.Prefs.IsDirty);
+        game.RunFor(GameHost.FlushInterval + 0.1);
+        Assert.False(game.Scene.Prefs.IsDirty);
+        // What a fresh process would read back, before any shutdown.
+        var onDisk = new PrefsStore(Path.Combine(game.DataDir, "prefs.json"));
+        Assert.Equal(game.Scene.Prefs.GetString(UserDataManager.GameDataKey), onDisk.GetString(UserDataManager.GameDataKey));
+    }
+}

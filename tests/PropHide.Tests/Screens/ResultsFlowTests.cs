@@ -149,6 +149,24 @@ public class ResultsFlowTests
     }
 
     [Fact]
+    public void The_back_key_leaves_an_advert_alone_until_it_has_played_out_and_then_closes_it()
+    {
+        using var w = new StageWorld(slots: 3, catchMin: 1); // real (quick) adverts
+        w.StartAndPlay(PlayerType.Hide);
+        w.Stage.StagePause();
+        w.UI.HideRevive_OnClick();
+        Assert.True(w.RunUntil(() => w.UI.Screen == UIManager.AdvertScreen, 5));
+        var ad = w.Game.Scene.FindObjectOfType<UIAdPlaceholder>();
+        Assert.Equal("advert", w.UI.OnBackKey());
+        w.Step();
+        Assert.False(ad.IsClosed); // a slip of the key costs no reward
+        Assert.True(w.RunUntil(() => ad.IsPlayedOut, 5));
+        Assert.Equal("advert", w.UI.OnBackKey());
+        Assert.True(ad.IsClosed);
+        Assert.True(w.RunUntil(() => w.UI.Screen == "play", 5)); // revived: the reward was kept
+    }
+
+    [Fact]
     public void Back_key_rules_for_the_screens_that_exist()
     {
         using var w = World();
