@@ -10,12 +10,17 @@ namespace PropHide.Game;
 public class OffScreenIndicator : Behaviour
 {
     /// <summary>Distance of the arrow from the canvas edge, in canvas units.</summary>
-    public float edgeMargin = 90f;
+    public float edgeMargin = 120f;
+    /// <summary>
+    /// Scale of the badge under the half-size root, so the badge reads at a glance on a phone
+    /// screen (about a tenth of the screen's width) instead of a dot.
+    /// </summary>
+    public float badgeScale = 2.4f;
     public Transform target;
     public Component worldObject;
     public UICanvas canvas;
     /// <summary>How far the pointing tip sits from the badge's centre, towards the target.</summary>
-    public float tipDistance = 62f;
+    public float tipDistance = 56f;
     /// <summary>The badge shown at the edge (a child of this object).</summary>
     public UINode arrow;
     /// <summary>The small tip beside the badge on the target's side.</summary>
@@ -25,6 +30,15 @@ public class OffScreenIndicator : Behaviour
     public bool IsOffScreen { get; private set; }
     /// <summary>The arrow's angle in degrees (0 points right, counter-clockwise).</summary>
     public float Angle { get; private set; }
+
+    protected internal override void Start()
+    {
+        if (arrow != null) arrow.transform.localScale = new Vector3(badgeScale, badgeScale, 1f);
+        // A white face with a red rim keeps the red hammer readable over any floor, and a red
+        // nub on the rim marks the side the seeker is on.
+        if (arrow?.GetComponent<UIImage>() is UIImage face) { face.color = Color.white; face.borderColor = Danger; }
+        if (tip?.GetComponent<UIImage>() is UIImage nub) nub.color = Danger;
+    }
 
     protected internal override void LateUpdate()
     {
@@ -49,6 +63,7 @@ public class OffScreenIndicator : Behaviour
         SetShown(true);
     }
 
+    private static readonly Color Danger = new(0.93f, 0.27f, 0.25f);
     private UINode _node;
 
     private void SetShown(bool shown)
