@@ -85,7 +85,7 @@ internal sealed class RaylibAudioBackend : IAudioBackend, IDisposable
         if (!_sounds.TryGetValue(clip, out var sound))
         {
             if (clip.samples.Length == 0) return null;
-            var wave = Raylib.LoadWaveFromMemory(".wav", WavEncoder.Encode(clip.samples, clip.frequency));
+            var wave = Raylib.LoadWaveFromMemory(".wav", SoundSynth.ToWav(clip.samples, clip.frequency));
             sound = Raylib.LoadSoundFromWave(wave);
             Raylib.UnloadWave(wave);
             if (!Raylib.IsSoundValid(sound)) { Log.Warning($"Sound '{clip.name}' could not be loaded."); return null; }
