@@ -15,10 +15,9 @@ public static class HeadlessRunner
         double limit = options.Seconds ?? double.MaxValue;
         while (host.GameSeconds < limit - 1e-9 && host.FatalError == null && !host.Scene.QuitRequested)
             host.Frame(GameHost.FixedStep);
-        // The status describes the running game, so it is taken before the managers shut down.
-        int code = Finish(host, options, output, errors);
+        // Shutdown keeps the status of the running game for Finish to print.
         host.Shutdown();
-        return code;
+        return Finish(host, options, output, errors);
     }
 
     /// <summary>Boots far enough to read the tables, then prints every row as a JSON line.</summary>

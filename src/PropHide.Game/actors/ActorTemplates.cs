@@ -34,8 +34,7 @@ public static class ActorTemplates
 
     public static void Register(ResourceLibrary resources)
     {
-        // The model templates must exist first; registering them again is a no-op.
-        ModelTemplates.Register(resources);
+        // Runs after the models' registration step (ContentRegistry), whose templates it decorates.
         foreach (var path in resources.RegisteredPaths.ToList())
         {
             if (path.StartsWith(ModelTemplates.CharacterPath, StringComparison.Ordinal)) Wrap(resources, path, DecorateCharacter);

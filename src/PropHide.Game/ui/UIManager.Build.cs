@@ -12,12 +12,13 @@ public sealed partial class UIManager
     public const float PlayerIconSpacing = 110f;
 
     private static readonly Color Orange = new(0.98f, 0.62f, 0.22f);
-    private static readonly Color Ink = new(0.18f, 0.16f, 0.3f);
     private static readonly Color Panel = new(0.12f, 0.12f, 0.22f, 0.72f);
-    private static readonly Color Green = new(0.3f, 0.78f, 0.36f);
-    private static readonly Color Blue = new(0.25f, 0.55f, 0.95f);
-    private static readonly Color Red = new(0.92f, 0.3f, 0.3f);
-    private static readonly Color Gold = new(1f, 0.8f, 0.2f);
+    // One palette for the HUD, the result screens and the popups.
+    private static readonly Color Ink = UIFactory.Ink;
+    private static readonly Color Green = UIFactory.Green;
+    private static readonly Color Blue = UIFactory.Blue;
+    private static readonly Color Red = UIFactory.Red;
+    private static readonly Color Gold = UIFactory.Gold;
     private static readonly Color ClockUsed = new(1f, 0.45f, 0.3f);
     private static readonly Color ClockLeft = new(0.36f, 0.85f, 0.45f);
 
