@@ -103,13 +103,21 @@ public partial class LocalizeMy
         return null;
     }
 
-    /// <summary>The device language, or the debug language while debug mode is on.</summary>
+    /// <summary>
+    /// The debug language while debug mode is on; otherwise the language picked in the settings,
+    /// or the desktop's language when the player left it on "System".
+    /// </summary>
     public static string CurrentLanguage()
     {
         if (GameManager.IsInstance())
         {
             var gm = GameManager.instance;
             if (gm.IsDebugMode) return gm.Language;
+        }
+        if (UserDataManager.IsInstance())
+        {
+            var choice = UserDataManager.instance.LanguageChoice;
+            if (choice != UserDataManager.SystemLanguageChoice) return choice;
         }
         return Scene.Current?.Platform?.SystemLanguage ?? English;
     }

@@ -124,10 +124,16 @@ public sealed partial class UIManager : SceneSingleton<UIManager>
         isExitGame = false;
         Initialize();
         for (int i = 0; i < InitialDropItems; i++) CreateDropItem();
-        UILocalize.LocalizeAll(m_canvas);
-        UILocalize.LocalizeAll(m_canvasOverlay);
+        Relocalise();
         var user = UserDataManager.instance;
         if (user != null) user.GoldChanged += uiTextManager.RefreshGold;
+    }
+
+    /// <summary>Fills every localised text of both canvases again (after a language change).</summary>
+    public void Relocalise()
+    {
+        UILocalize.LocalizeAll(m_canvas);
+        UILocalize.LocalizeAll(m_canvasOverlay);
     }
 
     private void BuildPopups()

@@ -1,5 +1,6 @@
 using System.Numerics;
 using PropHide.Engine;
+using Quorvel.Ads;
 
 namespace PropHide.Game;
 
@@ -31,7 +32,7 @@ public sealed class UISettingPopup : Behaviour
 
     public static UISettingPopup Create(Transform parent)
     {
-        var window = UIFactory.Popup("UISettingPopup", parent, new Vector2(880, 920), out var anim);
+        var window = UIFactory.Popup("UISettingPopup", parent, new Vector2(880, 1120), out var anim);
         var root = anim.gameObject;
         var popup = root.AddComponent<UISettingPopup>();
         var w = window.transform;
@@ -42,10 +43,12 @@ public sealed class UISettingPopup : Behaviour
             .GetComponent<UINode>().Anchor(new Vector2(0.5f, 1), new Vector2(-60, 0), new Vector2(520, 170), new Vector2(0.5f, 1));
         UIFactory.CloseButton(w, popup.Close_OnClick);
 
-        popup.check_Sound = ToggleRow(w, "Btn_Sound", "sound_ui", 150, popup.Sound_OnClick);
-        popup.check_Vibrate = ToggleRow(w, "Btn_Vibrate", "vibrate_ui", -40, popup.Vibrate_OnClick);
+        popup.check_Sound = ToggleRow(w, "Btn_Sound", "sound_ui", 250, popup.Sound_OnClick);
+        popup.check_Vibrate = ToggleRow(w, "Btn_Vibrate", "vibrate_ui", 60, popup.Vibrate_OnClick);
+        popup.BuildLanguageRow(w, -90);
+        // Narrower than the rows so the hidden corner controls never sit over it.
         popup.privacy = UIFactory.LocButton("Btn_Privacy", w, "privacy_ui", UIFactory.Blue, popup.Privacy_OnClick, 54f)
-            .At(new Vector2(0.5f, 0.5f), new Vector2(0, -250), new Vector2(680, 150)).gameObject;
+            .At(new Vector2(0.5f, 0.5f), new Vector2(0, -385), new Vector2(560, 140)).gameObject;
 
         UIFactory.HiddenButton("Btn_DebugA", w, popup.DebugA_OnClick)
             .GetComponent<UINode>().Anchor(new Vector2(0, 0), Vector2.Zero, new Vector2(150, 150), Vector2.Zero);
@@ -73,6 +76,43 @@ public sealed class UISettingPopup : Behaviour
         return check.gameObject;
     }
 
+    /// <summary>The language buttons, in the order of <see cref="UserDataManager.LanguageChoices"/>.</summary>
+    public readonly List<UIImage> languageButtons = new();
+
+    /// <summary>A "Language" label over three buttons: System, English, 한국어 (each language in its own words).</summary>
+    private void BuildLanguageRow(Transform window, float y)
+    {
+        UIFactory.LocText("LanguageLabel", window, "language_ui", 52f, UIFactory.Ink)
+            .At(new Vector2(0.5f, 0.5f), new Vector2(0, y), new Vector2(760, 70));
+        string[] labels = { null, "English", "한국어" };
+        for (int i = 0; i < UserDataManager.LanguageChoices.Length; i++)
+        {
+            string choice = UserDataManager.LanguageChoices[i];
+            var b = labels[i] == null
+                ? UIFactory.LocButton("Btn_Language" + choice, window, "language_system_ui", UIFactory.Grey, () => Language_OnClick(choice), 46f)
+                : UIFactory.Button("Btn_Language" + choice, window, labels[i], UIFactory.Grey, () => Language_OnClick(choice), 46f);
+            b.At(new Vector2(0.5f, 0.5f), new Vector2((i - 1) * 250, y - 100), new Vector2(236, 110));
+            languageButtons.Add(b.GetComponent<UIImage>());
+        }
+    }
+
+    /// <summary>Picks the interface language, saves it and re-labels every screen at once.</summary>
+    public void Language_OnClick(string choice)
+    {
+        UIFactory.ButtonSound();
+        UserDataManager.instance?.SaveLanguageChoice(choice);
+        Log.Info($"Language: {choice} ({LocalizeMy.CurrentLanguage()})");
+        RefreshLanguage();
+        if (UIManager.IsInstance()) UIManager.instance.Relocalise();
+    }
+
+    private void RefreshLanguage()
+    {
+        string current = UserDataManager.instance?.LanguageChoice ?? UserDataManager.SystemLanguageChoice;
+        for (int i = 0; i < languageButtons.Count; i++)
+            languageButtons[i].color = UserDataManager.LanguageChoices[i] == current ? UIFactory.Blue : UIFactory.Grey;
+    }
+
     public void Show() => gameObject.SetActive(true);
     public void Hide() => gameObject.SetActive(false);
 
@@ -84,6 +124,7 @@ public sealed class UISettingPopup : Behaviour
         sound = user == null || user.Sound == 1;
         vibrate = user == null || user.Vibrate == 1;
         Refresh();
+        RefreshLanguage();
         bool debug = GameManager.IsInstance() && GameManager.instance.IsDebugMode;
         // Unknown and "applies" both show the button; only a definite "does not apply" hides it.
         if (privacy != null) privacy.SetActive(debug || gdprApplies?.Invoke() != false);

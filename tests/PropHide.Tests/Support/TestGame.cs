@@ -61,6 +61,38 @@ public sealed class TestGame : IDisposable
         if (!RunUntil(() => Host.BootComplete, 20)) throw new InvalidOperationException("boot did not complete: " + Host.FatalError + string.Join("; ", Host.Logger.Errors));
     }
 
+    /// <summary>
+    /// Taps the active button of that name (or path ending, "Window/Btn_Close") the way the
+    /// pointer would: at its centre, and only when it is the topmost thing there. False when no
+    /// such button is showing or something covers it.
+    /// </summary>
+    public bool Tap(string path)
+    {
+        var previous = Scene.Current;
+        Scene.Current = Scene;
+        try
+        {
+            foreach (var button in Scene.FindObjectsOfType<UIButton>())
+            {
+                if (!button.isActiveAndEnabled || !button.interactable || !PathEndsWith(button.transform, path)) continue;
+                var node = button.GetComponent<UINode>();
+                var hit = node == null ? null : Scene.UIEvents.HitTest(node.CanvasRect.center);
+                if (hit == null || hit.GetComponentInParent<UIButton>() != button) continue;
+                return button.Click();
+            }
+            return false;
+        }
+        finally { Scene.Current = previous; }
+    }
+
+    private static bool PathEndsWith(Transform t, string path)
+    {
+        var parts = path.Split('/');
+        for (int i = parts.Length - 1; i >= 0; i--, t = t.parent)
+            if (t == null || t.gameObject.name != parts[i]) return false;
+        return true;
+    }
+
     public void Dispose()
     {
         Host.Shutdown();
