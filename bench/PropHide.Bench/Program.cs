@@ -2,7 +2,7 @@ using System.Diagnostics;
 
 namespace PropHide.Bench;
 
-/// <summary>Performance figures; prints, asserts nothing. Usage: PropHide.Bench [boot|tables|physics|navigation|stage [hide|seek]|stage-alloc [hide|seek]|render|all]</summary>
+/// <summary>Performance figures; prints, asserts nothing. Usage: PropHide.Bench [boot|tables|physics|navigation|stage [hide|seek]|stage-alloc [hide|seek]|render|all], or the harness: crash [kills]</summary>
 public static class Program
 {
     public static int Main(string[] args)
@@ -18,11 +18,13 @@ public static class Program
             ("stage", () => StageBench.Run(args.Length > 1 ? args[1] : null)),
             ("stage-alloc", () => StageBench.Run(args.Length > 1 ? args[1] : null, allocations: true)),
             ("render", RenderBench.Run),
+            ("crash", () => CrashBench.Run(args.Length > 1 && int.TryParse(args[1], out var n) ? n : 200)),
         };
         bool any = false;
         foreach (var (name, run) in benches)
         {
-            if (which != "all" ? which != name : name == "stage-alloc") continue;
+            // Harnesses that run for minutes are asked for by name only.
+            if (which != "all" ? which != name : name is "stage-alloc" or "crash") continue;
             any = true;
             run();
         }
