@@ -88,6 +88,7 @@ public sealed class GameHost
             Manager<InputManager>();
             Manager<LoadingManager>();
             if (Options.Autostart != null) AutoStart.Create(AutoStart.ParseRole(Options.Autostart));
+            if (Options.Show != null) ShowOnBoot.Create(Options.Show);
         }
         finally { Scene.EndConstruction(); }
     }

@@ -18,6 +18,8 @@ public sealed class GameOptions
     public string Screenshot;
     public bool DumpTables;
     public bool CheckContent;
+    /// <summary>--show NAME: the screen or popup opened over the start screen once boot completes.</summary>
+    public string Show;
 
     public static GameOptions Parse(string[] args, out string error)
     {
@@ -56,6 +58,11 @@ public sealed class GameOptions
                     case "--screenshot": o.Screenshot = Next(); break;
                     case "--dump-tables": o.DumpTables = true; break;
                     case "--check-content": o.CheckContent = true; break;
+                    case "--show":
+                        o.Show = Next();
+                        if (!UIShowTargets.IsKnown(o.Show))
+                            throw new ArgumentException($"--show takes one of {string.Join(", ", UIShowTargets.Names)} (not '{o.Show}')");
+                        break;
                     case "-h": case "--help": error = "help"; return o;
                     default: throw new ArgumentException($"unknown option '{a}'");
                 }
@@ -78,7 +85,9 @@ public sealed class GameOptions
   --bot               let the autoplayer play
   --screenshot FILE   save a PNG of the last frame (window only)
   --dump-tables       print every parsed table row as JSON lines and exit
-  --check-content     validate all content and exit";
+  --check-content     validate all content and exit
+  --show NAME         once booted, open a screen over the start screen: inventory, keybox,
+                      roulette, reward, seekerplay, seekeroffer, settings or debug";
 
     public static string DefaultDataDir()
     {

@@ -33,6 +33,10 @@ public static class GameStatus
                 foreach (var (name, count) in TableManager.instance.RowCounts()) w.WriteNumber(name, count);
             w.WriteEndObject();
             if (ready) StageStatus.Write(w, scene);
+            w.WriteStartArray("seen");
+            if (ready && UIManager.IsInstance())
+                foreach (var name in UIManager.instance.Seen.All) w.WriteStringValue(name);
+            w.WriteEndArray();
             w.WriteNumber("frames", scene?.Clock.frameCount ?? 0);
             w.WriteStartArray("errors");
             if (host.FatalError != null) w.WriteStringValue(host.FatalError);

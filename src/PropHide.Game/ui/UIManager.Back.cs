@@ -72,6 +72,15 @@ public sealed partial class UIManager
         m_debugBtn?.SetActive(gm.IsDebugMode);
     }
 
+    /// <summary>Debug mode on for this run with its panel up, as the hidden unlock leaves it (--show debug).</summary>
+    public void ShowDebugPanel()
+    {
+        var gm = GameManager.instance;
+        gm.IsDebugMode = true;
+        m_debugUIOnOff?.SetActive(true);
+        m_debugBtn?.SetActive(true);
+    }
+
     public void DebugOff_OnClick()
     {
         GameManager.instance.DebugClickCount = 0;

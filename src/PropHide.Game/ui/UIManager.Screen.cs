@@ -37,8 +37,15 @@ public sealed partial class UIManager
             if (restoring && _screen != _screenAtAdvert) return;
             if (IsPopupName(value)) return;
             _screen = value;
+            Seen.Add(value);
         }
     }
+
+    /// <summary>Every screen (by its status name) and popup (by its class name) shown so far in the run.</summary>
+    public readonly ShownNames Seen = new();
+
+    /// <summary>What --show can open; each popup's owner registers its own.</summary>
+    public readonly UIShowTargets ShowTargets = new();
 
     /// <summary>The screen under the popups.</summary>
     public string BaseScreen => _screen;

@@ -147,6 +147,8 @@ public sealed partial class UIManager : SceneSingleton<UIManager>
         m_uiGameExitPopup ??= UIGameExitPopup.Create(top);
         // The error popup sits above every other popup: it answers what they asked for.
         m_uiErrorPopup ??= UIErrorPopup.Create(top);
+        ShowTargets.Register("settings", () => m_uiSettingPopup.Show());
+        ShowTargets.Register("debug", ShowDebugPanel);
     }
 
     protected internal override void Update()

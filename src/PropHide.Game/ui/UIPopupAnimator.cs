@@ -18,10 +18,15 @@ public sealed class UIPopupAnimator : Behaviour
     public float backdropAlpha = 0.62f;
 
     private float _t;
+    private bool _recorded;
 
     public bool IsPlaying => _t < duration;
 
-    protected internal override void OnEnable() => Play();
+    protected internal override void OnEnable()
+    {
+        _recorded = false;
+        Play();
+    }
 
     /// <summary>Starts the scale-in again from the beginning (a repeated error replays it).</summary>
     public void Play()
@@ -32,6 +37,13 @@ public sealed class UIPopupAnimator : Behaviour
 
     protected internal override void Update()
     {
+        // Recorded on the first frame the popup is up, not at OnEnable: popups are built active
+        // and switched off in the same call, which must not count as shown.
+        if (!_recorded)
+        {
+            _recorded = true;
+            if (UIManager.IsInstance()) UIManager.instance.Seen.Add(gameObject.name);
+        }
         if (!IsPlaying) return;
         _t += Time.unscaledDeltaTime;
         Apply(Math.Clamp(_t / duration, 0f, 1f));
