@@ -106,11 +106,24 @@ public sealed class UISettingPopup : Behaviour
         if (UIManager.IsInstance()) UIManager.instance.Relocalise();
     }
 
+    // The picked language is a filled blue button; the others are light with dark text, so
+    // none of them reads as disabled.
+    private static readonly Color LanguageIdle = new(0.93f, 0.88f, 0.8f);
+
     private void RefreshLanguage()
     {
         string current = UserDataManager.instance?.LanguageChoice ?? UserDataManager.SystemLanguageChoice;
         for (int i = 0; i < languageButtons.Count; i++)
-            languageButtons[i].color = UserDataManager.LanguageChoices[i] == current ? UIFactory.Blue : UIFactory.Grey;
+        {
+            bool picked = UserDataManager.LanguageChoices[i] == current;
+            languageButtons[i].color = picked ? UIFactory.Blue : LanguageIdle;
+            var label = languageButtons[i].GetComponentInChildren<UIText>(true);
+            if (label != null)
+            {
+                label.color = picked ? Color.white : UIFactory.Ink;
+                label.outlineWidth = picked ? 3f : 0f;
+            }
+        }
     }
 
     public void Show() => gameObject.SetActive(true);
