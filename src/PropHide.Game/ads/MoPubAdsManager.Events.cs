@@ -49,6 +49,7 @@ public sealed partial class MoPubAdsManager
         if (initializeAds) return;
         Log.Info("OnSdkInitialized MoPubAdsManager");
         EnsureAdsInitialized();
+        ConsentCheck();
     }
 
     // A request that comes before the network has reported in sets the formats up itself.

@@ -16,6 +16,7 @@ public static class ContentRegistry
         scene => EffectTemplates.Register(scene.Resources),
         scene => SoundRecipes.Register(scene.Resources),
         scene => WorldScroll.Register(scene.Resources),
+        scene => Quorvel.Ads.GDPRTemplate.Register(scene.Resources),
         // Actors after the models: the rules of play go onto the character, prop, hammer and item templates.
         scene => ActorTemplates.Register(scene.Resources),
         // Stages last: they name the prop, item and character templates registered above.

@@ -10,6 +10,8 @@ namespace PropHide.Game;
 public sealed class GameSettings
 {
     public const string SaveKeyVariable = "PROPHIDE_SAVE_KEY";
+    /// <summary>The game's product name, as players see it (window title, consent screen).</summary>
+    public const string ProductName = "PropHide";
 
     /// <summary>32 printable ASCII characters; the AES-256 key of the saved records.</summary>
     public string savedDataKey = "";

@@ -37,6 +37,7 @@ public static class GameStatus
             if (ready && UIManager.IsInstance())
                 foreach (var name in UIManager.instance.Seen.All) w.WriteStringValue(name);
             w.WriteEndArray();
+            if (ready) Quorvel.Ads.GDPRStatus.Write(w);
             w.WriteNumber("frames", scene?.Clock.frameCount ?? 0);
             w.WriteStartArray("errors");
             if (host.FatalError != null) w.WriteStringValue(host.FatalError);

@@ -11,7 +11,7 @@ namespace PropHide.Game;
 /// one JSON object per line: {"time", "sink", "event", "params"}, so anyone can read what the
 /// game reported. Sending never fails the caller.
 /// </summary>
-public class Analytics : SceneSingleton<Analytics>
+public partial class Analytics : SceneSingleton<Analytics>
 {
     public const string FileName = "analytics.jsonl";
     bool warnedWrite;
@@ -61,6 +61,7 @@ public class Analytics : SceneSingleton<Analytics>
 
     void Write(string sink, string eventName, IEnumerable<KeyValuePair<string, object>> parameters)
     {
+        if (!ConsentAllows(sink)) return;
         try
         {
             string dir = Scene.Current?.DataDirectory;

@@ -60,9 +60,11 @@ public sealed class ScreenBot : Behaviour
             _decided = false;
         }
         _onScreen += Time.unscaledDeltaTime;
+        FixItBanner();
         switch (screen)
         {
             case UIManager.AdvertScreen: Advert(); break;
+            case UIManager.ConsentScreen: if (Ready) Consent(); break;
             case "error": PressIn(ui.m_uiErrorPopup?.gameObject, "Btn_Ok"); break;
             case "exit": PressIn(ui.m_uiGameExitPopup?.gameObject, "Btn_Cancel"); break;
             case "rate": if (Ready) PressIn(ui.m_uiRatePopup?.gameObject, "Btn_Close"); break;
@@ -95,6 +97,34 @@ public sealed class ScreenBot : Behaviour
         if (close == null || !close.isActiveAndEnabled || !close.interactable) return;
         // Watched out, or given up on a moment after the close button appears.
         if (ad.IsPlayedOut || (_closeEarly && ad.Elapsed >= 1f)) Press(close);
+    }
+
+    /// <summary>
+    /// A first start: agree to everything. A player who answered before keeps that answer: the
+    /// switches stay as stored, and without both consents the game goes on without them.
+    /// </summary>
+    private void Consent()
+    {
+        var screen = Quorvel.Ads.GDPR._Singleton;
+        if (screen == null) return;
+        bool answeredBefore = Quorvel.Ads.GDPR.Completed;
+        var page = screen.CurrentPrompt;
+        if (page < 0) return;
+        string button = page switch
+        {
+            0 => answeredBefore ? "Btn_Manage" : "Btn_Awesome",
+            Quorvel.Ads.GDPRTemplate.SettingsPrompt => "Btn_Accept",
+            Quorvel.Ads.GDPR.ConfirmPrompt => answeredBefore ? "Btn_ContinueWithout" : "Btn_AgreeAll",
+            _ => "Btn_Back",
+        };
+        PressIn(screen._Prompts[page], button);
+    }
+
+    /// <summary>The strip left after declining is closed, as a person would.</summary>
+    private void FixItBanner()
+    {
+        var banner = Quorvel.Ads.GDPR._Singleton?._FixItBanner;
+        if (banner != null && banner.activeInHierarchy && Ready) PressIn(banner, "Btn_HideFixIt");
     }
 
     private void HideSelect(UIManager ui)

@@ -4,6 +4,8 @@ namespace PropHide.Game;
 public sealed partial class UIManager
 {
     public const string AdvertScreen = "advert";
+    /// <summary>The consent screen, above everything else while it asks.</summary>
+    public const string ConsentScreen = "consent";
 
     private string _screen = "loading";
     private bool _advertOn;
@@ -20,6 +22,7 @@ public sealed partial class UIManager
     {
         get
         {
+            if (Quorvel.Ads.GDPR.Active) return ConsentScreen;
             if (_advertOn) return AdvertScreen;
             return PopupOnTop() ?? _screen;
         }
@@ -62,5 +65,5 @@ public sealed partial class UIManager
     }
 
     private static bool IsPopupName(string s) =>
-        s is "error" or "exit" or "agreement" or "rate" or "settings" or "hideSelect" or AdvertScreen;
+        s is "error" or "exit" or "agreement" or "rate" or "settings" or "hideSelect" or AdvertScreen or ConsentScreen;
 }

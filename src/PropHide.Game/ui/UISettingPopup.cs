@@ -21,8 +21,8 @@ public sealed class UISettingPopup : Behaviour
     public bool vibrate = true;
     public bool isDebugAClick;
 
-    /// <summary>Opens the consent prompt; wired by the consent flow. Without it the privacy page opens.</summary>
-    public Action consentPrompt;
+    /// <summary>Opens the consent prompt (the consent screen unless a test wires another).</summary>
+    public Action consentPrompt = Quorvel.Ads.GDPR.Show;
     /// <summary>The advert SDK's answer to whether the data-protection rules apply (null: not known yet).</summary>
     public Func<bool?> gdprApplies;
     /// <summary>UIManager's SetDebug, run by the last step of the hidden unlock.</summary>

@@ -1,5 +1,6 @@
 using PropHide.Engine;
 using PropHide.Game;
+using Quorvel.Ads;
 
 namespace PropHide.Tests;
 
@@ -17,7 +18,11 @@ public sealed class TestGame : IDisposable
 
     public static string ShippedContent => Path.Combine(AppContext.BaseDirectory, "content");
 
-    public TestGame(string dataDir = null, string contentDir = null, int seed = 1, Action<GameOptions> configure = null, bool boot = true)
+    /// <param name="consentAnswered">
+    /// Start as a returning player who agreed to everything on the consent screen (most tests are
+    /// about play, not consent). False: the data folder's own answer, or a first start.
+    /// </param>
+    public TestGame(string dataDir = null, string contentDir = null, int seed = 1, Action<GameOptions> configure = null, bool boot = true, bool consentAnswered = true)
     {
         _ownsDir = dataDir == null;
         DataDir = dataDir ?? Directory.CreateTempSubdirectory("prophide-test").FullName;
@@ -25,6 +30,15 @@ public sealed class TestGame : IDisposable
         configure?.Invoke(options);
         Host = new GameHost(options, Platform, null, new Logger(null));
         if (boot && !Host.Boot()) throw new InvalidOperationException("boot failed: " + Host.FatalError);
+        if (boot && consentAnswered) AnswerConsent();
+    }
+
+    /// <summary>Stores the consent answer of a player who agreed to everything, unless one is stored already.</summary>
+    public void AnswerConsent()
+    {
+        Scene.Current = Scene;
+        if (!string.IsNullOrEmpty(Scene.Prefs.GetString(GDPR.Settings.StorageKey, ""))) return;
+        new GDPR.Settings { completed = true }.Save();
     }
 
     public void Step(int frames = 1)

@@ -1,0 +1,185 @@
+using PropHide.Engine;
+using PropHide.Game;
+using Quorvel.Ads;
+using Xunit;
+
+namespace PropHide.Tests.Consent;
+
+public class ConsentFlowTests
+{
+    [Fact]
+    public void First_start_asks_on_page_0_with_both_switches_on_and_agreeing_lets_the_game_go_on()
+    {
+        using var c = new ConsentGame();
+        Assert.True(c.WaitForConsent());
+        Assert.Equal(0, c.Screen.CurrentPrompt);
+        Assert.Equal(UIManager.ConsentScreen, UIManager.instance.Screen);
+        Assert.True(c.Screen._AnalyticsConsentToggle._On.activeSelf);
+        Assert.True(c.Screen._AdConsentToggle._On.activeSelf);
+        // The game waits underneath: nothing starts while the screen asks.
+        c.Game.RunFor(3);
+        Assert.Equal(UIManager.ConsentScreen, UIManager.instance.Screen);
+
+        c.Tap("Btn_Awesome");
+        Assert.False(GDPR.Active);
+        Assert.Equal((true, true, true), c.Stored());
+        Assert.Equal("grant", c.LastConsentCall());
+        Assert.True(c.Game.RunUntil(() => UIManager.instance.Screen == "start", 10));
+    }
+
+    public static TheoryData<string[], string, (bool, bool, bool), string, int> AcceptCases => new()
+    {
+        // switches tapped on page 1, then buttons: stored record, what the network hears, page left on screen (-1: closed)
+        { new string[0], "Btn_Accept", (true, true, true), "grant", -1 },
+        { new[] { "Toggle_Analytics" }, "Btn_Accept", (false, false, true), null, GDPR.ConfirmPrompt },
+        { new[] { "Toggle_Ads" }, "Btn_Accept Btn_ContinueWithout", (true, true, false), "revoke", -1 },
+        { new[] { "Toggle_Analytics", "Toggle_Ads" }, "Btn_Accept Btn_AgreeAll", (true, true, true), "grant", -1 },
+        { new[] { "Toggle_Ads", "Toggle_Ads" }, "Btn_Accept", (true, true, true), "grant", -1 },
+    };
+
+    [Theory]
+    [MemberData(nameof(AcceptCases))]
+    public void Accepting_the_data_settings(string[] switches, string buttons, (bool, bool, bool) stored, string network, int pageLeft)
+    {
+        using var c = new ConsentGame();
+        Assert.True(c.WaitForConsent());
+        c.Tap("Btn_Manage");
+        Assert.Equal(GDPRTemplate.SettingsPrompt, c.Screen.CurrentPrompt);
+        foreach (var s in switches) c.Tap(s);
+        foreach (var b in buttons.Split(' ')) c.Tap(b);
+        Assert.Equal(stored, c.Stored());
+        Assert.Equal(network, c.LastConsentCall());
+        Assert.Equal(pageLeft >= 0, GDPR.Active);
+        if (pageLeft >= 0) Assert.Equal(pageLeft, c.Screen.CurrentPrompt);
+    }
+
+    [Fact]
+    public void Declining_leaves_only_the_fix_it_banner_which_reopens_the_data_settings()
+    {
+        using var c = new ConsentGame();
+        Assert.True(c.WaitForConsent());
+        c.Tap("Btn_Manage");
+        c.Tap("Toggle_Analytics");
+        c.Tap("Btn_Accept");
+        c.Tap("Btn_ContinueWithout");
+        Assert.False(GDPR.Active);
+        Assert.True(c.Screen._FixItBanner.activeInHierarchy);
+        Assert.Equal((true, false, true), c.Stored());
+        // The game goes on below the banner.
+        Assert.True(c.Game.RunUntil(() => UIManager.instance.Screen == "start", 10));
+
+        c.Tap("FixItBanner");
+        Assert.True(GDPR.Active);
+        Assert.Equal(GDPRTemplate.SettingsPrompt, c.Screen.CurrentPrompt);
+        Assert.False(c.Screen._AnalyticsConsentToggle._On.activeSelf);
+        Assert.True(c.Screen._AnalyticsConsentToggle._Off.activeSelf);
+    }
+
+    [Fact]
+    public void Each_switch_change_is_stored_at_once_and_announced_once()
+    {
+        using var c = new ConsentGame();
+        Assert.True(c.WaitForConsent());
+        int analytics = 0, ads = 0;
+        GDPR.OnAnalyticsConsentUpdated += () => analytics++;
+        GDPR.OnAdConsentUpdated += () => ads++;
+        c.Tap("Btn_Manage");
+        c.Tap("Toggle_Analytics");
+        Assert.Equal((false, false, true), c.Stored());
+        // A fresh store read from disk sees it too: the record is flushed, not just kept in memory.
+        var onDisk = new PrefsStore(Path.Combine(c.Game.DataDir, "prefs.json"));
+        Assert.Contains("\"analytics\":false", onDisk.GetString(GDPR.Settings.StorageKey, ""));
+        c.Tap("Toggle_Analytics");
+        Assert.Equal((false, true, true), c.Stored());
+        Assert.Equal(2, analytics);
+        Assert.Equal(0, ads);
+    }
+
+    [Fact]
+    public void Where_the_rules_do_not_apply_both_consents_are_stored_without_a_screen()
+    {
+        using var c = new ConsentGame(storedRecord: "{\"completed\":false,\"analytics\":false,\"ads\":false}");
+        GDPR.Initialize(GDPR.UserStatus.DoesNotApply);
+        Assert.Equal((true, true, true), c.Stored());
+        Assert.Equal(GDPR.UserStatus.DoesNotApply, GDPR.Status);
+    }
+
+    [Fact]
+    public void An_unknown_answer_only_raises_its_event()
+    {
+        using var c = new ConsentGame(storedRecord: "{\"completed\":true,\"analytics\":true,\"ads\":true}");
+        Assert.True(c.Game.RunUntil(() => UIManager.instance.Screen == "start", 10));
+        int unknown = 0;
+        GDPR.OnGDPRAppliesUnknown += () => unknown++;
+        GDPR.Initialize(GDPR.UserStatus.Unknown);
+        Assert.Equal(1, unknown);
+        Assert.False(GDPR.Active);
+    }
+
+    [Fact]
+    public void The_settings_privacy_button_opens_page_0_after_the_flow_was_completed()
+    {
+        using var c = new ConsentGame(storedRecord: "{\"completed\":true,\"analytics\":true,\"ads\":true}");
+        Assert.True(c.Game.RunUntil(() => UIManager.instance.Screen == "start", 10));
+        Assert.False(GDPR.Active);
+        var ui = UIManager.instance;
+        ui.m_uiSettingPopup.Show();
+        c.Tap("Btn_Privacy", ui.m_uiSettingPopup);
+        Assert.True(GDPR.Active);
+        Assert.Equal(0, c.Screen.CurrentPrompt);
+        // An out-of-range page changes nothing.
+        c.Screen.ShowPrompt(9);
+        c.Screen.ShowPrompt(-1);
+        Assert.Equal(0, c.Screen.CurrentPrompt);
+        c.Tap("Btn_Awesome");
+        Assert.Equal("settings", ui.Screen);
+    }
+
+    [Theory]
+    [InlineData("{\"completed\":true,\"analytics\":true,\"ads\":true}", false)]
+    [InlineData("{\"completed\":true,\"analytics\":false,\"ads\":true}", true)]
+    [InlineData("{\"completed\":false,\"analytics\":true,\"ads\":true}", true)]
+    public void At_the_next_start_only_a_player_who_agreed_to_everything_is_not_asked_again(string record, bool asked)
+    {
+        var dir = Directory.CreateTempSubdirectory("prophide-consent").FullName;
+        try
+        {
+            using (var first = new ConsentGame(dir, record)) first.Game.RunFor(1);
+            using var next = new ConsentGame(dir);
+            Assert.Equal(record, next.Scene.Prefs.GetString(GDPR.Settings.StorageKey, ""));
+            Assert.True(next.Game.RunUntil(() => MoPubAdsManager.Instance.initializeAds, 10));
+            next.Game.RunFor(1);
+            Assert.Equal(asked, GDPR.Active);
+            if (asked) Assert.Equal(0, next.Screen.CurrentPrompt);
+        }
+        finally { Directory.Delete(dir, true); }
+    }
+
+    [Theory]
+    [InlineData("not json")]
+    [InlineData("null")]
+    [InlineData("{\"completed\": \"yes\"}")]
+    public void A_damaged_record_is_set_aside_and_the_player_is_asked_again(string damaged)
+    {
+        using var c = new ConsentGame(storedRecord: damaged);
+        Assert.True(c.WaitForConsent());
+        Assert.Equal(0, c.Screen.CurrentPrompt);
+        Assert.Equal(damaged, c.Scene.Prefs.GetString(GDPR.DamagedRecordKey, ""));
+        Assert.Equal((false, true, true), c.Stored());
+        Assert.True(c.Game.Host.Logger.Contains("could not be read"));
+    }
+
+    [Theory]
+    [InlineData("English", "PropHide values your privacy")]
+    [InlineData("Korean", "PropHide은(는) 여러분의 개인정보를 소중히 여깁니다")]
+    public void Texts_come_from_the_consent_table_with_the_product_name_in_the_title(string language, string title)
+    {
+        using var c = new ConsentGame(language: language);
+        Assert.True(c.WaitForConsent());
+        var texts = c.Screen.GetComponentsInChildren<UIText>(true).Select(t => t.text).ToList();
+        Assert.Contains(title, texts);
+        Assert.DoesNotContain(texts, t => t.Contains(GDPR.TitlePlaceholder));
+        // Every marked text found its key (a missing one would show empty).
+        Assert.All(c.Screen.GetComponentsInChildren<UILocalize>(true), l => Assert.False(string.IsNullOrEmpty(l.GetComponent<UIText>().text), l.id));
+    }
+}

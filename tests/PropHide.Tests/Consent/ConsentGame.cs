@@ -1,0 +1,69 @@
+using PropHide.Engine;
+using PropHide.Game;
+using Quorvel.Ads;
+using Xunit;
+
+namespace PropHide.Tests.Consent;
+
+/// <summary>
+/// The real game on a data folder without a consent answer (or with the one given), and a tap
+/// that presses a button of the consent screen only where a player's finger would land on it.
+/// </summary>
+public sealed class ConsentGame : IDisposable
+{
+    public TestGame Game { get; }
+    public Scene Scene => Game.Scene;
+
+    public ConsentGame(string dataDir = null, string storedRecord = null, string language = "English")
+    {
+        Game = new TestGame(dataDir, consentAnswered: false);
+        Game.Platform.SystemLanguage = language;
+        if (storedRecord != null) Scene.Prefs.SetString(GDPR.Settings.StorageKey, storedRecord);
+        Game.BootFully();
+    }
+
+    public GDPR Screen => GDPR._Singleton;
+
+    public bool WaitForConsent() => Game.RunUntil(() => GDPR.Active, 10);
+
+    /// <summary>The active button of that name on the consent screen (or the whole scene).</summary>
+    public UIButton Button(string name, Component under = null)
+    {
+        var root = under != null ? under.gameObject : Screen.gameObject;
+        return root.GetComponentsInChildren<UIButton>(false).FirstOrDefault(b => b.name == name && b.gameObject.activeInHierarchy);
+    }
+
+    /// <summary>Taps the centre of the button after the layout has settled; fails if something else is on top.</summary>
+    public void Tap(string name, Component under = null)
+    {
+        Game.Step(2);
+        var button = Button(name, under);
+        Assert.True(button != null, $"no active button '{name}'");
+        var hit = Scene.UIEvents.HitTest(button.GetComponent<UINode>().CanvasRect.center);
+        Assert.True(hit != null && hit.GetComponentInParent<UIButton>() == button, $"'{name}' is covered by '{hit?.name}'");
+        Assert.True(button.Click());
+        Game.Step();
+    }
+
+    /// <summary>The consent record as the saved store holds it now.</summary>
+    public (bool completed, bool analytics, bool ads) Stored()
+    {
+        var text = Scene.Prefs.GetString(GDPR.Settings.StorageKey, "");
+        using var doc = System.Text.Json.JsonDocument.Parse(text);
+        var r = doc.RootElement;
+        return (r.GetProperty("completed").GetBoolean(), r.GetProperty("analytics").GetBoolean(), r.GetProperty("ads").GetBoolean());
+    }
+
+    /// <summary>What the advert network was last told, from the log: "grant", "revoke" or null.</summary>
+    public string LastConsentCall()
+    {
+        foreach (var line in Scene.Logger.Recent.Reverse())
+        {
+            if (line.Contains("GrantConsent !!! ", StringComparison.Ordinal)) return "grant";
+            if (line.Contains("RevokeConsent !!! ", StringComparison.Ordinal)) return "revoke";
+        }
+        return null;
+    }
+
+    public void Dispose() => Game.Dispose();
+}
