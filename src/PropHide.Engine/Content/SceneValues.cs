@@ -46,7 +46,8 @@ public static class SceneValues
         }
     }
 
-    private static FieldInfo FindField(Type t, string name)
+    /// <summary>The settable field a content value of this name fills, or null.</summary>
+    public static FieldInfo FindField(Type t, string name)
     {
         for (var ty = t; ty != null; ty = ty.BaseType)
         {

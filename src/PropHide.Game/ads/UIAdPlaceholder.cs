@@ -77,7 +77,7 @@ public sealed class UIAdPlaceholder : Behaviour
         var badgeText = UIFactory.Text("Text", badge.transform, "AD", 58f, new Color(0.12f, 0.1f, 0.2f)).Fill();
         badgeText.bold = true;
         badgeText.outlineWidth = 0f;
-        UIFactory.Text("AdLabel", c, Loc("ad_title_ui", "Advertisement"), 46f, Color.white, TextAlign.Left)
+        UIFactory.Text("AdLabel", c, Loc(LocalizeMy.AdTitleKey, "Advertisement"), 46f, Color.white, TextAlign.Left)
             .At(new Vector2(0, 1), new Vector2(450, -76), new Vector2(480, 84));
 
         var art = UIFactory.Panel("Art", c, promo.Art, 300f).At(new Vector2(0.5f, 0.63f), Vector2.Zero, new Vector2(600, 600));
@@ -99,7 +99,7 @@ public sealed class UIAdPlaceholder : Behaviour
         cta.borderWidth = 6f;
         var ctaText = UIFactory.Text("Text", cta.transform, "PLAY FREE", 64f, Color.white).Fill(12);
         ctaText.bold = true;
-        UIFactory.Text("Note", c, Loc("ad_sample_note_ui", "Sample advert - local test network"), 32f, new Color(1f, 1f, 1f, 0.8f))
+        UIFactory.Text("Note", c, Loc(LocalizeMy.AdSampleNoteKey, "Sample advert - local test network"), 32f, new Color(1f, 1f, 1f, 0.8f))
             .At(new Vector2(0.5f, 0f), new Vector2(0, 44), new Vector2(860, 50));
 
         // Countdown ring, top left.
@@ -195,7 +195,7 @@ public sealed class UIAdPlaceholder : Behaviour
         {
             if (textChanged)
                 _status.text = IsPlayedOut
-                    ? Loc("ad_reward_ready_ui", "Reward earned!")
+                    ? Loc(LocalizeMy.AdRewardReadyKey, "Reward earned!")
                     : RewardIn(seconds);
             _status.color = IsPlayedOut ? new Color(0.55f, 1f, 0.5f) : Color.white;
             _progress.fillAmount = Length > 0f ? Elapsed / Length : 1f;
@@ -204,7 +204,7 @@ public sealed class UIAdPlaceholder : Behaviour
 
     private static string RewardIn(int seconds)
     {
-        string format = Loc("ad_reward_in_ui", "Reward in {0}s");
+        string format = Loc(LocalizeMy.AdRewardInKey, "Reward in {0}s");
         try { return string.Format(format, seconds); }
         catch (FormatException) { return "Reward in " + seconds + "s"; } // a broken table text still shows the count
     }

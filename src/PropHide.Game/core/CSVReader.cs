@@ -29,10 +29,27 @@ public partial class CSVReader : Immortal<CSVReader>
     /// <paramref name="callback"/> before returning; a missing or unreadable file hands over null.
     /// </summary>
     public void ReadNew(string file, Action<List<Dictionary<string, object>>> callback)
+        => ReadTable(file, t => callback?.Invoke(t?.Rows));
+
+    /// <summary>As <see cref="ReadNew"/>, with the header and line numbers; null when there is no file.</summary>
+    public void ReadTable(string file, Action<CsvTable> callback)
     {
         var bytes = ReadTableBytes(file);
-        callback?.Invoke(bytes == null ? null : Parse(Decode(bytes)));
+        callback?.Invoke(bytes == null ? null : ParseBytes(bytes));
     }
+
+    /// <summary>Decodes and parses a table file; a file that is not text keeps its header null and says so.</summary>
+    public static CsvTable ParseBytes(byte[] bytes)
+    {
+        if (LooksBinary(bytes)) return new CsvTable { Binary = true };
+        return ParseTable(Decode(bytes));
+    }
+
+    /// <summary>
+    /// A NUL byte never occurs in a text table, in UTF-8 or EUC-KR; random or compressed data
+    /// has one within the first few hundred bytes almost always.
+    /// </summary>
+    public static bool LooksBinary(byte[] bytes) => Array.IndexOf(bytes, (byte)0) >= 0;
 
     /// <summary>The raw bytes of a table file, or null (logged) when there is none.</summary>
     public static byte[] ReadTableBytes(string file)
@@ -83,24 +100,45 @@ public partial class CSVReader : Immortal<CSVReader>
     /// Splits the text into rows. Row k comes from line k + 2 of the file (line 1 is the header);
     /// the first blank line, or a line whose first field is empty, ends the table.
     /// </summary>
-    public static List<Dictionary<string, object>> Parse(string text)
+    public static List<Dictionary<string, object>> Parse(string text) => ParseTable(text).Rows;
+
+    /// <summary>
+    /// Parses a table and keeps what a content check needs besides the rows: the header (null for
+    /// a text of fewer than two lines), the file line of every row, and the lines that hold data
+    /// but come after the end of the table (a blank line in the middle drops everything below it).
+    /// </summary>
+    public static CsvTable ParseTable(string text)
     {
-        var rows = new List<Dictionary<string, object>>();
+        var table = new CsvTable();
         var lines = LineSplit().Split(text);
-        if (lines.Length < 2) return rows;
+        if (lines.Length < 2)
+        {
+            // A single line is a header without rows only when something is written on it.
+            if (lines.Length == 1 && lines[0].Trim().Length > 0) table.Header = FieldSplit().Split(lines[0]);
+            return table;
+        }
 
         var header = FieldSplit().Split(lines[0]);
+        table.Header = header;
+        int end = -1;
         for (int i = 1; i < lines.Length; i++)
         {
             var values = FieldSplit().Split(lines[i]);
-            if (values.Length == 0 || values[0] == "") break;
+            if (values.Length == 0 || values[0] == "") { end = i; break; }
 
             var row = new Dictionary<string, object>(header.Length, StringComparer.Ordinal);
             for (int j = 0; j < header.Length && j < values.Length; j++)
                 row[header[j]] = TypeField(CleanField(values[j]));
-            rows.Add(row);
+            table.Rows.Add(row);
+            table.RowLines.Add(i + 1);
         }
-        return rows;
+        if (end >= 0)
+        {
+            table.EndLine = end + 1;
+            for (int i = end + 1; i < lines.Length; i++)
+                if (lines[i].Trim().Trim(',').Trim().Length > 0) table.IgnoredLines.Add(i + 1);
+        }
+        return table;
     }
 
     /// <summary>Drops surrounding quotes, turns the two characters \n into a line break and removes other backslashes.</summary>

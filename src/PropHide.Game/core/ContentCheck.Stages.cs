@@ -17,7 +17,7 @@ public static partial class ContentCheck
             Problem($"m_playerCount is {slots}: a stage has {MinSlots} to {MaxSlots} slots (the set-up draws {PropDraws} props, plus the player's own when hiding)");
         if (s.m_playerStartPos.Count < slots) Problem($"{s.m_playerStartPos.Count} spawn spots for {slots} slots");
         int names = TableManager.instance.UserNickNameList.Count;
-        if (names < slots) Problem($"the nickname list has {names} names for {slots} slots");
+        if (names > 0 && names < slots) Problem($"the nickname list has {names} names for {slots} slots");
         if (s.m_clearCatchMinCount < 1 || s.m_clearCatchMinCount > Math.Max(1, slots - 1))
             Problem($"m_clearCatchMinCount is {s.m_clearCatchMinCount}: it must be 1 to {Math.Max(1, slots - 1)} (the number of hiders a seeker can catch)");
 
@@ -48,6 +48,16 @@ public static partial class ContentCheck
         if (s.m_startBorderIndexs.Count == 0) problem("m_startBorderIndexs is empty");
         foreach (var i in s.m_startBorderIndexs)
             if (i < 0 || i >= s.m_stageBoderPoints.Count) problem($"m_startBorderIndexs names region {i}, but there are {s.m_stageBoderPoints.Count}");
+        // The computer's hiders and seeker make their first move to a region that is not a start
+        // region, and never go to the region they are in again; one region, or start regions that
+        // cover them all, leave both rules nothing to choose from.
+        int count = s.m_stageBoderPoints.Count;
+        if (count == 1) problem("there is one floor region: the computer's actors would always go back to the region they are in; give the stage at least 2");
+        var starts = s.m_startBorderIndexs.Where(i => i >= 0 && i < count).Distinct().Count();
+        if (count > 1 && starts >= count)
+            problem($"all {count} floor regions are start regions: the first move of the computer's actors cannot leave the start regions; leave at least one out of m_startBorderIndexs");
+        foreach (var twice in s.m_startBorderIndexs.GroupBy(i => i).Where(g => g.Count() > 1))
+            problem($"m_startBorderIndexs names region {twice.Key} {twice.Count()} times");
     }
 
     /// <summary>Every point of the rectangle (sampled every half unit, edges included) is on some floor.</summary>

@@ -26,21 +26,40 @@ public static partial class ContentCheck
     {
         var problems = new List<string>();
         int stageCount = 0;
-        if (host.Scene == null || host.FatalError != null)
-            problems.Add(host.FatalError ?? "the game did not start, so its content could not be checked");
-        else
+        var root = host.Scene?.Resources.ContentRoot ?? Path.GetFullPath(host.Options.ContentDir ?? GameHost.DefaultContentDir());
+        // The scene is built once the content has registered; the tables come in over the first frames.
+        bool built = host.Scene != null && StageManager.IsInstance();
+        if (built)
         {
             Scene.Current = host.Scene;
             WaitForTables(host);
-            if (host.FatalError != null) problems.Add(host.FatalError);
-            else stageCount = CheckAll(host.Scene, problems);
         }
+        bool booted = built && host.FatalError == null;
+
+        // The files are read on their own, so one broken file does not hide the problems of the others.
+        if (Directory.Exists(root))
+        {
+            CheckSettings(root, host.Scene?.Resources, problems);
+            CheckSceneFiles(root, booted ? host.Scene : null, problems);
+            CheckTableFiles(root, problems);
+            CheckTextTables(root, built ? host.Scene : null, problems);
+        }
+        if (host.FatalError != null || !built)
+        {
+            var fatal = host.FatalError ?? "the game did not start, so its content could not be checked";
+            if (!problems.Exists(p => SameProblem(p, fatal))) problems.Insert(0, fatal);
+        }
+        if (built) stageCount = CheckAll(host.Scene, problems);
+
         foreach (var p in problems) output.WriteLine(p);
         output.WriteLine(problems.Count == 0
             ? $"content check: no problems ({stageCount} stages)"
             : $"content check: {problems.Count} problem{(problems.Count == 1 ? "" : "s")} ({stageCount} stages)");
         return problems.Count == 0 ? 0 : 1;
     }
+
+    /// <summary>The boot names table files from the content root ("Table/..."); the check from the project ("content/Table/...").</summary>
+    private static bool SameProblem(string listed, string fatal) => listed == fatal || listed == "content/" + fatal;
 
     /// <summary>Steps the boot until the tables and nicknames are read (they arrive over a few frames).</summary>
     private static void WaitForTables(GameHost host)
@@ -91,6 +110,13 @@ public static partial class ContentCheck
         }
         if (sm.m_stageClearGoldValueList.Count < sm.m_stageList.Count)
             problems.Add($"{file}: m_stageClearGoldValueList has {sm.m_stageClearGoldValueList.Count} entries for {sm.m_stageList.Count} stages");
+        for (int i = 0; i < sm.m_stageClearGoldValueList.Count; i++)
+            if (sm.m_stageClearGoldValueList[i] < 0 || sm.m_stageClearGoldValueList[i] > MaxGold)
+                problems.Add($"{file}: m_stageClearGoldValueList[{i}] is {sm.m_stageClearGoldValueList[i]}; clear gold is 0 to {MaxGold}");
+        foreach (var twice in sm.m_eventStageNoList.GroupBy(n => n).Where(g => g.Count() > 1))
+            problems.Add($"{file}: m_eventStageNoList names stage {twice.Key} {twice.Count()} times");
+        if (sm.m_testPlayStageNo < 0 || sm.m_testPlayStageNo > sm.m_stageList.Count)
+            problems.Add($"{file}: m_testPlayStageNo {sm.m_testPlayStageNo} names no stage (0 is off, else 1 to {sm.m_stageList.Count})");
         foreach (var n in sm.m_eventStageNoList)
             if (n < 1 || n > sm.m_stageList.Count) problems.Add($"{file}: m_eventStageNoList names stage {n}, which is not in m_stageList");
         if (sm.m_stageListB != null)

@@ -93,7 +93,7 @@ public class TableManager : SceneSingleton<TableManager>
     /// <summary>The other nickname source: the CSV "Table/Table_UserName", copied into the packaged data.</summary>
     void LoadUserNickNameTable()
     {
-        ReadTable(UserNameTable, r => r.Text("NickName"), names =>
+        ReadTable(UserNameTable, new[] { "NickName" }, r => r.Text("NickName"), names =>
         {
             tableData ??= new TableData();
             tableData.nickNameTable = new TableNickNameInfo[names.Count];
@@ -107,47 +107,79 @@ public class TableManager : SceneSingleton<TableManager>
         });
     }
 
-    void LoadRewardTable() => ReadTable(RewardTable, r => new TableRewardInfo
-    {
-        index = r.Int("Index"),
-        itemType = r.Enum<ItemType>("ItemType"),
-        id = r.Int("Id"),
-        getStep = r.Int("GetStep"),
-    }, rows => Replace(rewardInfoList, rows));
+    void LoadRewardTable() => ReadTable(RewardTable, RewardColumns, MakeReward, rows => Replace(rewardInfoList, rows));
+    void LoadChTable() => ReadTable(ChTable, ChColumns, MakeCh, rows => Replace(chInfoList, rows), mustHaveRows: true);
+    void LoadHammerTable() => ReadTable(HammerTable, HammerColumns, MakeHammer, rows => Replace(hammerInfoList, rows), mustHaveRows: true);
+    void LoadUpgradeTable() => ReadTable(UpgradeTable, UpgradeColumns, MakeUpgrade, rows => Replace(upgradeInfoList, rows));
 
-    void LoadChTable() => ReadTable(ChTable, r => new TableChInfo
-    {
-        id = r.Int("Id"),
-        name = r.Text("Name"),
-        image = r.Text("Image"),
-        moveSpeed = r.Float("MoveSpeed"),
-        hammerSpeed = r.Float("HammerSpeed"),
-        getType = r.Int("GetType"),
-        priceType = r.Enum<PriceType>("PriceType"),
-        price = r.Int("Price"),
-    }, rows => Replace(chInfoList, rows));
+    // ---- records ---------------------------------------------------------------------------------
+    // The columns each record reads; a header without one of them makes the table unusable.
 
-    void LoadHammerTable() => ReadTable(HammerTable, r => new TableHammerInfo
-    {
-        id = r.Int("Id"),
-        name = r.Text("Name"),
-        image = r.Text("Image"),
-        getType = r.Int("GetType"),
-        priceType = r.Enum<PriceType>("PriceType"),
-        price = r.Int("Price"),
-    }, rows => Replace(hammerInfoList, rows));
+    public static readonly string[] RewardColumns = { "Index", "ItemType", "Id", "GetStep" };
+    public static readonly string[] ChColumns = { "Id", "Name", "Image", "MoveSpeed", "HammerSpeed", "GetType", "PriceType", "Price" };
+    public static readonly string[] HammerColumns = { "Id", "Name", "Image", "GetType", "PriceType", "Price" };
+    public static readonly string[] UpgradeColumns = { "UpgradeType", "Level", "PriceType", "Price", "AddValue" };
 
-    void LoadUpgradeTable() => ReadTable(UpgradeTable, r => new TableUpgradeInfo
+    public static TableRewardInfo MakeReward(TableRow r) => new()
     {
-        upgradeType = r.Enum<UpgradeType>("UpgradeType"),
-        level = r.Int("Level"),
-        priceType = r.Enum<PriceType>("PriceType"),
-        price = r.Int("Price"),
-        addValue = r.Float("AddValue"),
-    }, rows => Replace(upgradeInfoList, rows));
+        index = r.Int(RewardColumns[0]),
+        itemType = r.Enum<ItemType>(RewardColumns[1]),
+        id = r.Int(RewardColumns[2]),
+        getStep = r.Int(RewardColumns[3]),
+    };
+
+    public static TableChInfo MakeCh(TableRow r) => new()
+    {
+        id = r.Int(ChColumns[0]),
+        name = r.Text(ChColumns[1]),
+        image = r.Text(ChColumns[2]),
+        moveSpeed = r.Float(ChColumns[3]),
+        hammerSpeed = r.Float(ChColumns[4]),
+        getType = r.Int(ChColumns[5]),
+        priceType = r.Enum<PriceType>(ChColumns[6]),
+        price = r.Int(ChColumns[7]),
+    };
+
+    public static TableHammerInfo MakeHammer(TableRow r) => new()
+    {
+        id = r.Int(HammerColumns[0]),
+        name = r.Text(HammerColumns[1]),
+        image = r.Text(HammerColumns[2]),
+        getType = r.Int(HammerColumns[3]),
+        priceType = r.Enum<PriceType>(HammerColumns[4]),
+        price = r.Int(HammerColumns[5]),
+    };
+
+    public static TableUpgradeInfo MakeUpgrade(TableRow r) => new()
+    {
+        upgradeType = r.Enum<UpgradeType>(UpgradeColumns[0]),
+        level = r.Int(UpgradeColumns[1]),
+        priceType = r.Enum<PriceType>(UpgradeColumns[2]),
+        price = r.Int(UpgradeColumns[3]),
+        addValue = r.Float(UpgradeColumns[4]),
+    };
+
+    /// <summary>
+    /// Why a table cannot be used at all (no text, no header, a required column missing), or null.
+    /// Such a table would otherwise load as zero rows and the game would play on without it.
+    /// </summary>
+    public static string HeaderProblem(string file, CsvTable table, string[] columns)
+    {
+        if (table.Binary) return $"{file}: the file is not a text table (it holds binary data)";
+        if (table.Header == null) return $"{file}: the file is empty: it has no header line";
+        var missing = columns.Where(c => Array.IndexOf(table.Header, c) < 0).ToList();
+        if (missing.Count == 0) return null;
+        return $"{file} line 1: the header has no column {string.Join(", ", missing)} (it reads '{Shorten(string.Join(",", table.Header))}')";
+    }
+
+    static string Shorten(string text)
+    {
+        var clean = new string(text.Select(c => char.IsControl(c) ? '?' : c).ToArray());
+        return clean.Length <= 60 ? clean : clean[..60] + "...";
+    }
 
     /// <summary>Reads one CSV table and turns every row into a record; the whole table or nothing.</summary>
-    void ReadTable<T>(string table, Func<TableRow, T> make, Action<List<T>> store)
+    void ReadTable<T>(string table, string[] columns, Func<TableRow, T> make, Action<List<T>> store, bool mustHaveRows = false)
     {
         var reader = CSVReader.instance;
         if (reader == null)
@@ -155,24 +187,38 @@ public class TableManager : SceneSingleton<TableManager>
             Fail($"{table}.csv: the table reader is not available");
             return;
         }
-        reader.ReadNew(table, rows =>
+        string file = table + ".csv";
+        reader.ReadTable(table, parsed =>
         {
-            if (rows == null)
+            if (parsed == null)
             {
-                Fail($"{table}.csv: file not found or unreadable");
+                Fail($"{file}: file not found or unreadable");
                 return;
             }
-            var records = new List<T>(rows.Count);
+            var unusable = HeaderProblem(file, parsed, columns);
+            if (unusable != null)
+            {
+                Fail(unusable);
+                return;
+            }
+            if (mustHaveRows && parsed.Rows.Count == 0)
+            {
+                Fail($"{file}: the table has no rows; the game needs at least one");
+                return;
+            }
+            var records = new List<T>(parsed.Rows.Count);
             try
             {
-                for (int i = 0; i < rows.Count; i++)
-                    records.Add(make(new TableRow(table + ".csv", i + 2, rows[i])));
+                for (int i = 0; i < parsed.Rows.Count; i++)
+                    records.Add(make(new TableRow(file, parsed.RowLines[i], parsed.Rows[i])));
             }
             catch (TableFormatException e)
             {
                 Fail(e.Message);
                 return;
             }
+            foreach (var line in parsed.IgnoredLines)
+                Log.Warning($"{file} line {line}: ignored, it comes after the blank line {parsed.EndLine} that ends the table");
             store(records);
             StepDone();
         });

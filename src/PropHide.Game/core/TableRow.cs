@@ -42,7 +42,14 @@ public readonly struct TableRow
         throw Error(column, $"'{text}' is not a number");
     }
 
-    public T Enum<T>(string column) where T : struct, System.Enum => (T)(object)Int(column);
+    /// <summary>An enum cell: a whole number that names one of the enum's values.</summary>
+    public T Enum<T>(string column) where T : struct, System.Enum
+    {
+        int n = Int(column);
+        if (System.Enum.IsDefined(typeof(T), n)) return (T)(object)n;
+        var names = string.Join(", ", System.Enum.GetValues<T>().Select(v => $"{System.Enum.GetName(v)} {Convert.ToInt32(v, CultureInfo.InvariantCulture)}"));
+        throw Error(column, $"{n} is not a {typeof(T).Name} ({names})");
+    }
 
     string CellText(string column)
     {

@@ -77,7 +77,7 @@ public sealed class UITextManager : Behaviour
         var sm = StageManager.instance;
         int shown = sm.CurrentStageNo;
         foreach (int no in sm.EventStageNoList) if (no < sm.CurrentStageNo) shown--;
-        m_stagePlayNo.text = string.Format(Inv, "{0} {1}", LocalizeMy.localize.GetString("stage_ui"), shown);
+        m_stagePlayNo.text = string.Format(Inv, "{0} {1}", LocalizeMy.localize.GetString(LocalizeMy.StageKey), shown);
     }
 
     public void SetExtraTime()

@@ -74,7 +74,14 @@ public class TableManagerTests
     [InlineData("Table/Table_Ch.csv", ChHeader + "1,P1,P1,4,1,1,1,1.5\n",
         "Table/Table_Ch.csv line 2: column Price: '1.5' is not a whole number")]
     [InlineData("Table/Table_Ch.csv", "Id,Name,Image,MoveSpeed,HammerSpeed,GetType,PriceType\n1,P1,P1,4,1,1,1\n",
-        "Table/Table_Ch.csv line 2: column Price is missing")]
+        "Table/Table_Ch.csv line 1: the header has no column Price")]
+    [InlineData("Table/Table_Ch.csv", "", "Table/Table_Ch.csv: the file is empty")]
+    [InlineData("Table/Table_Ch.csv", ChHeader, "Table/Table_Ch.csv: the table has no rows")]
+    [InlineData("Table/Table_Hammer.csv", "\u0001\u0000\u00ff\u0013", "Table/Table_Hammer.csv: the file is not a text table")]
+    [InlineData("Table/Table_Hammer.csv", "x7#q,zz\n9,9\n", "Table/Table_Hammer.csv line 1: the header has no column Id, Name, Image, GetType, PriceType, Price")]
+    [InlineData("Table/Table_UpGrade.csv", "UpgradeType,Level,PriceType,Price,AddValue\n3,1,1,100,1\n",
+        "Table/Table_UpGrade.csv line 2: column UpgradeType: 3 is not a UpgradeType")]
+    [InlineData("Table/Table_Ch.csv", ChHeader + "1,P1,P1,4,1,1,7,0\n", "Table/Table_Ch.csv line 2: column PriceType: 7 is not a PriceType")]
     [InlineData("Table/Table_Ch.csv", ChHeader + "1,P1,P1,4,1,1,1,0\n2,P2,P2,4\n",
         "Table/Table_Ch.csv line 3: column HammerSpeed is missing")]
     [InlineData("Table/Table_UpGrade.csv", "UpgradeType,Level,PriceType,Price,AddValue\n1,1,1,100,NaN\n",

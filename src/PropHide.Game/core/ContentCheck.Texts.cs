@@ -1,0 +1,108 @@
+using System.Text;
+using PropHide.Engine;
+using Quorvel.Ads;
+
+namespace PropHide.Game;
+
+public static partial class ContentCheck
+{
+    /// <summary>The localised text tables: the game's own texts, then the consent screen's.</summary>
+    public static readonly string[] TextTables = { "GameUI_text", "GDPR_text" };
+    public const string TextFolder = "Text";
+
+    /// <summary>
+    /// Each text table must be a readable tab-separated table with an "id" and an English column;
+    /// every key the game asks for (the UILocalize labels of the built screens and the keys looked
+    /// up in code) must be in one of them. 
+    /// </summary>
+    private static void CheckTextTables(string root, Scene scene, List<string> problems)
+    {
+        var keys = new Dictionary<string, string>(StringComparer.Ordinal); // key -> file
+        foreach (var name in TextTables)
+        {
+            string file = $"content/{TextFolder}/{name}.tsv";
+            var path = Path.Combine(root, TextFolder, name + ".tsv");
+            if (!File.Exists(path)) { problems.Add($"{file}: file not found"); continue; }
+            var text = ReadText(path, file, problems);
+            if (text == null) continue;
+            foreach (var (key, line) in ReadTextKeys(text, file, problems))
+                keys.TryAdd(key, file);
+        }
+        if (scene == null) return;
+        // Labels of every screen and popup the boot has built, inactive ones included.
+        var used = new SortedDictionary<string, string>(StringComparer.Ordinal);
+        foreach (var label in EngineObject.FindObjectsOfType<UILocalize>(true))
+            if (!string.IsNullOrEmpty(label.id)) used.TryAdd(label.id, "label " + label.gameObject.name);
+        foreach (var key in LocalizeMy.CodeKeys) used.TryAdd(key, "the code");
+        string main = $"content/{TextFolder}/{TextTables[0]}.tsv";
+        foreach (var (key, user) in used)
+            if (!keys.ContainsKey(key)) problems.Add($"{main}: no text for key '{key}', which {user} shows");
+    }
+
+    /// <summary>The file as UTF-8 text (a byte-order mark allowed), or null with the reason.</summary>
+    private static string ReadText(string path, string file, List<string> problems)
+    {
+        byte[] bytes;
+        try { bytes = File.ReadAllBytes(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { problems.Add($"{file}: cannot be read ({e.Message})"); return null; }
+        if (bytes.Length == 0 || bytes.All(b => b is (byte)' ' or (byte)'\r' or (byte)'\n' or (byte)'\t'))
+        {
+            problems.Add($"{file}: the file is empty; the game would show no texts");
+            return null;
+        }
+        if (CSVReader.LooksBinary(bytes)) { problems.Add($"{file}: the file is not a text table (it holds binary data)"); return null; }
+        int start = bytes.Length >= 3 && bytes[0] == 0xEF && bytes[1] == 0xBB && bytes[2] == 0xBF ? 3 : 0;
+        try { return new UTF8Encoding(false, true).GetString(bytes, start, bytes.Length - start); }
+        catch (DecoderFallbackException) { problems.Add($"{file}: the file is not UTF-8 text"); return null; }
+    }
+
+    /// <summary>The keys of a text table with their lines; problems of its header and rows are listed.</summary>
+    private static List<(string key, int line)> ReadTextKeys(string text, string file, List<string> problems)
+    {
+        var found = new List<(string, int)>();
+        var lines = text.Split(new[] { "\r\n", "\n\r", "\n", "\r" }, StringSplitOptions.None);
+        var header = lines[0].Split('\t').Select(LocalizeMy.Clean).Select(h => h.Trim()).ToArray();
+        int id = Array.IndexOf(header, LocalizeMy.IdColumn), english = Array.IndexOf(header, LocalizeMy.English);
+        if (lines.Length < 2)
+        {
+            problems.Add($"{file}: the file has only its first line; the table loads nothing");
+            return found;
+        }
+        if (id < 0)
+        {
+            problems.Add($"{file} line 1: the header has no '{LocalizeMy.IdColumn}' column (it reads '{Shorten(lines[0])}'); the table loads nothing");
+            return found;
+        }
+        if (english < 0) problems.Add($"{file} line 1: the header has no {LocalizeMy.English} column, the text every language falls back to");
+        foreach (var h in header)
+            if (h != LocalizeMy.IdColumn && !LocalizeMy.KnownLanguages.Contains(h))
+                problems.Add($"{file} line 1: column '{Shorten(h)}' is not a language name; it is ignored");
+
+        var seen = new Dictionary<string, int>(StringComparer.Ordinal);
+        int end = 0;
+        for (int i = 1; i < lines.Length; i++)
+        {
+            var cells = lines[i].Split('\t');
+            if (end > 0)
+            {
+                if (lines[i].Trim().Length > 0) problems.Add($"{file} line {i + 1}: ignored: it comes after the blank line {end}, which ends the table");
+                continue;
+            }
+            if (cells.Length == 0 || cells[0] == "") { end = i + 1; continue; }
+            var key = LocalizeMy.Clean(cells[Math.Min(id, cells.Length - 1)]);
+            if (id >= cells.Length || key.Length == 0) { problems.Add($"{file} line {i + 1}: the row has no key"); continue; }
+            if (seen.TryGetValue(key, out var first)) problems.Add($"{file} line {i + 1}: key '{key}' repeats line {first}; the first one wins");
+            else seen[key] = i + 1;
+            if (english >= 0 && (english >= cells.Length || LocalizeMy.Clean(cells[english]).Trim().Length == 0))
+                problems.Add($"{file} line {i + 1}: key '{key}' has no {LocalizeMy.English} text");
+            found.Add((key, i + 1));
+        }
+        return found;
+    }
+
+    private static string Shorten(string text)
+    {
+        var clean = new string(text.Select(c => char.IsControl(c) && c != '\t' ? '?' : c).ToArray()).Replace('\t', ' ');
+        return clean.Length <= 60 ? clean : clean[..60] + "...";
+    }
+}

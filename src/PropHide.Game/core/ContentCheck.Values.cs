@@ -1,0 +1,189 @@
+using System.Globalization;
+using System.Reflection;
+using System.Text.Json;
+using PropHide.Engine;
+
+namespace PropHide.Game;
+
+public static partial class ContentCheck
+{
+    /// <summary>A number the game reads that must lie within [Min, Max] (above Min when <see cref="AboveMin"/>).</summary>
+    private sealed record Limit(string Field, double Min, double Max, bool AboveMin = false);
+
+    private const string SettingsFile = "content/settings.json";
+
+    private static readonly Limit[] SettingLimits =
+    {
+        new("adLoadSeconds", 0, 60), new("adFillPercent", 0, 100), new("adVideoSeconds", 0, 120, true),
+        new("adInterstitialSeconds", 0, 60), new("adAutoCloseSeconds", 0, 600), new("remoteConfigTimeoutSeconds", 0, 120, true),
+    };
+
+    /// <summary>The tuning values of each manager, whether they come from its scene file or its defaults.</summary>
+    private static readonly Dictionary<string, Limit[]> SceneLimits = new()
+    {
+        ["StageManager"] = new Limit[]
+        {
+            new("m_stagePlayTime", 0, MaxSeconds, true), new("m_stagePlayTime02", 0, MaxSeconds, true), new("m_eventStagePlayTime", 0, MaxSeconds, true),
+            new("m_aiHideNextMoveTime", 0, MaxSeconds), new("m_aiHideNextMoveTimeMin", 0, MaxSeconds), new("m_aiHideNextMoveTimeMax", 0, MaxSeconds),
+            new("m_aiSeekerNextFindMoveTime", 0, MaxSeconds),
+            new("m_seekMovementSpeed", 0, MaxSpeed, true), new("m_seekMovementSpeedTPS", 0, MaxSpeed, true),
+            new("m_seekRotationSpeedTPS", 0, MaxSpeed, true), new("m_hideMovementSpeed", 0, MaxSpeed, true),
+            new("m_hideStopMaxTimeNoAds", 0, MaxSeconds, true), new("m_hideStopMaxTimeAds", 0, MaxSeconds, true),
+            new("m_seekHammerSwingTime", 0, 10, true),
+            new("m_seekSpeedUpAddValue", 0, MaxSpeed), new("m_seekRotationUpAddValue", 0, MaxSpeed),
+            new("m_seekHammerAddValue", 0, 10), new("hideSpeedUpAddValue", 0, MaxSpeed),
+            new("m_itemSpeedUpWaitTime", 0, MaxSeconds), new("m_itemHammerWaitTime", 0, MaxSeconds), new("m_itemKeyWaitTime", 0, MaxSeconds),
+            new("m_itemSpeedUpMaintainTime", 0, MaxSeconds), new("m_itemHammerMaintainTime", 0, MaxSeconds),
+            new("m_aiHammerSwingProb", 0, 100), new("m_aiHammerSwingProbB", 0, 100),
+            new("m_aiSeekSearchMeRemainTime", 0, MaxSeconds), new("m_aiSeekSearchMeProb", 0, 100),
+            new("joyVecRotMinXValue", -1, 1), new("joyVecRotMaxXValue", -1, 1), new("joyVecRotLerpTime", 0, 1000),
+        },
+        ["TimeManager"] = new Limit[]
+        {
+            new("m_stagePlayTime", 0, MaxSeconds, true), new("m_stagePlayTime02", 0, MaxSeconds, true), new("m_eventStagePlayTime", 0, MaxSeconds, true),
+            new("m_extraTime", 0, MaxSeconds, true), new("m_extraTimeShowRemainPlayTime", 0, MaxSeconds), new("m_goldBarShowRemainPlayTime", 0, MaxSeconds),
+            new("interstitialStartTime", 0, 86400), new("minimumInterstitialInterval", 0, 86400),
+        },
+        ["GameManager"] = new Limit[]
+        {
+            new("getGoldValue", 0, MaxGold), new("getGoldBarValue", 0, MaxGold), new("getGoldEventValue", 0, MaxGold),
+            new("perfectClearGoldValue", 0, MaxGold), new("hideCount", 0, 60),
+            new("searchPlayerNearProb", 0, 100), new("searchPlayerNearProbB", 0, 100),
+        },
+    };
+
+    /// <summary>Values without which the owner cannot work; they have no sensible default.</summary>
+    private static readonly Dictionary<string, string[]> RequiredSceneValues = new()
+    {
+        ["StageManager"] = new[] { "m_stageList", "m_stageClearGoldValueList", "m_eventStageNoList" },
+        ["EffectManager"] = new[] { "m_effectList" },
+        ["SoundManager"] = new[] { "soundTable" },
+        ["GameManager"] = new[] { "loadWorldScroll" },
+    };
+
+    private static readonly JsonDocumentOptions JsonOptions = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
+
+    /// <summary>settings.json: readable, every member known and present, numbers in range.</summary>
+    private static void CheckSettings(string root, ResourceLibrary resources, List<string> problems)
+    {
+        var path = Path.Combine(root, "settings.json");
+        if (!File.Exists(path)) { problems.Add($"{SettingsFile}: file not found"); return; }
+        var settings = new GameSettings();
+        var doc = ReadJson(path, SettingsFile, problems);
+        if (doc == null) return;
+        using (doc)
+        {
+            if (!CheckNames(typeof(GameSettings), doc.RootElement, SettingsFile, problems)) return;
+            foreach (var field in typeof(GameSettings).GetFields(BindingFlags.Public | BindingFlags.Instance))
+                if (!doc.RootElement.TryGetProperty(field.Name, out _))
+                    problems.Add($"{SettingsFile}: {field.Name} is missing");
+            try { SceneValues.Apply(settings, doc.RootElement, SettingsFile, resources); }
+            catch (ContentError e) { problems.Add(e.Message); return; }
+        }
+        CheckLimits(settings, SettingLimits, SettingsFile, problems);
+        if (!GameSettings.IsValidKey(settings.savedDataKey))
+            problems.Add($"{SettingsFile}: savedDataKey must be 32 printable ASCII characters");
+        foreach (var field in typeof(GameSettings).GetFields(BindingFlags.Public | BindingFlags.Instance))
+            if (field.Name.EndsWith("Url", StringComparison.Ordinal) && field.GetValue(settings) is string url && url.Length > 0
+                && !(Uri.TryCreate(url, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps)))
+                problems.Add($"{SettingsFile}: {field.Name} '{url}' is not an http or https address");
+        if (settings.remoteConfigUrl.Length == 0) NeedContentFile(root, settings.remoteConfigFile, "remoteConfigFile", problems);
+        if (settings.gameAnalyticsRemoteConfigUrl.Length == 0) NeedContentFile(root, settings.gameAnalyticsRemoteConfigFile, "gameAnalyticsRemoteConfigFile", problems);
+    }
+
+    private static void NeedContentFile(string root, string rel, string name, List<string> problems)
+    {
+        if (string.IsNullOrEmpty(rel) || !ResourceLibrary.IsSafeRelative(rel)) problems.Add($"{SettingsFile}: {name} '{rel}' is not a file inside content/");
+        else if (!File.Exists(Path.Combine(root, rel))) problems.Add($"{SettingsFile}: {name}: content/{rel} does not exist");
+    }
+
+    /// <summary>
+    /// Every file of content/Scene names a manager and only values it has, holds the values the
+    /// manager cannot do without, and (once the game has booted) every tuning number is in range.
+    /// </summary>
+    private static void CheckSceneFiles(string root, Scene scene, List<string> problems)
+    {
+        var folder = Path.Combine(root, "Scene");
+        var present = new HashSet<string>(StringComparer.Ordinal);
+        if (Directory.Exists(folder))
+            foreach (var path in Directory.GetFiles(folder, "*.json").OrderBy(p => p, StringComparer.Ordinal))
+            {
+                var owner = Path.GetFileNameWithoutExtension(path);
+                string file = $"content/Scene/{owner}.json";
+                var type = typeof(GameManager).Assembly.GetType("PropHide.Game." + owner);
+                if (type == null || !typeof(Behaviour).IsAssignableFrom(type)) { problems.Add($"{file}: there is no manager named {owner} to read it"); continue; }
+                present.Add(owner);
+                var doc = ReadJson(path, file, problems);
+                if (doc == null) continue;
+                using (doc)
+                {
+                    CheckNames(type, doc.RootElement, file, problems);
+                    if (RequiredSceneValues.TryGetValue(owner, out var required))
+                        foreach (var name in required)
+                            if (doc.RootElement.ValueKind == JsonValueKind.Object && !doc.RootElement.TryGetProperty(name, out _))
+                                problems.Add($"{file}: {name} is missing");
+                }
+            }
+        foreach (var owner in RequiredSceneValues.Keys)
+            if (!present.Contains(owner)) problems.Add($"content/Scene/{owner}.json: file not found ({owner} needs {string.Join(", ", RequiredSceneValues[owner])})");
+        if (scene == null) return;
+
+        foreach (var (owner, limits) in SceneLimits)
+        {
+            var live = EngineObject.FindObjectsOfType<Behaviour>(true).FirstOrDefault(b => b.GetType().Name == owner);
+            if (live != null) CheckLimits(live, limits, $"content/Scene/{owner}.json", problems);
+        }
+        CheckTuningPairs(problems);
+    }
+
+    /// <summary>Values that must agree with each other.</summary>
+    private static void CheckTuningPairs(List<string> problems)
+    {
+        if (StageManager.IsInstance())
+        {
+            var sm = StageManager.instance;
+            if (sm.m_aiHideNextMoveTimeMin > sm.m_aiHideNextMoveTimeMax)
+                problems.Add($"content/Scene/StageManager.json: m_aiHideNextMoveTimeMin {Num(sm.m_aiHideNextMoveTimeMin)} is above m_aiHideNextMoveTimeMax {Num(sm.m_aiHideNextMoveTimeMax)}");
+            if (sm.joyVecRotMinXValue > sm.joyVecRotMaxXValue)
+                problems.Add($"content/Scene/StageManager.json: joyVecRotMinXValue {Num(sm.joyVecRotMinXValue)} is above joyVecRotMaxXValue {Num(sm.joyVecRotMaxXValue)}");
+            if (TimeManager.IsInstance())
+            {
+                var tm = TimeManager.instance;
+                // The clock shown before the start comes from the catalogue, the running clock from its own copies.
+                foreach (var (name, shown, runs) in new[] { ("m_stagePlayTime", sm.m_stagePlayTime, tm.m_stagePlayTime), ("m_stagePlayTime02", sm.m_stagePlayTime02, tm.m_stagePlayTime02), ("m_eventStagePlayTime", sm.m_eventStagePlayTime, tm.m_eventStagePlayTime) })
+                    if (shown != runs) problems.Add($"content/Scene/TimeManager.json: {name} is {Num(runs)} but StageManager's is {Num(shown)}; the clock would jump when play starts");
+            }
+        }
+    }
+
+    private static JsonDocument ReadJson(string path, string file, List<string> problems)
+    {
+        try { return JsonDocument.Parse(File.ReadAllText(path), JsonOptions); }
+        catch (JsonException e) { problems.Add($"{file}: line {(e.LineNumber ?? 0) + 1}: {e.Message}"); }
+        catch (IOException e) { problems.Add($"{file}: {e.Message}"); }
+        return null;
+    }
+
+    /// <summary>Every member names a value the owner has; false when the file is not an object.</summary>
+    private static bool CheckNames(Type owner, JsonElement root, string file, List<string> problems)
+    {
+        if (root.ValueKind != JsonValueKind.Object) { problems.Add($"{file}: expected a JSON object of values"); return false; }
+        foreach (var p in root.EnumerateObject())
+            if (!p.Name.StartsWith("//", StringComparison.Ordinal) && SceneValues.FindField(owner, p.Name) == null)
+                problems.Add($"{file}: {p.Name}: {owner.Name} has no value named '{p.Name}'");
+        return true;
+    }
+
+    private static void CheckLimits(object target, Limit[] limits, string file, List<string> problems)
+    {
+        foreach (var l in limits)
+        {
+            var field = SceneValues.FindField(target.GetType(), l.Field);
+            if (field == null) continue;
+            double v = Convert.ToDouble(field.GetValue(target), CultureInfo.InvariantCulture);
+            bool ok = !double.IsNaN(v) && (l.AboveMin ? v > l.Min : v >= l.Min) && v <= l.Max;
+            if (!ok)
+                problems.Add($"{file}: {l.Field} is {v.ToString("0.###", CultureInfo.InvariantCulture)}; it must be {(l.AboveMin ? "above" : "at least")} {l.Min.ToString(CultureInfo.InvariantCulture)} and at most {l.Max.ToString(CultureInfo.InvariantCulture)}");
+        }
+    }
+}
