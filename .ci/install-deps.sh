@@ -1,7 +1,7 @@
 #!/usr/bin/env bash
 # Installs what the desktop window needs on a bare Debian machine: a virtual X server, the GL and
 # X libraries raylib loads, the audio libraries, the Hangul-capable font, and a null ALSA device
-# so sounds load and "play" in CI. Safe to run again: it only installs what is missing.
+# so sounds load and "play" in CI, and ffmpeg for video banners. Safe to run again: it only installs what is missing.
 set -euo pipefail
 
 PACKAGES=(
@@ -10,6 +10,7 @@ PACKAGES=(
   libgl1 libglx-mesa0 libgl1-mesa-dri
   libasound2 libpulse0
   fonts-nanum
+  ffmpeg
 )
 
 missing=()

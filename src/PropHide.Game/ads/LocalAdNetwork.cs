@@ -12,7 +12,7 @@ public enum AdFormat { Interstitial, Rewarded }
 /// so it reaches the game on a later frame the way an SDK callback would, never inside the call
 /// that caused it.
 /// </summary>
-public sealed class LocalAdNetwork : Behaviour
+public sealed partial class LocalAdNetwork : Behaviour
 {
     public float loadSeconds = 1.5f;
     public int fillPercent = 90;
@@ -55,6 +55,7 @@ public sealed class LocalAdNetwork : Behaviour
         videoSeconds = Math.Max(0f, settings.adVideoSeconds);
         interstitialSeconds = Math.Max(0f, settings.adInterstitialSeconds);
         autoCloseSeconds = Math.Max(0f, settings.adAutoCloseSeconds);
+        ConfigureStartup(settings);
     }
 
     public void LoadInterstitial(string unit) => Load(AdFormat.Interstitial, unit);
@@ -100,7 +101,8 @@ public sealed class LocalAdNetwork : Behaviour
     {
         yield return Wait.Realtime(loadSeconds);
         string error = null;
-        if (string.IsNullOrEmpty(unit)) error = "no ad unit id is set in the settings";
+        if (!IsInitialized) error = "the advert network has not finished starting";
+        else if (string.IsNullOrEmpty(unit)) error = "no ad unit id is set in the settings";
         else if (!SafeOnline()) error = "no network connection";
         else if (!Fills()) error = "no fill";
         slot.state = error == null ? SlotState.Ready : SlotState.Empty;
@@ -137,6 +139,9 @@ public sealed class LocalAdNetwork : Behaviour
         slot.state = SlotState.Empty; // an advert is shown once
         float seconds = format == AdFormat.Rewarded ? videoSeconds : interstitialSeconds;
         Showing = UIAdPlaceholder.Open(Canvas.transform, this, format, unit, seconds, autoCloseSeconds);
+        // Estimated revenue of one view, in dollars: a full-screen advert earns far more than a banner.
+        if (format == AdFormat.Rewarded) TrackImpression(unit, "Rewarded Video", 0.012);
+        else TrackImpression(unit, "Fullscreen", 0.008);
         return null;
     }
 

@@ -13,12 +13,14 @@ public sealed partial class MoPubAdsManager
     {
         Log.Info("GrantConsent !!! ");
         PartnerConsent = true;
+        Network.GrantConsent();
     }
 
     public void RevokeConsent()
     {
         Log.Info("RevokeConsent !!! ");
         PartnerConsent = false;
+        Network.RevokeConsent();
     }
 
     /// <summary>Where the data-protection rules apply, the game's consent screen runs once the adverts are up.</summary>

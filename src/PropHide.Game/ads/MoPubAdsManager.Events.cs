@@ -17,8 +17,7 @@ public sealed partial class MoPubAdsManager
         // Remote pacing values land in the play clock's owner, which the pacing reads.
         _remoteConfigsUpdated = () => RemoteConfigsUpdateHandler.Apply(GameAnalyticsRemoteConfigs.instance, PacingValues());
         GameAnalyticsRemoteConfigs.instance.OnRemoteConfigsUpdatedEvent += _remoteConfigsUpdated;
-        // The local network is ready at once; it reports so on the next frame, as an SDK would.
-        gameObject.scene.MainThread.Post(OnSdkInitialized);
+        SubscribeSdk();
     }
 
     protected internal override void OnDestroy()
@@ -41,55 +40,6 @@ public sealed partial class MoPubAdsManager
         public TimeManagerPacing(TimeManager tm) => _tm = tm;
         public float InterstitialStartTime { get => _tm.InterstitialStartTime; set => _tm.InterstitialStartTime = value; }
         public float MinimumInterstitialInterval { get => _tm.MinimumInterstitialInterval; set => _tm.MinimumInterstitialInterval = value; }
-    }
-
-    /// <summary>The advert network can serve adverts: choose the units and set up the formats.</summary>
-    public void OnSdkInitialized()
-    {
-        if (initializeAds) return;
-        Log.Info("OnSdkInitialized MoPubAdsManager");
-        EnsureAdsInitialized();
-        ConsentCheck();
-    }
-
-    // A request that comes before the network has reported in sets the formats up itself.
-    private void EnsureAdsInitialized()
-    {
-        if (initializeAds) return;
-        InitializeLoad();
-        initializeAds = true;
-        InitializeInterstitialAds();
-        InitializeRewardedAds();
-    }
-
-    private void InitializeLoad()
-    {
-        Log.Info("Initialize MoPubAdsManager");
-        var settings = GameSettings.Current;
-        _interstitialAdUnits = new[] { settings?.interstitialUnitId ?? "" };
-        _rewardedAdUnits = new[] { settings?.rewardedUnitId ?? "" };
-        if (string.IsNullOrEmpty(InterUnit)) Log.Warning("content/settings.json: interstitialUnitId is empty; interstitials will fail to load.");
-        if (string.IsNullOrEmpty(RewardUnit)) Log.Warning("content/settings.json: rewardedUnitId is empty; rewarded videos will fail to load.");
-    }
-
-    public void InitializeInterstitialAds()
-    {
-        var n = Network;
-        n.InterstitialLoaded += OnInterstitialLoadedEvent;
-        n.InterstitialFailed += OnInterstitialFailedEvent;
-        n.InterstitialDismissed += OnInterstitialDismissedEvent;
-        n.LoadInterstitial(InterUnit);
-    }
-
-    public void InitializeRewardedAds()
-    {
-        var n = Network;
-        n.RewardedLoaded += OnRewardedVideoLoadedEvent;
-        n.RewardedFailedToLoad += OnRewardedVideoFailedEvent;
-        n.RewardedFailedToPlay += OnRewardedVideoFailedToPlayEvent;
-        n.RewardedClosed += OnRewardedVideoClosedEvent;
-        n.RewardedReceived += OnRewardedVideoReceivedRewardEvent;
-        n.LoadRewarded(RewardUnit);
     }
 
     private static string ErrorSuffix(string error) => string.IsNullOrEmpty(error) ? "" : ", ErrorMsg : " + error;
@@ -131,14 +81,14 @@ public sealed partial class MoPubAdsManager
     {
         yield return InterstitialRetryWait;
         _interstitialRetry = null;
-        Network.LoadInterstitial(InterUnit);
+        LoadInterstitialAd();
     }
 
     private void OnInterstitialDismissedEvent(string unit)
     {
         var callback = callbackIntertitial;
         callbackIntertitial = null;
-        Network.LoadInterstitial(InterUnit);
+        LoadInterstitialAd();
         // The clock is set before the caller goes on, so a request it makes at once is paced.
         showInterstitialTime = MinimumInterstitialInterval;
         Analytics.instance.LogEvent("interstitial_end", ("AdsType", _interType.ToString()));
@@ -185,7 +135,7 @@ public sealed partial class MoPubAdsManager
         if (retryCount <= 0)
         {
             retryCount++;
-            Network.LoadRewarded(RewardUnit);
+            LoadRewardedAd();
             return;
         }
         callbackLoadAndShowReward = false;
@@ -202,7 +152,7 @@ public sealed partial class MoPubAdsManager
         callbackLoadAndShowReward = false;
         rewardVideoFailedToPlay = false;
         retryCount = 0;
-        Network.LoadRewarded(RewardUnit);
+        LoadRewardedAd();
         showInterstitialTime = MinimumInterstitialInterval;
         Analytics.instance.LogEvent("rv_end", ("AdsType", _rewardType.ToString()));
         // The caller and its result are taken now, so a request made in the short wait starts clean.

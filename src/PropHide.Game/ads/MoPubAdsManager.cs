@@ -29,8 +29,6 @@ public sealed partial class MoPubAdsManager : SceneSingleton<MoPubAdsManager>
     public bool interstitialTimeReady;
     public bool isReadyShowReward;
     public AdsType adsType;
-    /// <summary>The advert formats have been set up (once per run).</summary>
-    public bool initializeAds;
 
     // The reason of each kind's pending request, so an advert's end is reported under its own
     // reason even when a request of the other kind came in meanwhile.
@@ -138,7 +136,6 @@ public sealed partial class MoPubAdsManager : SceneSingleton<MoPubAdsManager>
             Answer(callback, 0);
             return;
         }
-        EnsureAdsInitialized();
         var previous = callbackIntertitial;
         adsType = _interType = type;
         callbackIntertitial = callback;
@@ -153,7 +150,7 @@ public sealed partial class MoPubAdsManager : SceneSingleton<MoPubAdsManager>
         else
         {
             Log.Info("ShowInterAd IsInterstitialReady false");
-            Network.LoadInterstitial(InterUnit);
+            LoadInterstitialAd();
         }
         // The newer request has the slot; the one it replaced is released with a refusal.
         Answer(previous, 0);
@@ -179,7 +176,6 @@ public sealed partial class MoPubAdsManager : SceneSingleton<MoPubAdsManager>
             Answer(callback, 0);
             return;
         }
-        EnsureAdsInitialized();
         var previous = callbackRewardVideo;
         adsType = _rewardType = type;
         callbackRewardVideo = callback;
@@ -194,13 +190,13 @@ public sealed partial class MoPubAdsManager : SceneSingleton<MoPubAdsManager>
             {
                 callbackLoadAndShowReward = true;
                 rewardVideoFailedToPlay = false;
-                Network.LoadRewarded(RewardUnit);
+                LoadRewardedAd();
             }
         }
         else
         {
             callbackLoadAndShowReward = true;
-            Network.LoadRewarded(RewardUnit);
+            LoadRewardedAd();
         }
         Answer(previous, 0);
     }

@@ -84,6 +84,7 @@ public sealed class GameHost
             Manager<EffectManager>();
             Manager<SoundManager>();
             Manager<Analytics>();
+            new GameObject(nameof(VodederAdozAnalytics)).AddComponent<VodederAdozAnalytics>();
             Manager<MoPubAdsManager>();
             Manager<InputManager>();
             Manager<LoadingManager>();

@@ -41,6 +41,19 @@ public sealed class GameSettings
     /// otherwise never get past the first one.
     /// </summary>
     public float adAutoCloseSeconds = 10f;
+    /// <summary>Local advert network: real seconds it takes to start after launch (loads fail until then).</summary>
+    public float adSdkInitSeconds = 1f;
+    /// <summary>Local advert network: whether the privacy regulation applies ("true", "false" or "unknown").</summary>
+    public GdprApplicability gdprApplies = GdprApplicability.True;
+    /// <summary>Local advert network: real seconds between two banners while one is on screen.</summary>
+    public float adBannerRefreshSeconds = 30f;
+    /// <summary>In-house banner: the store page of a promoted app; {0} is its product id (escaped).</summary>
+    public string bannerStoreUrlTemplate = "";
+    /// <summary>In-house banner: time-out of one request (the list or one file), in seconds.</summary>
+    public float bannerTimeoutSeconds = 10f;
+    /// <summary>In-house banner: the largest list and the largest banner file accepted, in bytes.</summary>
+    public int bannerListMaxBytes = 65536;
+    public int bannerFileMaxBytes = 8388608;
     /// <summary>Remote-configuration values: an http(s) address (used when set) or a JSON file inside content/.</summary>
     public string remoteConfigUrl = "";
     public string remoteConfigFile = "RemoteConfig/remote_config.json";

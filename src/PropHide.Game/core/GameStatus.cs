@@ -38,6 +38,7 @@ public static class GameStatus
                 foreach (var name in UIManager.instance.Seen.All) w.WriteStringValue(name);
             w.WriteEndArray();
             if (ready) Quorvel.Ads.GDPRStatus.Write(w);
+            w.WriteBoolean("mediationBanner", ready && MoPubAdsManager.IsInstance() && MoPubAdsManager.instance.IsBannerShown);
             w.WriteNumber("frames", scene?.Clock.frameCount ?? 0);
             w.WriteStartArray("errors");
             if (host.FatalError != null) w.WriteStringValue(host.FatalError);

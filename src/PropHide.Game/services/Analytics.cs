@@ -64,10 +64,26 @@ public partial class Analytics : SceneSingleton<Analytics>
         if (!ConsentAllows(sink)) return;
         try
         {
+            string line = FormatLine(Time.time, sink, eventName, parameters);
+            if (Hold(sink, line)) return;
+            Append(line);
+        }
+        catch (Exception e)
+        {
+            if (warnedWrite) return;
+            warnedWrite = true;
+            Log.Warning($"Analytics could not write {FileName}: {e.Message}");
+        }
+    }
+
+    void Append(string line)
+    {
+        try
+        {
             string dir = Scene.Current?.DataDirectory;
             if (string.IsNullOrEmpty(dir)) return;
             Directory.CreateDirectory(dir);
-            File.AppendAllText(Path.Combine(dir, FileName), FormatLine(Time.time, sink, eventName, parameters) + "\n");
+            File.AppendAllText(Path.Combine(dir, FileName), line + "\n");
         }
         catch (Exception e)
         {

@@ -87,7 +87,11 @@ public sealed partial class UIManager
         SetDebug();
     }
 
-    public void AdsOff_OnClick() => GameManager.instance.IsNoAds = true;
+    public void AdsOff_OnClick()
+    {
+        GameManager.instance.IsNoAds = true;
+        MoPubAdsManager.Instance?.ShowBanner(false);
+    }
 
     public void ShowMediationDebugger_OnClick() => Log.Info("ShowMediationDebugger_OnClick");
 

@@ -32,10 +32,13 @@ public sealed class AdWorld : IDisposable
             savedDataKey = "Test-Key_0123456789abcdefghijklm",
             interstitialUnitId = "test-inter",
             rewardedUnitId = "test-rv",
+            bannerUnitId = "test-banner",
+            attributionAppToken = "test0token00",
             adFillPercent = fillPercent,
             adLoadSeconds = loadSeconds,
             adVideoSeconds = videoSeconds,
             adInterstitialSeconds = interstitialSeconds,
+            adSdkInitSeconds = 0.2f, // with the services after it, the first adverts have loaded within 2 s
         };
         GameSettings.Current = Settings;
         _ = GameManager.instance;

@@ -21,6 +21,7 @@ public sealed class DataTestWorld : IDisposable
         Scene.DataDirectory = DataDir;
         Scene.Prefs = new PrefsStore(PrefsPath);
         GameSettings.Current = new GameSettings { savedDataKey = Key };
+        Analytics.instance.StartAllServicesNow(); // no advert start-up here to start them
     }
 
     public PrefsStore Prefs => Scene.Prefs;
