@@ -39,7 +39,7 @@ internal sealed class UIRenderer : IDisposable
         {
             if (go.IsDestroyed) continue;
             var c = go.GetComponent<UICanvas>();
-            if (c != null && c.isActiveAndEnabled && (go.transform.parent == null || go.transform.parent.gameObject.GetComponentInParent<UICanvas>() == null))
+            if (c != null && c.isActiveAndEnabled && c.IsDrawn && (go.transform.parent == null || go.transform.parent.gameObject.GetComponentInParent<UICanvas>() == null))
                 _canvases.Add(c);
         }
         // Stable by sort order: equal orders keep creation order.

@@ -11,6 +11,8 @@ public sealed class GameClock
     public double realtimeSinceStartup { get; private set; }
     public float deltaTime { get; private set; }
     public float unscaledDeltaTime { get; private set; }
+    /// <summary>The real time of the last frame: neither scaled nor capped (a freeze counts in full).</summary>
+    public float realDeltaTime { get; private set; }
     public long frameCount { get; private set; }
 
     private float _timeScale = 1f;
@@ -24,6 +26,7 @@ public sealed class GameClock
         if (realSeconds < 0) realSeconds = 0;
         frameCount++;
         realtimeSinceStartup += realSeconds;
+        realDeltaTime = (float)realSeconds;
         float clamped = (float)Math.Min(realSeconds, maximumDeltaTime);
         unscaledDeltaTime = clamped;
         unscaledTime += clamped;

@@ -7,6 +7,7 @@ public static class Time
 
     public static float deltaTime => Clock.deltaTime;
     public static float unscaledDeltaTime => Clock.unscaledDeltaTime;
+    public static float realDeltaTime => Clock.realDeltaTime;
     public static float time => (float)Clock.time;
     public static float unscaledTime => (float)Clock.unscaledTime;
     public static float realtimeSinceStartup => (float)Clock.realtimeSinceStartup;

@@ -10,6 +10,12 @@ public sealed class UICanvas : Behaviour
 {
     public static readonly Vector2 ReferenceResolution = new(1080, 1920);
     public int sortOrder;
+    /// <summary>The camera that draws this canvas, or none (always drawn): drawn only while that camera's mask has the canvas's layer.</summary>
+    public Camera worldCamera;
+
+    /// <summary>Whether this canvas is drawn this frame (its own activity aside).</summary>
+    public bool IsDrawn => worldCamera == null || worldCamera.IsDestroyed
+        || (worldCamera.isActiveAndEnabled && (worldCamera.cullingMask & (1 << gameObject.layer)) != 0);
 
     /// <summary>Window pixels per canvas unit.</summary>
     public float ScaleFactor

@@ -91,13 +91,14 @@ public sealed partial class MoPubAdsManager : SceneSingleton<MoPubAdsManager>
 
     /// <summary>
     /// The pacing clock counts up to the start time once (warm-up), then down from the minimum
-    /// interval after every advert. Frames of a second or more do not shorten a cooldown; time in
-    /// the background does not count at all.
+    /// interval after every advert. It runs on real frame time, so a slowed or stalled game clock
+    /// does not stretch it: a freeze during warm-up counts in full, while frames of a second or
+    /// more do not shorten a cooldown. Time in the background does not count at all.
     /// </summary>
     protected internal override void Update()
     {
         if (pause) return;
-        float dt = Time.deltaTime;
+        float dt = Time.realDeltaTime;
         if (!interstitialTimeReady)
         {
             showInterstitialTime += dt;

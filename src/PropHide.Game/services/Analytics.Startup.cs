@@ -65,6 +65,8 @@ public partial class Analytics
     {
         Log.Info("InitializeGA !!!");
         StartSink(GameAnalyticsSink);
+        // Starting the game-analytics service is what fetches its remote configs (the advert pacing).
+        if (!isAnalytics) GameAnalyticsRemoteConfigs.instance.RequestRemoteConfigs();
         isAnalytics = true;
         finishGA?.Invoke();
     }

@@ -168,7 +168,7 @@ public partial class Stage
         var sound = SoundManager.instance;
         sound.ReleaseSound(SoundType.HideAlarm);
         sound.ReleaseSound(SoundType.HideObject);
-        MoPubAdsManager.Instance.ShowInterAd(AdsType.InterClear, result =>
+        UIManager.instance.InterAd(AdsType.InterClear, result =>
         {
             Log.Info("StageClear InterClear ShowInterAd result : " + result);
             if (this == null || IsDestroyed) return;

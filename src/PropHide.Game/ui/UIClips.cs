@@ -33,21 +33,31 @@ public static class UIClips
     }
 
     /// <summary>
-    /// The needle sweeps over the bar and back; each segment it enters fires a GoldMultiplier key
-    /// with that segment's value, which is what the clear screen shows and the advert pays.
+    /// The needle sweeps over the bar and back; as its frame enters a segment a GoldMultiplier key
+    /// fires with that segment's value, which is what the clear screen shows and the advert pays.
+    /// The frame's centre runs from the first segment's centre to the last one's, so it enters
+    /// segment i half a segment before that segment's centre.
     /// </summary>
     public static ClipPlayer AddMultiplierClip(GameObject bar)
     {
         var player = bar.AddComponent<ClipPlayer>();
         int n = MultiplierSegments.Length;
-        float step = MultiplierSweep / n;
-        var events = new List<ClipEvent>();
-        for (int i = 0; i < n; i++) events.Add(new ClipEvent(i * step, GoldMultiplierKey, MultiplierSegments[i]));
-        for (int i = 0; i < n; i++) events.Add(new ClipEvent(MultiplierSweep + i * step, GoldMultiplierKey, MultiplierSegments[n - 1 - i]));
+        var events = new List<ClipEvent> { new(0f, GoldMultiplierKey, MultiplierSegments[0]) };
+        for (int i = 1; i < n; i++)
+            events.Add(new ClipEvent(BoundaryAt(i - 1) * MultiplierSweep, GoldMultiplierKey, MultiplierSegments[i]));
+        for (int i = n - 2; i >= 0; i--)
+            events.Add(new ClipEvent((2f - BoundaryAt(i)) * MultiplierSweep, GoldMultiplierKey, MultiplierSegments[i]));
         player.AddClip(new AnimationClip(ClearMultiGold, 2f * MultiplierSweep, true,
             new[] { new ClipTrack("", PoseProperty.Scale, Curve.Const(1f) as KeyCurve) }, events, unscaledTime: true));
         return player;
     }
+
+    /// <summary>Needle position (0..1) of the border between segment i and segment i + 1.</summary>
+    private static float BoundaryAt(int i) => (i + 0.5f) / (MultiplierSegments.Length - 1);
+
+    /// <summary>The segment under the needle's frame at a time of the clip.</summary>
+    public static int SegmentAt(float clipTime)
+        => (int)MathF.Round(NeedleAt(clipTime) * (MultiplierSegments.Length - 1));
 
     /// <summary>Where the needle is along the bar (0 left .. 1 right) at a time of the clip.</summary>
     public static float NeedleAt(float clipTime)

@@ -42,6 +42,8 @@ public sealed partial class UIManager
         if (m_uiHideSelectRandom != null && m_uiHideSelectRandom.OnBackKey()) return "hideSelect";
         if (IsClearShown)
         {
+            // The multiplied-gold advert is still loading: leaving now would lose what it pays.
+            if (_addGoldPending) return "clearWait";
             isClickClearUI = true;
             ClearNextStage();
             return "clear";
@@ -116,12 +118,36 @@ public sealed partial class UIManager
         isClickDebubStage = false;
     }
 
-    /// <summary>Debug: the UI layer on or off.</summary>
+    /// <summary>
+    /// Debug: the UI layer drawn or not. Only what the UI camera draws changes; every screen,
+    /// counter and routine under the canvas keeps running (gold still counts, buttons still time out).
+    /// </summary>
     public void UIOnOff()
     {
         isUIOn = !isUIOn;
-        m_canvas.SetActive(isUIOn);
+        UICamera.cullingMask = isUIOn ? LayerMask.GetMask("UI") : LayerMask.GetMask("Nothing");
         if (GameManager.instance.IsDebugMode && item_seekIndicator != null) item_seekIndicator.gameObject.SetActive(isUIOn);
+    }
+
+    /// <summary>The camera that draws the main canvas (the UI layer).</summary>
+    public Camera UICamera
+    {
+        get
+        {
+            if (m_uiCamera != null && !m_uiCamera.IsDestroyed) return m_uiCamera;
+            var go = new GameObject("UICamera") { layer = LayerMask.NameToLayer("UI") };
+            go.transform.SetParent(transform, false);
+            m_uiCamera = go.AddComponent<Camera>();
+            m_uiCamera.cullingMask = LayerMask.GetMask("UI");
+            m_uiCamera.depth = 1;
+            if (m_canvas != null)
+            {
+                m_canvas.layer = LayerMask.NameToLayer("UI");
+                var canvas = m_canvas.GetComponent<UICanvas>();
+                if (canvas != null) canvas.worldCamera = m_uiCamera;
+            }
+            return m_uiCamera;
+        }
     }
 
     public void ManualHide_OnClick()

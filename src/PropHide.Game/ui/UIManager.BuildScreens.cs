@@ -16,6 +16,10 @@ public sealed partial class UIManager
     private UIImage _reviveRing;
     private UIText _reviveSeconds;
     private GameObject _reviveButton;
+    private GameObject _reviveRingRoot;
+    private UIText _failHideDesc;
+    private UINode _failHideReplay;
+    private UIButton _clearReplayButton;
     private UIText _failSeekExtra;
 
     private void BuildStartScreen(Transform root)
@@ -101,10 +105,13 @@ public sealed partial class UIManager
         for (int i = 0; i < n; i++)
         {
             int x = UIClips.MultiplierSegments[i];
-            var c = x == 4 ? new Color(1f, 0.45f, 0.35f) : x == 3 ? new Color(1f, 0.7f, 0.25f) : new Color(0.45f, 0.75f, 0.95f);
-            var seg = UIFactory.Panel("Seg" + i, bar.transform, c, 18f).At(V((i + 0.5f) / n, 0.5f), Vector2.Zero, V(780f / n - 8, 90));
+            // Deep cell colours under white figures with a dark rim, so "x2" reads as well as "x4".
+            var seg = UIFactory.Panel("Seg" + i, bar.transform, MultiplierCellColor(x), 18f).At(V((i + 0.5f) / n, 0.5f), Vector2.Zero, V(780f / n - 8, 90));
             seg.raycastTarget = false;
-            UIFactory.Text("X", seg.transform, "x" + x, 50f, Color.white).Fill().bold = true;
+            var figure = UIFactory.Text("X", seg.transform, "x" + x, 54f, Color.white).Fill();
+            figure.bold = true;
+            figure.outlineColor = new Color(0.1f, 0.08f, 0.18f, 0.85f);
+            figure.outlineWidth = 4f;
         }
         // The needle is a frame that slides over the segments, leaving its "xN" readable.
         var frame = UIFactory.Panel("Needle", bar.transform, new Color(1f, 1f, 1f, 0.22f), 22f).At(V(0.5f, 0.5f), Vector2.Zero, V(780f / n + 8, 112));
@@ -131,8 +138,19 @@ public sealed partial class UIManager
         _nextButton = UIFactory.LocButton("Btn_Next", next.transform, "next_ui", Orange, ClearNext_OnClick, 64f).At(V(0.5f, 0f), V(-140, 140), V(440, 150));
         m_clearNextBtn = _nextButton.gameObject;
         // Replay sits beside Next, smaller and grey, well inside the window's rounded corners.
-        UIFactory.LocButton("Btn_Replay", w, "replay_ui", UIFactory.Grey, Replay_OnClick, 48f).At(V(0.5f, 0f), V(230, 140), V(260, 130));
+        _clearReplayButton = UIFactory.LocButton("Btn_Replay", w, "replay_ui", RetryColor, Replay_OnClick, 48f).At(V(0.5f, 0f), V(230, 140), V(260, 130));
     }
+
+    /// <summary>Cell colour of a multiplier on the clear screen's bar.</summary>
+    public static Color MultiplierCellColor(int x) => x switch
+    {
+        4 => new Color(0.82f, 0.2f, 0.28f),
+        3 => new Color(0.9f, 0.45f, 0.08f),
+        _ => new Color(0.16f, 0.42f, 0.8f),
+    };
+
+    /// <summary>Retry is a live button in its own colour; grey is kept for what cannot be tapped.</summary>
+    public static readonly Color RetryColor = UIFactory.Blue;
 
     public GameObject m_clearGoldIcon;
     public GameObject m_clearPerfectGoldIcon;
@@ -161,9 +179,10 @@ public sealed partial class UIManager
     private void BuildFailHide(Transform root)
     {
         var w = ResultWindow(root, "FailHide", "fail_hide_ui", Red, out m_failHide);
-        UIFactory.LocText("Desc", w, "revive_desc_ui", 54f, Ink).At(V(0.5f, 1f), V(0, -300), V(820, 140));
+        _failHideDesc = UIFactory.LocText("Desc", w, "revive_desc_ui", 54f, Ink).At(V(0.5f, 1f), V(0, -300), V(820, 140));
         var ring = UIFactory.Panel("Ring", w, new Color(0.9f, 0.88f, 0.85f), 150f).At(V(0.5f, 0.5f), V(0, 60), V(300, 300));
         ring.raycastTarget = false;
+        _reviveRingRoot = ring.gameObject;
         _reviveRing = UIFactory.Panel("Fill", ring.transform, Red, 140f).Fill(10);
         _reviveRing.fillMethod = FillMethod.Radial360;
         _reviveRing.raycastTarget = false;
@@ -176,7 +195,7 @@ public sealed partial class UIManager
         _reviveButton = revive.gameObject;
         UIFactory.Icon("Ad", revive.transform, "video", Color.white).At(V(0f, 0.5f), V(80, 0), V(90, 90));
         UIFactory.LocText("Label", revive.transform, "revive_ui", 66f, Color.white).Fill().GetComponent<UINode>().Stretch(140, 30, 10, 10);
-        UIFactory.LocButton("Btn_Replay", w, "replay_ui", UIFactory.Grey, Replay_OnClick, 50f).At(V(0.5f, 0f), V(0, 110), V(380, 120));
+        _failHideReplay = UIFactory.LocButton("Btn_Replay", w, "replay_ui", RetryColor, Replay_OnClick, 50f).At(V(0.5f, 0f), V(0, 110), V(380, 120)).GetComponent<UINode>();
     }
 
     private void BuildFailSeek(Transform root)
@@ -191,7 +210,7 @@ public sealed partial class UIManager
         extra.GetComponent<UIImage>().cornerRadius = 60f;
         UIFactory.Icon("Ad", extra.transform, "video", Color.white).At(V(0f, 0.5f), V(80, 0), V(90, 90));
         UIFactory.LocText("Label", extra.transform, "fail_extra_time_ui", 58f, Color.white).Fill().GetComponent<UINode>().Stretch(140, 30, 10, 10);
-        UIFactory.LocButton("Btn_Replay", w, "replay_ui", UIFactory.Grey, Replay_OnClick, 50f).At(V(0.5f, 0f), V(0, 110), V(380, 120));
+        UIFactory.LocButton("Btn_Replay", w, "replay_ui", RetryColor, Replay_OnClick, 50f).At(V(0.5f, 0f), V(0, 110), V(380, 120));
     }
 
     private void BuildDebugPanel(Transform root)

@@ -32,7 +32,14 @@ public sealed partial class UIManager
         uiTextManager.SetClearMultiplierValue(x);
     }
 
-    /// <summary>The multiplied-gold advert: one attempt per clear screen, paid once per stage.</summary>
+    /// <summary>True while the multiplied-gold advert is out: Next, Replay and the back key wait for its answer.</summary>
+    public bool IsAddGoldPending => _addGoldPending;
+
+    /// <summary>
+    /// The multiplied-gold advert: one attempt per clear screen (the button goes after any answer),
+    /// paid once per stage. While its answer is out the screen cannot be left, so a video watched
+    /// to the end always pays.
+    /// </summary>
     public void ClearAddGoldReward_OnClick()
     {
         if (!IsClearShown || !isClickClearUI || _addGoldPending || !m_clearRewadGoldBtn.activeSelf) return;
@@ -49,13 +56,8 @@ public sealed partial class UIManager
             // An answer that arrives after the player left the clear screen pays nothing.
             bool here = stage != null && !stage.IsDestroyed && CurrentStage == stage && IsClearShown;
             if (!here) return;
-            if (result != 1)
-            {
-                // A refused, failed or offline advert leaves the screen as it was: the needle sweeps again.
-                ani_clearMultiGold?.Play(UIClips.ClearMultiGold);
-                return;
-            }
             m_clearRewadGoldBtn.SetActive(false);
+            if (result != 1) return;
             AddRewardGold(new Vector3(from, 0f), true);
             m_clearNextBtn?.SetActive(false);
             StopRoutine(_autoNext);

@@ -31,7 +31,12 @@ public sealed partial class UIManager
             _clockText.color = hurry ? new Color(1f, 0.55f, 0.5f) : Color.white;
             if (_clockTrack != null) _clockTrack.color = hurry ? new Color(1f, 0.85f, 0.3f) : ClockLeft;
         }
-        if (_nextButton != null && m_clear.activeSelf) _nextButton.interactable = isClickClearUI;
+        if (m_clear.activeSelf)
+        {
+            bool open = isClickClearUI && !_addGoldPending;
+            if (_nextButton != null) _nextButton.interactable = open;
+            if (_clearReplayButton != null) _clearReplayButton.interactable = open;
+        }
         if (_reviveRing != null && m_failHide.activeSelf)
         {
             float left = ReviveSecondsLeft;

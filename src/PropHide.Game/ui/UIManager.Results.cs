@@ -1,5 +1,6 @@
 using System.Collections;
 using PropHide.Engine;
+using Quorvel.Ads;
 
 namespace PropHide.Game;
 
@@ -103,7 +104,7 @@ public sealed partial class UIManager
 
     public void ClearNext_OnClick()
     {
-        if (!isClickClearUI) return;
+        if (!isClickClearUI || _addGoldPending) return;
         SoundManager.instance.Play(SoundType.Button);
         ClearNextStage();
     }
@@ -133,7 +134,7 @@ public sealed partial class UIManager
     public void Replay_OnClick()
     {
         SoundManager.instance.Play(SoundType.Button);
-        if (IsClearShown && !isClickClearUI) return;
+        if (IsClearShown && (!isClickClearUI || _addGoldPending)) return;
         if (_reviveCountdown != null)
         {
             SoundManager.instance.ReleaseSound(SoundType.HideReviveUI);
@@ -200,7 +201,7 @@ public sealed partial class UIManager
         ResetJoystick(false);
         m_goldBarTime.SetActive(false);
         m_failHide.SetActive(true);
-        _reviveButton?.SetActive(true);
+        ShowReviveOffer(true);
         Screen = "failHide";
         var sound = SoundManager.instance;
         sound.MuteOnSound(SoundType.Sec10);
@@ -218,9 +219,33 @@ public sealed partial class UIManager
         sound.ReleaseSound(SoundType.HideAlarm);
         sound.ReleaseSound(SoundType.HideObject);
         CurrentStage?.StageFail();
-        // A failed stage cannot be revived: leave only Retry, so nobody watches a video for nothing.
-        _reviveButton?.SetActive(false);
+        // A failed stage cannot be revived: a plain failed screen with Retry, so nobody watches a video for nothing.
+        ShowReviveOffer(false);
     }
+
+    public const string ReviveDescKey = "revive_desc_ui";
+    public const string FailHideDescKey = "fail_hide_desc_ui";
+
+    /// <summary>The hider's fail screen: the revive offer with its countdown, or the plain failed state with Retry.</summary>
+    private void ShowReviveOffer(bool offer)
+    {
+        _reviveButton?.SetActive(offer);
+        _reviveRingRoot?.SetActive(offer);
+        if (_failHideDesc != null)
+        {
+            var loc = _failHideDesc.GetComponent<UILocalize>();
+            if (loc != null) { loc.id = offer ? ReviveDescKey : FailHideDescKey; loc.Localize(); }
+        }
+        if (_failHideReplay != null)
+        {
+            // Without the offer Retry is the one way on: it takes the offer's place and size.
+            _failHideReplay.anchoredPosition = new System.Numerics.Vector2(0f, offer ? 110f : 300f);
+            _failHideReplay.sizeDelta = offer ? new System.Numerics.Vector2(380f, 120f) : new System.Numerics.Vector2(640f, 170f);
+        }
+    }
+
+    /// <summary>Whether the hider's fail screen still offers the revive (false once the stage has failed).</summary>
+    public bool IsReviveOffered => _reviveButton != null && _reviveButton.activeSelf;
 
     public void HideRevive_OnClick()
     {

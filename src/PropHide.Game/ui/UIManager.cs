@@ -13,6 +13,8 @@ namespace PropHide.Game;
 /// </summary>
 public sealed partial class UIManager : SceneSingleton<UIManager>
 {
+    /// <summary>Draws the main canvas; the debug UI switch changes what it draws.</summary>
+    public Camera m_uiCamera;
     public GameObject m_canvas;
     public GameObject m_canvasOverlay;
     public GameObject m_gameLoading;
@@ -236,13 +238,13 @@ public sealed partial class UIManager : SceneSingleton<UIManager>
     public Action<AdsType, Action<int>> showRewardAd;
     public Action<AdsType, Action<int>> showInterAd;
 
-    private void RewardAd(AdsType type, Action<int> onResult)
+    public void RewardAd(AdsType type, Action<int> onResult)
     {
         if (showRewardAd != null) showRewardAd(type, onResult);
         else MoPubAdsManager.Instance.ShowRewardAd(type, onResult);
     }
 
-    private void InterAd(AdsType type, Action<int> onResult)
+    public void InterAd(AdsType type, Action<int> onResult)
     {
         if (showInterAd != null) showInterAd(type, onResult);
         else MoPubAdsManager.Instance.ShowInterAd(type, onResult);

@@ -10,7 +10,10 @@ public class PacingTests
     public void Long_frames_count_in_full_during_warm_up_but_never_shorten_a_cooldown()
     {
         using var w = new AdWorld();
-        w.Scene.Clock.maximumDeltaTime = 10f; // let a freeze through as one long frame
+        // The game clock caps a freeze at a third of a second and stops while an advert shows;
+        // the pacing clock counts the real time all the same.
+        Assert.True(w.Scene.Clock.maximumDeltaTime < 1f);
+        Time.timeScale = 0f;
         w.Frames(1, 4.0);
         Assert.False(w.Ads.interstitialTimeReady);
         Assert.Equal(4f, w.Ads.showInterstitialTime, 3);
@@ -22,9 +25,24 @@ public class PacingTests
         w.Frames(5, 1.0);
         w.Frames(3, 6.0);
         Assert.Equal(AdWorld.Interval, w.Ads.showInterstitialTime);
-        w.Frames(10, 0.5);
-        Assert.Equal(AdWorld.Interval - 5f, w.Ads.showInterstitialTime, 3);
+        w.Frames(10, 0.9);
+        Assert.Equal(AdWorld.Interval - 9f, w.Ads.showInterstitialTime, 3);
         Assert.False(w.Ads.IsTimeShowInterstitial());
+    }
+
+    [Fact]
+    public void The_shipped_remote_pacing_values_are_fetched_at_start_up_and_applied()
+    {
+        using var game = new TestGame();
+        var tm = TimeManager.instance;
+        var shipped = System.Text.Json.JsonDocument.Parse(File.ReadAllText(
+            Path.Combine(TestGame.ShippedContent, RemoteConfigFactory.DefaultGameAnalyticsFile))).RootElement;
+        float start = float.Parse(shipped.GetProperty("InterTimeA").GetString(), System.Globalization.CultureInfo.InvariantCulture);
+        float interval = float.Parse(shipped.GetProperty("InterTimeB").GetString(), System.Globalization.CultureInfo.InvariantCulture);
+        if (!GameAnalyticsRemoteConfigs.instance.IsRemoteConfigsReady()) // else this proves nothing
+            Assert.NotEqual((start, interval), (tm.InterstitialStartTime, tm.MinimumInterstitialInterval));
+        Assert.True(game.RunUntil(() => GameAnalyticsRemoteConfigs.instance.IsRemoteConfigsReady(), 5));
+        Assert.Equal((start, interval), (tm.InterstitialStartTime, tm.MinimumInterstitialInterval));
     }
 
     [Fact]

@@ -20,14 +20,15 @@ public class DebugKeyTests
         using var game = new TestGame();
         game.BootFully();
         var ui = UIManager.instance;
-        var canvas = ui.m_canvas;
+        var canvas = ui.m_canvas.GetComponent<UICanvas>();
         Press(game, KeyCode.U);
-        Assert.True(canvas.activeSelf); // not in debug mode: nothing happens
+        Assert.True(ui.IsUIOn && canvas.IsDrawn); // not in debug mode: nothing happens
         GameManager.instance.IsDebugMode = true;
         Press(game, KeyCode.U);
-        Assert.False(canvas.activeSelf);
+        Assert.False(canvas.IsDrawn);
+        Assert.True(canvas.gameObject.activeSelf); // only drawing stops: the screens keep running
         Press(game, KeyCode.U);
-        Assert.True(canvas.activeSelf);
+        Assert.True(canvas.IsDrawn);
         // Camera keys only act during seeker play, so they do nothing on the start screen.
         bool tps = GameManager.instance.CameraTPS;
         Press(game, KeyCode.Alpha1);

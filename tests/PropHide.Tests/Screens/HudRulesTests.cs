@@ -44,13 +44,24 @@ public class HudRulesTests
         Assert.True(ui.IsSoundSec10);
         Assert.Equal("9.9", ui.UITextManager.m_stagePlayTime.text);
         Assert.Equal(0.4f, ui.m_playTimeImage.fillAmount, 3);
-        // The tick latch holds while the time stays under ten: no restart on later frames.
-        ui.IsSoundSec10 = true;
-        ui.PlayTime(9.5f, 0.38f);
-        Assert.True(ui.IsSoundSec10);
         // Back above ten (extra time granted) swaps to the idle clip again.
         ui.PlayTime(20f, 1f);
         Assert.Equal(UIManager.Clip10RemainIdle, ui.PlayTimeClip);
+    }
+
+    [Fact]
+    public void The_ten_second_tick_starts_once_and_is_not_restarted_by_later_frames()
+    {
+        using var w = new StageWorld();
+        w.StartAndPlay(PlayerType.Hide);
+        w.Clock.playTime = 9.8f;
+        w.Step();
+        var tick = SoundManager.instance.m_soundDictionary[SoundType.Sec10][0].audioSource;
+        Assert.True(tick.isPlaying);
+        // Half a second of frames under ten: the tick plays on from where it started.
+        w.RunFor(0.5);
+        Assert.True(tick.isPlaying);
+        Assert.InRange(tick.time, 0.45f, 0.55f);
     }
 
     [Fact]

@@ -1,6 +1,7 @@
 using Xunit;
 using PropHide.Engine;
 using PropHide.Game;
+using Quorvel.Ads;
 using PropHide.Tests.StagePlay;
 
 namespace PropHide.Tests.Screens;
@@ -70,20 +71,135 @@ public class ResultsFlowTests
         Assert.Equal(UIManager.InitialDropItems, w.UI.IdleDropItems);
     }
 
+    private static UIButton Button(GameObject root, string name) =>
+        root.GetComponentsInChildren<UIButton>().First(b => b.name == name);
+
+    /// <summary>Presses and releases the pointer over a button, as the mouse does.</summary>
+    private static void Tap(StageWorld w, UIButton button)
+    {
+        var at = button.GetComponent<UINode>().CanvasRect.center;
+        w.Game.Scene.Input.SetPointer(at, true);
+        w.Step();
+        w.Game.Scene.Input.SetPointer(at, false);
+        w.Step();
+    }
+
     [Fact]
-    public void Refused_multiplied_gold_pays_nothing_and_offers_again()
+    public void Refused_multiplied_gold_pays_nothing_and_is_not_offered_again()
     {
         using var w = World();
-        w.UI.showRewardAd = (t, cb) => cb(0);
+        int requests = 0;
+        w.UI.showRewardAd = (t, cb) => { requests++; cb(0); };
         ClearPerfectly(w);
         Assert.True(w.RunUntil(() => w.UI.isClickClearUI, 6));
         int gold = UserDataManager.instance.Gold;
-        w.UI.ClearAddGoldReward_OnClick();
+        var adsButton = Button(w.UI.m_clear, "Btn_ClearAddGold");
+        Tap(w, adsButton);
         w.RunFor(3);
         Assert.Equal(gold, UserDataManager.instance.Gold);
-        Assert.True(w.UI.m_clearRewadGoldBtn.activeSelf);
+        Assert.False(w.UI.m_clearRewadGoldBtn.activeSelf); // one attempt per clear screen
+        w.UI.ClearAddGoldReward_OnClick();
+        Assert.Equal(1, requests);
         Assert.Equal("clear", w.UI.Screen);
         Assert.Equal(1, w.Stages.CurrentStageNo);
+        Tap(w, Button(w.UI.m_clear, "Btn_Next"));
+        Assert.Equal(2, w.Stages.CurrentStageNo);
+    }
+
+    [Fact]
+    public void A_slow_multiplied_gold_advert_holds_the_screen_until_it_answers_and_then_pays()
+    {
+        using var w = World();
+        GameManager.instance.perfectClearGoldValue = 50;
+        var pending = new List<Action<int>>();
+        w.UI.showRewardAd = (t, cb) => pending.Add(cb);
+        int before = UserDataManager.instance.Gold;
+        ClearPerfectly(w);
+        Assert.True(w.RunUntil(() => w.UI.isClickClearUI, 6));
+        Tap(w, Button(w.UI.m_clear, "Btn_ClearAddGold"));
+        Assert.Single(pending);
+        int x = GameManager.instance.AddGoldDoubleValue;
+
+        // While the video loads, Next, Retry and the back key would throw its reward away.
+        int builds = w.Stages.BuildCount;
+        Tap(w, Button(w.UI.m_clear, "Btn_Next"));
+        Tap(w, Button(w.UI.m_clear, "Btn_Replay"));
+        w.UI.ClearNext_OnClick(); // the handlers refuse too, not only the dimmed buttons
+        w.UI.Replay_OnClick();
+        Assert.Equal("clearWait", w.UI.OnBackKey());
+        w.RunFor(2);
+        Assert.Equal("clear", w.UI.Screen);
+        Assert.Equal(builds, w.Stages.BuildCount);
+
+        pending[0](1);
+        w.RunFor(4);
+        Assert.Equal(2, w.Stages.CurrentStageNo);
+        Assert.Equal(before + 150 + 150 * x, UserDataManager.instance.Gold);
+    }
+
+    [Fact]
+    public void The_clear_interstitial_goes_through_the_screens_advert_hook()
+    {
+        using var w = World();
+        GameManager.instance.IsNoAds = false;
+        var asked = new List<AdsType>();
+        Action<int> held = null;
+        w.UI.showInterAd = (t, cb) => { asked.Add(t); held = cb; };
+        w.StartAndPlay(PlayerType.Seek);
+        for (int i = 1; i < w.Stage.m_playerCount; i++) w.Stage.CatchPlayer(i);
+        Assert.True(w.RunUntil(() => asked.Count > 0, 3));
+        Assert.Equal(new[] { AdsType.InterClear }, asked);
+        w.RunFor(2);
+        Assert.NotEqual("clear", w.UI.Screen); // the clear screen waits for the advert's answer
+        held(0); // any answer goes on
+        Assert.True(w.RunUntil(() => w.UI.Screen == "clear", 2));
+    }
+
+    [Fact]
+    public void With_the_debug_UI_switched_off_the_clear_screen_still_counts_and_pays_in_full()
+    {
+        using var w = World();
+        GameManager.instance.IsDebugMode = true;
+        GameManager.instance.perfectClearGoldValue = 200;
+        w.UI.UIOnOff();
+        Assert.False(w.UI.IsUIOn);
+        Assert.False(w.UI.m_canvas.GetComponent<UICanvas>().IsDrawn);
+        int before = UserDataManager.instance.Gold;
+        ClearPerfectly(w);
+        w.RunFor(6);
+        Assert.Equal(before + 300, UserDataManager.instance.Gold);
+        Assert.True(w.UI.isClickClearUI);
+        w.UI.UIOnOff();
+        Assert.True(w.UI.m_canvas.GetComponent<UICanvas>().IsDrawn);
+    }
+
+    [Fact]
+    public void The_multiplier_paid_is_the_one_under_the_sweeping_frame_on_every_frame()
+    {
+        using var w = World();
+        ClearPerfectly(w);
+        var nodes = w.UI.m_clear.GetComponentsInChildren<UINode>();
+        var needle = nodes.First(n => n.name == "Needle");
+        var cells = nodes.Where(n => n.name.StartsWith("Seg")).OrderBy(n => n.CanvasRect.x).ToList();
+        int[] values = cells.Select(c => int.Parse(c.GetComponentsInChildren<UIText>()[0].text.TrimStart('x'))).ToArray();
+        int checkedFrames = 0;
+        var seen = new HashSet<int>();
+        for (int f = 0; f < 150; f++)
+        {
+            w.Step();
+            float cx = needle.CanvasRect.center.X;
+            // The cell whose half-way borders (midpoints between cell centres) hold the frame's centre.
+            var centres = cells.Select(c => c.CanvasRect.center.X).ToArray();
+            int under = 0;
+            for (int i = 1; i < centres.Length; i++) if (cx > (centres[i - 1] + centres[i]) / 2f) under = i;
+            float border = Enumerable.Range(1, centres.Length - 1).Min(i => MathF.Abs(cx - (centres[i - 1] + centres[i]) / 2f));
+            if (border < 3f) continue; // on a border either side is fair
+            Assert.Equal(values[under], GameManager.instance.GoldDoubleValue);
+            seen.Add(under);
+            checkedFrames++;
+        }
+        Assert.True(checkedFrames > 100);
+        Assert.Equal(cells.Count, seen.Count); // the sweep passed over every cell
     }
 
     [Fact]
@@ -125,10 +241,23 @@ public class ResultsFlowTests
         Assert.True(w.Stage.IsStagePlayEnd);
         Assert.False(w.Stage.IsStageClear);
         Assert.Equal("failHide", w.UI.Screen);
-        // The failed stage offers only Retry: no advert for a revive that could not happen.
+        // The failed stage offers only Retry: no advert for a revive that could not happen, no
+        // countdown, and words that say the stage is lost.
         Assert.DoesNotContain(w.UI.m_failHide.GetComponentsInChildren<UIButton>(), b => b.name == "Btn_Revive");
+        Assert.DoesNotContain(w.UI.m_failHide.GetComponentsInChildren<UINode>(), n => n.name == "Ring");
+        var desc = w.UI.m_failHide.GetComponentsInChildren<UIText>().First(t => t.name == "Desc");
+        Assert.Equal(LocalizeMy.Instance.GetString(UIManager.FailHideDescKey), desc.text);
+        Assert.Contains(w.UI.m_failHide.GetComponentsInChildren<UIButton>(), b => b.name == "Btn_Replay");
         w.UI.HideRevive_OnClick();
         Assert.Single(pending);
+
+        // The next catch offers the revive again, with its own words.
+        w.UI.Replay_OnClick();
+        Assert.True(w.RunUntil(() => w.UI.Screen == "start", 5));
+        w.StartAndPlay(PlayerType.Hide);
+        w.Stage.StagePause();
+        Assert.True(w.UI.IsReviveOffered);
+        Assert.Equal(LocalizeMy.Instance.GetString(UIManager.ReviveDescKey), desc.text);
     }
 
     [Fact]

@@ -78,6 +78,17 @@ public class ScreenRulesTests
     }
 
     [Fact]
+    public void Progress_strip_does_not_count_event_stages_before_the_current_one()
+    {
+        using var w = new StageWorld(eventStages: new[] { 2 });
+        var strip = w.UI.m_uiStageLevelInfo;
+        w.Stages.CurrentStageNo = 3; // the second normal stage: shown as 2, not 3
+        w.UI.GameStart();
+        Assert.Equal(new[] { "1", "2", "3" }, strip.text_StepsNo.Select(t => t.text));
+        Assert.Equal(new[] { true, true, false }, strip.steps.Select(s => s.activeSelf));
+    }
+
+    [Fact]
     public void Rolling_number_counts_for_its_duration_and_ends_on_the_target()
     {
         using var w = new StageWorld();
