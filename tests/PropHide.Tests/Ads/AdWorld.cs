@@ -45,6 +45,7 @@ public sealed class AdWorld : IDisposable
         var tm = TimeManager.instance;
         tm.InterstitialStartTime = StartTime;
         tm.MinimumInterstitialInterval = Interval;
+        GameAnalyticsRemoteConfigs.instance.Source = NoRemoteConfigs.Instance; // the pacing stays as set here
         Ads = MoPubAdsManager.Instance;
     }
 

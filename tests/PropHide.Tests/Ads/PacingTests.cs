@@ -33,7 +33,7 @@ public class PacingTests
     [Fact]
     public void The_shipped_remote_pacing_values_are_fetched_at_start_up_and_applied()
     {
-        using var game = new TestGame();
+        using var game = new TestGame(remoteConfigs: true);
         var tm = TimeManager.instance;
         var shipped = System.Text.Json.JsonDocument.Parse(File.ReadAllText(
             Path.Combine(TestGame.ShippedContent, RemoteConfigFactory.DefaultGameAnalyticsFile))).RootElement;
@@ -41,7 +41,14 @@ public class PacingTests
         float interval = float.Parse(shipped.GetProperty("InterTimeB").GetString(), System.Globalization.CultureInfo.InvariantCulture);
         if (!GameAnalyticsRemoteConfigs.instance.IsRemoteConfigsReady()) // else this proves nothing
             Assert.NotEqual((start, interval), (tm.InterstitialStartTime, tm.MinimumInterstitialInterval));
-        Assert.True(game.RunUntil(() => GameAnalyticsRemoteConfigs.instance.IsRemoteConfigsReady(), 5));
+        // The values are read on a worker thread: wait in wall-clock time, frame by frame.
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (!GameAnalyticsRemoteConfigs.instance.IsRemoteConfigsReady() && clock.Elapsed.TotalSeconds < 10)
+        {
+            game.Step();
+            Thread.Sleep(1);
+        }
+        Assert.True(GameAnalyticsRemoteConfigs.instance.IsRemoteConfigsReady());
         Assert.Equal((start, interval), (tm.InterstitialStartTime, tm.MinimumInterstitialInterval));
     }
 

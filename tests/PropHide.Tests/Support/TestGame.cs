@@ -22,7 +22,10 @@ public sealed class TestGame : IDisposable
     /// Start as a returning player who agreed to everything on the consent screen (most tests are
     /// about play, not consent). False: the data folder's own answer, or a first start.
     /// </param>
-    public TestGame(string dataDir = null, string contentDir = null, int seed = 1, Action<GameOptions> configure = null, bool boot = true, bool consentAnswered = true)
+    /// <param name="remoteConfigs">Let the shipped remote pacing values in. They arrive from a worker
+    /// thread on a frame that timing decides, so by default the remote service answers with no values.</param>
+    public TestGame(string dataDir = null, string contentDir = null, int seed = 1, Action<GameOptions> configure = null, bool boot = true,
+        bool consentAnswered = true, bool remoteConfigs = false)
     {
         _ownsDir = dataDir == null;
         DataDir = dataDir ?? Directory.CreateTempSubdirectory("prophide-test").FullName;
@@ -31,6 +34,7 @@ public sealed class TestGame : IDisposable
         Host = new GameHost(options, Platform, null, new Logger(null));
         if (boot && !Host.Boot()) throw new InvalidOperationException("boot failed: " + Host.FatalError);
         if (boot && consentAnswered) AnswerConsent();
+        if (boot && !remoteConfigs) GameAnalyticsRemoteConfigs.instance.Source = NoRemoteConfigs.Instance;
     }
 
     /// <summary>Stores the consent answer of a player who agreed to everything, unless one is stored already.</summary>
@@ -113,4 +117,11 @@ public sealed class TestGame : IDisposable
         Scene.Current = null;
         if (_ownsDir) try { Directory.Delete(DataDir, true); } catch (IOException) { }
     }
+}
+
+/// <summary>A remote-config service that answers at once with no values (the pacing stays as set).</summary>
+public sealed class NoRemoteConfigs : IRemoteConfigSource
+{
+    public static readonly NoRemoteConfigs Instance = new();
+    public Task<RemoteConfigResponse> ReadAsync(CancellationToken cancel) => Task.FromResult(new RemoteConfigResponse());
 }
