@@ -24,6 +24,7 @@ internal sealed class DesktopInput : IInputSource
         if (Raylib.GetTouchPointCount() > 0) { p = Raylib.GetTouchPosition(0); held = true; }
         else { p = Raylib.GetMousePosition(); held = Raylib.IsMouseButtonDown(MouseButton.Left); }
         state.SetPointer(new Vector2(p.X, screen.Y - p.Y) / scale, held);
+        state.ScrollWheel += Raylib.GetMouseWheelMove();
 
         foreach (var (code, key) in Keys) state.SetKey(code, Raylib.IsKeyDown(key));
 

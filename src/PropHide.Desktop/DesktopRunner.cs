@@ -77,7 +77,8 @@ public static partial class DesktopRunner
         using var fonts = new FontCache(opts.ContentRoot ?? scene.Resources.ContentRoot, glyphPx);
         using var world = new SceneRenderer(shake);
         using var portraits = new PortraitCache(world);
-        using var ui = new UIRenderer(fonts, portraits);
+        using var views = new ModelViewDrawer(world);
+        using var ui = new UIRenderer(fonts, portraits) { ModelViews = views };
         var overlay = new ErrorOverlay(fonts);
         bool paused = false, hadFocus = false, renderFailed = false;
 
@@ -86,6 +87,7 @@ public static partial class DesktopRunner
             try
             {
                 portraits.MakePending(scene);
+                views.RenderAll(scene);
                 world.Draw(scene, Raylib.GetTime());
                 ui.Draw(scene);
                 var msg = opts.ErrorMessage?.Invoke(scene);

@@ -63,7 +63,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var cam = FindCamera(scene);
         if (cam == null) { Raylib.ClearBackground(C(DefaultSky)); return false; }
         Raylib.ClearBackground(C(cam.backgroundColor.WithAlpha(1f)));
-        DrawThrough(scene, cam, cam.transform.position + _shake.Offset(now), true);
+        // Models kept on the UI layer belong to the screens' own views, not to the world.
+        DrawThrough(scene, cam, cam.transform.position + _shake.Offset(now), true, ~(1 << UILayer));
         return true;
     }
 
@@ -71,8 +72,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// Draws the scene through a given camera into whatever target is bound. Only the main view
     /// keeps merged meshes of still shapes (<paramref name="merge"/>); portraits draw everything.
     /// </summary>
-    public void DrawThrough(Scene scene, ECamera cam, Vector3 eye, bool merge = false)
+    public void DrawThrough(Scene scene, ECamera cam, Vector3 eye, bool merge = false, int layerMask = ~0, PropHide.Engine.Transform under = null)
     {
+        _mask = cam.cullingMask & layerMask;
+        _under = under;
         var forward = cam.transform.forward;
         var c3 = new Camera3D(M(eye), M(eye + forward), M(cam.transform.up), cam.fieldOfView, CameraProjection.Perspective);
         float aspect = Rlgl.GetFramebufferHeight() > 0 ? Rlgl.GetFramebufferWidth() / (float)Rlgl.GetFramebufferHeight() : 1f;
@@ -165,6 +168,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     }
 
     private Scene _mergedScene;
+    private static readonly int UILayer = Math.Max(0, LayerMask.NameToLayer("UI"));
+    private int _mask = ~0;
+    private PropHide.Engine.Transform _under;
 
     private void Gather(Scene scene, ECamera cam, Vector3 eye, bool merge)
     {
@@ -173,7 +179,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         for (int i = 0; i < objects.Count; i++)
         {
             var go = objects[i];
-            if (go.IsDestroyed || (cam.cullingMask & (1 << go.layer)) == 0) continue;
+            if (go.IsDestroyed || (_mask & (1 << go.layer)) == 0) continue;
+            if (_under != null && !go.transform.IsChildOf(_under)) continue;
             _renderers.Clear();
             go.GetComponents(_renderers);
             if (_renderers.Count == 0 || !go.activeInHierarchy) continue;
@@ -259,7 +266,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
             o.gameObject.GetComponentsInChildren(_outlined);
             foreach (var r in _outlined)
             {
-                if (!r.isVisible || r.mesh == MeshKind.None || (cam.cullingMask & (1 << r.gameObject.layer)) == 0) continue;
+                if (!r.isVisible || r.mesh == MeshKind.None || (_mask & (1 << r.gameObject.layer)) == 0) continue;
+                if (_under != null && !r.transform.IsChildOf(_under)) continue;
                 if (!TryItem(r, eye, out var it)) continue;
                 float thickness = Math.Clamp(o.OutlineWidth, 0f, 20f) * pxToWorld * MathF.Max(it.distance, 1f);
                 var scale = r.transform.lossyScale;

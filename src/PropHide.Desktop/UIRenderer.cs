@@ -23,6 +23,10 @@ internal sealed class UIRenderer : IDisposable
     private Font _lastFont;
     private float _scale, _screenH;
     private int _frames;
+    private readonly Stack<Rectangle> _clips = new();
+
+    /// <summary>Live 3D views drawn into their rectangles (none in tools that draw only widgets).</summary>
+    public ModelViewDrawer ModelViews { get; set; }
 
     public UIRenderer(FontCache fonts, PortraitCache portraits)
     {
@@ -70,11 +74,47 @@ internal sealed class UIRenderer : IDisposable
                 if (img != null) DrawImage(go, img, ToScreen(rect), k);
                 var text = go.GetComponent<UIText>();
                 if (text != null) DrawText(text, ToScreen(rect), k);
+                var view = ModelViews != null ? go.GetComponent<UIModelView>() : null;
+                if (view != null && ModelViews.Get(view) is Texture2D pic)
+                {
+                    // Render textures are stored upside down.
+                    Raylib.DrawTexturePro(pic, new Rectangle(0, 0, pic.Width, -pic.Height), ToScreen(rect), Vector2.Zero, 0f, RColor.White);
+                }
             }
             var stick = go.GetComponent<UIJoystick>();
             if (stick != null && stick.isActiveAndEnabled) DrawStick(stick, k);
         }
+        bool clip = node != null && go.GetComponent<UIMask>() != null;
+        if (clip) PushClip(ToScreen(node.CanvasRect));
         for (int i = 0; i < t.childCount; i++) Walk(t.GetChild(i));
+        if (clip) PopClip();
+    }
+
+    /// <summary>Children of a mask draw only inside it (and inside any mask around it).</summary>
+    private void PushClip(Rectangle r)
+    {
+        if (_clips.Count > 0) r = Intersect(r, _clips.Peek());
+        _clips.Push(r);
+        Scissor(r);
+    }
+
+    private void PopClip()
+    {
+        _clips.Pop();
+        if (_clips.Count > 0) Scissor(_clips.Peek());
+        else Raylib.EndScissorMode();
+    }
+
+    private static void Scissor(Rectangle r)
+    {
+        Raylib.BeginScissorMode((int)MathF.Floor(r.X), (int)MathF.Floor(r.Y), Math.Max(0, (int)MathF.Ceiling(r.Width)), Math.Max(0, (int)MathF.Ceiling(r.Height)));
+    }
+
+    private static Rectangle Intersect(Rectangle a, Rectangle b)
+    {
+        float x0 = MathF.Max(a.X, b.X), y0 = MathF.Max(a.Y, b.Y);
+        float x1 = MathF.Min(a.X + a.Width, b.X + b.Width), y1 = MathF.Min(a.Y + a.Height, b.Y + b.Height);
+        return new Rectangle(x0, y0, MathF.Max(0, x1 - x0), MathF.Max(0, y1 - y0));
     }
 
     private Rectangle ToScreen(UIRect r) => new(r.x * _scale, _screenH - (r.y + r.height) * _scale, r.width * _scale, r.height * _scale);

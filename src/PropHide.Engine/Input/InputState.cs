@@ -20,6 +20,8 @@ public sealed class InputState
     /// <summary>Arrow keys / WASD as a stick direction, each axis -1..1.</summary>
     public Vector2 KeyboardStick;
     public bool BackPressed;
+    /// <summary>Mouse-wheel notches turned this frame (positive away from the player: scroll up).</summary>
+    public float ScrollWheel;
 
     public bool GetKey(KeyCode k) => _held.Contains(k);
     public bool GetKeyDown(KeyCode k) => _down.Contains(k);
@@ -47,5 +49,6 @@ public sealed class InputState
         PointerPressed = false;
         PointerReleased = false;
         BackPressed = false;
+        ScrollWheel = 0f;
     }
 }

@@ -18,6 +18,13 @@ public sealed class UIEventSystem
 
     public UIButton PressedButton => _pressedButton;
 
+    /// <summary>Forgets the pressed button, so its release does not click (a drag that became a scroll).</summary>
+    public void CancelPress()
+    {
+        if (_pressedButton != null) _pressedButton.IsPressed = false;
+        _pressedButton = null;
+    }
+
     internal void Process()
     {
         var input = _scene.Input;
@@ -80,6 +87,8 @@ public sealed class UIEventSystem
         if (!go.activeSelf) return;
         var node = go.GetComponent<UINode>();
         if (node != null && TakesPointer(go) && node.CanvasRect.Contains(p)) top = go;
+        // Children of a mask outside its rectangle are not there for the pointer.
+        if (node != null && go.GetComponent<UIMask>() != null && !node.CanvasRect.Contains(p)) return;
         for (int i = 0; i < t.childCount; i++) HitWalk(t.GetChild(i), p, ref top);
     }
 

@@ -28,6 +28,7 @@ public static class GameStatus
             w.WriteNumber("playStage", user?.PlayStage ?? 0);
             w.WriteNumber("equipChId", user?.EquipChId ?? 0);
             w.WriteNumber("equipHammerId", user?.EquipHammerId ?? 0);
+            if (ready) ShopStatus.Write(w);
             w.WriteStartObject("tables");
             if (ready && TableManager.IsInstance())
                 foreach (var (name, count) in TableManager.instance.RowCounts()) w.WriteNumber(name, count);

@@ -69,8 +69,19 @@ public partial class Stage
             UIManager.instance.StageFailSeek();
             return;
         }
+        // A seeker with enough catches but hiders still free gets one offer of extra time to
+        // catch the rest (the fail screen above already makes that offer to a failing seeker).
+        if (playerType == PlayerType.Seek && !isEventStage && catchCount > 0 && !seekerExtraTimeShown
+            && UIManager.instance.UiSeekerExtraTimePopup != null)
+        {
+            seekerExtraTimeShown = true;
+            ShowSeekerExtraTime();
+            return;
+        }
         StageClear();
     }
+
+    private bool seekerExtraTimeShown;
 
     /// <summary>The player's hider was caught: hold play and offer the revive.</summary>
     public void StagePause()

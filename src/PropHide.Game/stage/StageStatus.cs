@@ -18,6 +18,8 @@ public static class StageStatus
     {
         if (stage == null) return "none";
         if (stage.IsStagePlayEnd) return stage.IsStageClear ? (stage.CatchCount == 0 ? "perfect" : "clear") : "fail";
+        if (screen == "seekerExtraTime" && UIManager.IsInstance() && UIManager.instance.UiSeekerExtraTimePopup != null)
+            return UIManager.instance.UiSeekerExtraTimePopup.isStageFail ? "fail" : "clear";
         return screen == "failSeek" ? "fail" : "none";
     }
 

@@ -9,7 +9,7 @@ namespace PropHide.Game;
 /// the multiplied gold, a revive or extra time before going on. Every press goes through the UI
 /// model: the button must be the thing the pointer would hit at its centre.
 /// </summary>
-public sealed class ScreenBot : Behaviour
+public sealed partial class ScreenBot : Behaviour
 {
     /// <summary>Chances, in percent, of the bot's choices.</summary>
     public int advertCardPercent = 25;
@@ -70,7 +70,11 @@ public sealed class ScreenBot : Behaviour
             case "rate": if (Ready) PressIn(ui.m_uiRatePopup?.gameObject, "Btn_Close"); break;
             case "settings": if (Ready) PressIn(ui.m_uiSettingPopup?.gameObject, "Btn_Close"); break;
             case "agreement": if (Ready) PressIn(ui.m_uiAgreementPopup?.gameObject, "Btn_Agree"); break;
-            case "start": if (Ready) PressIn(ui.m_choiceSeeHide, "TapToStart"); break;
+            case "start": if (Ready && !Shop(ui)) PressIn(ui.m_choiceSeeHide, "TapToStart"); break;
+            case "inventory": Inventory(ui); break;
+            case "seekerPlay": SeekerPlay(ui); break;
+            case "seekerOffer": SeekerOffer(ui); break;
+            case "seekerExtraTime": SeekerExtraTime(ui); break;
             case "hideSelect": HideSelect(ui); break;
             case "play": Play(ui); break;
             case "clear": Clear(ui); break;

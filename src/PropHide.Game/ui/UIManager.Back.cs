@@ -38,7 +38,11 @@ public sealed partial class UIManager
         // The exit popup, when open, is closed by the same key that opened it.
         if (m_uiGameExitPopup != null && m_uiGameExitPopup.IsOpen) { m_uiGameExitPopup.OnBackKey(); return "exit"; }
         if (m_uiSettingPopup != null && m_uiSettingPopup.OnBackKey()) return "settings";
+        if (m_uiInventoryPopup != null && m_uiInventoryPopup.OnBackKey()) return "inventory";
         if (m_uiRatePopup != null && m_uiRatePopup.OnBackKey()) return "rate";
+        if (m_uiSeekerRVPopup != null && m_uiSeekerRVPopup.OnBackKey()) return "seekerOffer";
+        if (m_uiSeekerPlayPopup != null && m_uiSeekerPlayPopup.OnBackKey()) return "seekerPlay";
+        if (m_uiSeekerExtraTimePopup != null && m_uiSeekerExtraTimePopup.OnBackKey()) return "seekerExtraTime";
         if (m_uiHideSelectRandom != null && m_uiHideSelectRandom.OnBackKey()) return "hideSelect";
         if (IsClearShown)
         {

@@ -50,25 +50,37 @@ public sealed partial class UIManager
         settings.GetComponent<UIImage>().cornerRadius = 60f;
         UIFactory.Icon("Gear", settings.transform, "gear", Color.white).Fill(18);
 
-        // The inventory buttons wait for the inventory popup.
-        m_inventoryBtns.Add(InventoryButton(screen.transform, "Btn_InventoryCh", "characters_ui", -170, InventoryCh_OnClick));
-        m_inventoryBtns.Add(InventoryButton(screen.transform, "Btn_InventoryHammer", "hammers_ui", -310, InventoryHammer_OnClick));
-        m_getItemNoti = Dot(m_inventoryBtns[0].transform);
-        m_getChNoti = Dot(m_inventoryBtns[0].transform);
-        m_getHammerNoti = Dot(m_inventoryBtns[1].transform);
-        foreach (var b in m_inventoryBtns) b.SetActive(false);
+        m_uiChoiceSeeHide = UIChoiceSeeHide.Create(screen.transform);
+        m_inventoryBtns.Add(InventoryButton(screen.transform, "Btn_InventoryCh", "characters_ui", "portrait", -252, InventoryCh_OnClick));
+        m_inventoryBtns.Add(InventoryButton(screen.transform, "Btn_InventoryHammer", "hammers_ui", "hammer", 252, InventoryHammer_OnClick));
+        // The new-item mark of the collection holds the dots of its two buttons.
+        var marks = UIFactory.Node("InventoryNoti", screen.transform).Stretch();
+        m_getItemNoti = marks.gameObject;
+        m_getChNoti = Dot(marks.transform, -252 + 222, 532 + 42);
+        m_getHammerNoti = Dot(marks.transform, 252 + 222, 532 + 42);
     }
 
-    private GameObject InventoryButton(Transform parent, string name, string key, float y, Action onClick)
+    /// <summary>The collection's two buttons sit in a row above the upgrades.</summary>
+    private GameObject InventoryButton(Transform parent, string name, string key, string icon, float x, Action onClick)
     {
-        var b = UIFactory.LocButton(name, parent, key, Blue, onClick, 40f).At(V(0f, 1f), V(40, y), V(260, 110));
-        b.GetComponent<UINode>().pivot = V(0, 1);
+        var b = UIFactory.Button(name, parent, null, Blue, onClick).At(V(0.5f, 0.2f), V(x, 532), V(480, 120));
+        b.GetComponent<UIImage>().cornerRadius = 50f;
+        b.GetComponent<UIImage>().borderColor = Color.white;
+        b.GetComponent<UIImage>().borderWidth = 5f;
+        UIFactory.Icon("Icon", b.transform, icon, Color.white).At(V(0f, 0.5f), V(70, 0), V(84, 84));
+        var label = UIFactory.LocText("Label", b.transform, key, 48f, Color.white);
+        label.bold = true;
+        label.outlineColor = new Color(0f, 0f, 0f, 0.3f);
+        label.outlineWidth = 3f;
+        label.GetComponent<UINode>().Stretch(120, 24, 8, 8);
         return b.gameObject;
     }
 
-    private static GameObject Dot(Transform parent)
+    private static GameObject Dot(Transform parent, float x, float y)
     {
-        var dot = UIFactory.Panel("Noti", parent, Red, 20f).At(V(1f, 1f), V(-6, -6), V(40, 40));
+        var dot = UIFactory.Panel("Noti", parent, Red, 24f).At(V(0.5f, 0.2f), V(x, y), V(48, 48));
+        dot.borderColor = Color.white;
+        dot.borderWidth = 5f;
         dot.raycastTarget = false;
         return dot.gameObject;
     }

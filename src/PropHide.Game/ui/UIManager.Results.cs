@@ -284,7 +284,4 @@ public sealed partial class UIManager
         m_uiRatePopup.Show();
         return true;
     }
-
-    /// <summary>The seeker's extra-time popup comes later; without it the offer is skipped.</summary>
-    public void ShowSeekerExtraTimePopup(bool isFail, int hiders, int free) { }
 }

@@ -60,10 +60,15 @@ public sealed partial class UIManager
         if (m_uiAgreementPopup != null && m_uiAgreementPopup.IsOpen) return "agreement";
         if (m_uiRatePopup != null && m_uiRatePopup.IsOpen) return "rate";
         if (m_uiSettingPopup != null && m_uiSettingPopup.IsOpen) return "settings";
+        if (m_uiInventoryPopup != null && m_uiInventoryPopup.IsOpen) return "inventory";
+        if (m_uiSeekerExtraTimePopup != null && m_uiSeekerExtraTimePopup.IsOpen) return "seekerExtraTime";
+        if (m_uiSeekerRVPopup != null && m_uiSeekerRVPopup.IsOpen()) return "seekerOffer";
+        if (m_uiSeekerPlayPopup != null && m_uiSeekerPlayPopup.IsOpen) return "seekerPlay";
         if (m_uiHideSelectRandom != null && m_uiHideSelectRandom.IsOpen) return "hideSelect";
         return null;
     }
 
     private static bool IsPopupName(string s) =>
-        s is "error" or "exit" or "agreement" or "rate" or "settings" or "hideSelect" or AdvertScreen or ConsentScreen;
+        s is "error" or "exit" or "agreement" or "rate" or "settings" or "hideSelect" or AdvertScreen or ConsentScreen
+            or "inventory" or "seekerExtraTime" or "seekerOffer" or "seekerPlay";
 }

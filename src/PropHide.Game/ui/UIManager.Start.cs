@@ -23,6 +23,7 @@ public sealed partial class UIManager
     {
         isClickNextStage = false;
         CheckInventoryNoti();
+        m_uiChoiceSeeHide?.SetUpgradeInfo();
         m_choiceSeeHide.SetActive(true);
         if (m_uiStageLevelInfo != null)
         {
@@ -89,12 +90,9 @@ public sealed partial class UIManager
         int draw = count % 3 == 2 ? 0 : GameRng.Range(1, 7);
         switch (ChooseRole(count, draw, UserDataManager.instance.StageAllClear != 0, sm.CurrentStageNo))
         {
-            // The seeker offers join with their popups; until then the player takes what
-            // declining them gives: the seeker-play offer declined is a hider, the seeker bonus
-            // declined is a seeker.
-            case RoleChoice.SeekerPlayOffer: Hide_OnClick(); break;
+            case RoleChoice.SeekerPlayOffer: OpenSeekerPlay(); break;
             case RoleChoice.Hide: Hide_OnClick(); break;
-            case RoleChoice.SeekerOffer: StartSeek(); break;
+            case RoleChoice.SeekerOffer: OpenSeekerOffer(); break;
             default: StartSeek(); break;
         }
     }
@@ -122,7 +120,9 @@ public sealed partial class UIManager
     {
         SoundManager.instance.Play(SoundType.Button);
         HideStartScreen();
-        StartSeek();
+        var sm = StageManager.instance;
+        if (UserDataManager.instance.StageAllClear != 0 || sm.CurrentStageNo != 1) OpenSeekerOffer();
+        else StartSeek();
     }
 
     private void StartSeek()
@@ -156,9 +156,14 @@ public sealed partial class UIManager
         m_getHammerNoti?.SetActive(hammer);
     }
 
-    // The inventory popup comes later; its buttons stay hidden until then.
-    public void InventoryCh_OnClick() => SoundManager.instance.Play(SoundType.Button);
-    public void InventoryHammer_OnClick() => SoundManager.instance.Play(SoundType.Button);
+    public void InventoryCh_OnClick() => OpenInventory(ItemType.Ch);
+    public void InventoryHammer_OnClick() => OpenInventory(ItemType.Hammer);
+
+    private void OpenInventory(ItemType type)
+    {
+        SoundManager.instance.Play(SoundType.Button);
+        m_uiInventoryPopup?.Show(type);
+    }
 
     public void Setting_OnClick()
     {
@@ -173,7 +178,7 @@ public sealed partial class UIManager
 
     public void GameStart_OnClick() => m_start?.SetActive(false);
 
-    // Upgrades live on their own panel.
+    // Upgrades live on their own panel (UIChoiceSeeHide).
     public void SetUpgradeInfo() { }
     public void SpeedUpGrade_OnClick() { }
     public void TimeUpGrade_OnClick() { }

@@ -147,6 +147,7 @@ public sealed partial class UIManager : SceneSingleton<UIManager>
         m_uiRatePopup ??= UIRatePopup.Create(top);
         m_uiAgreementPopup ??= UIAgreementPopup.Create(top);
         m_uiGameExitPopup ??= UIGameExitPopup.Create(top);
+        BuildShopPopups(top);
         // The error popup sits above every other popup: it answers what they asked for.
         m_uiErrorPopup ??= UIErrorPopup.Create(top);
         ShowTargets.Register("settings", () => m_uiSettingPopup.Show());
@@ -207,6 +208,7 @@ public sealed partial class UIManager : SceneSingleton<UIManager>
 
         m_uiHideSelectRandom?.gameObject.SetActive(false);
         m_uiStageLevelInfo?.gameObject.SetActive(false);
+        ResetShopPopups();
         if (m_uiAgreementPopup != null)
         {
             if (UIAgreementPopup.ShouldShow(UserDataManager.instance, Scene.Current?.Platform)) m_uiAgreementPopup.Show();

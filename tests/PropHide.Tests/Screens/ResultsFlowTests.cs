@@ -330,7 +330,7 @@ public class ResultsFlowTests
     }
 
     [Fact]
-    public void First_stage_seeks_directly_and_every_third_play_skips_the_missing_offer_to_the_chooser()
+    public void First_stage_seeks_directly_and_every_third_play_offers_seeker_play_whose_decline_hides()
     {
         using var w = World();
         w.UI.Seek_OnClick();
@@ -341,7 +341,11 @@ public class ResultsFlowTests
         Assert.True(w.RunUntil(() => w.UI.Screen == "start", 5));
         w.Stages.StagePlayCount = 2;
         w.UI.TapToStart_OnClikc();
-        Assert.Equal("hideSelect", w.UI.Screen);
+        Assert.Equal("seekerPlay", w.UI.Screen);
         Assert.False(w.UI.m_choiceSeeHide.activeSelf);
+        PopupsPress(w.UI.m_uiSeekerPlayPopup, "Btn_NoThanks");
+        Assert.Equal("hideSelect", w.UI.Screen);
     }
+
+    private static void PopupsPress(Component root, string name) => Assert.True(PropHide.Tests.Popups.PopupWorld.Button(root, name).Click());
 }

@@ -49,6 +49,12 @@ public class StageEndTests
         for (int i = 1; i <= caught; i++) s.CatchPlayer(i);
         Assert.Equal(caught, s.CaughtCount);
         w.Clock.playTime = 0.01f;
+        if (outcome == "clear")
+        {
+            // Hiders still free: first the extra-time offer, declined here.
+            Assert.True(w.RunUntil(() => w.UI.Screen == "seekerExtraTime", 5));
+            w.UI.UiSeekerExtraTimePopup.NoThanks_OnClick();
+        }
         Assert.True(w.RunUntil(() => w.UI.Screen == outcome, 5));
         if (outcome == "clear")
         {

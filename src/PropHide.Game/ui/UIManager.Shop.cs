@@ -1,0 +1,72 @@
+using PropHide.Engine;
+using Quorvel.Ads;
+
+namespace PropHide.Game;
+
+/// <summary>The start screen's upgrades and collection, and the seeker offers around the role choice.</summary>
+public sealed partial class UIManager
+{
+    public UIChoiceSeeHide m_uiChoiceSeeHide;
+    public UIInventoryPopup m_uiInventoryPopup;
+    public UISeekerRVPopup m_uiSeekerRVPopup;
+    public UISeekerPlayPopup m_uiSeekerPlayPopup;
+    public UISeekerExtraTimePopup m_uiSeekerExtraTimePopup;
+
+    public UIInventoryPopup UIInventoryPopup => m_uiInventoryPopup;
+    public UISeekerRVPopup UiSeekerRVPopup => m_uiSeekerRVPopup;
+    public UISeekerExtraTimePopup UiSeekerExtraTimePopup => m_uiSeekerExtraTimePopup;
+
+    private void BuildShopPopups(Transform top)
+    {
+        m_uiInventoryPopup ??= UIInventoryPopup.Create(top);
+        m_uiSeekerPlayPopup ??= UISeekerPlayPopup.Create(top);
+        m_uiSeekerRVPopup ??= UISeekerRVPopup.Create(top);
+        m_uiSeekerExtraTimePopup ??= UISeekerExtraTimePopup.Create(top);
+        ShowTargets.Register("inventory", () => m_uiInventoryPopup.Show(ItemType.Ch));
+        ShowTargets.Register("seekerplay", OpenSeekerPlay);
+        ShowTargets.Register("seekeroffer", OpenSeekerOffer);
+    }
+
+    /// <summary>Stage reset: the collection and the offers closed, the seeker bonus holder kept shown.</summary>
+    private void ResetShopPopups()
+    {
+        m_uiInventoryPopup?.Hide();
+        if (m_uiSeekerRVPopup != null)
+        {
+            if (!m_uiSeekerRVPopup.gameObject.activeSelf) m_uiSeekerRVPopup.gameObject.SetActive(true);
+            m_uiSeekerRVPopup.Init();
+        }
+        m_uiSeekerExtraTimePopup?.Hide();
+        m_uiSeekerPlayPopup?.Hide();
+    }
+
+    /// <summary>Every third play: the seeker-play offer (nothing happens without the popup).</summary>
+    private void OpenSeekerPlay()
+    {
+        if (m_uiSeekerPlayPopup == null) return;
+        m_uiSeekerPlayPopup.Show();
+        m_uiSeekerPlayPopup.SetInfo();
+    }
+
+    /// <summary>The seeker bonus before a seeker stage; the stage starts as seeker once it is answered.</summary>
+    public void OpenSeekerOffer()
+    {
+        if (m_uiSeekerRVPopup != null) m_uiSeekerRVPopup.Open();
+        else StartSeek();
+    }
+
+    /// <summary>Starts the current stage with the player seeking (the seeker offers end here).</summary>
+    public void StartSeekStage() => StartSeek();
+
+    /// <summary>The seeker's clock ran out with hiders still free: offer extra time.</summary>
+    public void ShowSeekerExtraTimePopup(bool isFail, int hiders, int free)
+    {
+        if (m_uiSeekerExtraTimePopup == null) return;
+        ResetJoystick(false);
+        m_uiSeekerExtraTimePopup.SetInfo(isFail, hiders, free);
+        m_uiSeekerExtraTimePopup.Show();
+    }
+
+    /// <summary>A rewarded advert for a screen's button (scripted in tests through showRewardAd).</summary>
+    public void RequestRewardAd(AdsType type, Action<int> onResult) => RewardAd(type, onResult);
+}
