@@ -16,14 +16,18 @@ public class ScreenBotTests
         using var game = new TestGame(seed: 7);
         var bot = ScreenBot.Attach(game.Host);
         game.BootFully();
-        int gold = UserDataManager.instance.Gold;
+        // The bot spends as it goes (upgrades, characters), so count what came in.
+        var user = UserDataManager.instance;
+        int last = user.Gold, earned = 0;
+        user.GoldChanged += () => { if (user.Gold > last) earned += user.Gold - last; last = user.Gold; };
         game.RunFor(double.TryParse(Environment.GetEnvironmentVariable("PROPHIDE_BOT_SECONDS"), out var s) ? s : 600);
         var sm = StageManager.instance;
         _out.WriteLine(GameStatus.Build(game.Host));
         Assert.Empty(game.Host.Logger.Errors);
         Assert.True(sm.stagesCleared >= 2, $"cleared {sm.stagesCleared}");
         Assert.True(sm.stagesCleared + sm.stagesFailed >= 6, $"played {sm.stagesCleared + sm.stagesFailed}");
-        Assert.True(UserDataManager.instance.Gold > gold);
+        Assert.True(earned > 0);
+        Assert.True(user.Gold >= 0);
         Assert.True(bot.Presses > 5);
     }
 }
