@@ -19,16 +19,20 @@ public sealed class Routine
     internal Routine waitFor;
     internal long yieldFrame;
     internal bool running;
+    // True while one of the bodies is inside MoveNext: an iterator cannot be disposed from within
+    // itself, so a stop issued then is finished by the scheduler once MoveNext returns.
+    internal bool stepping;
 
     public bool IsRunning => running;
     public Behaviour Owner => owner;
 
+    /// <summary>Stops the routine; every body on its stack runs its finally blocks, innermost first.</summary>
     public void Stop()
     {
         running = false;
-        ClearStack();
         until = null;
         waitFor = null;
+        if (!stepping) Unwind();
     }
 
     internal IEnumerator Top => _top;
@@ -48,5 +52,17 @@ public sealed class Routine
         else _top = null;
     }
 
-    private void ClearStack() { _top = null; _below?.Clear(); depth = 0; }
+    /// <summary>Disposes the bodies still on the stack (innermost first) and empties it.</summary>
+    internal void Unwind()
+    {
+        while (depth > 0)
+        {
+            var body = _top;
+            Pop();
+            try { (body as IDisposable)?.Dispose(); }
+            catch (Exception e) { Log.Error($"Routine on '{owner?.gameObject?.name}' failed while stopping: {e.GetType().Name}: {e.Message}"); }
+        }
+        _top = null;
+        _below?.Clear();
+    }
 }

@@ -92,9 +92,11 @@ public sealed class RoutineScheduler
         {
             var top = r.Top;
             bool more;
+            r.stepping = true;
             try { more = top.MoveNext(); }
-            catch (Exception e) { Fail(r, e); return; }
-            if (!r.running) return;
+            catch (Exception e) { r.stepping = false; Fail(r, e); return; }
+            r.stepping = false;
+            if (!r.running) { r.Unwind(); return; }
             if (!more)
             {
                 r.Pop();

@@ -137,6 +137,52 @@ public class RoutineTests
         Assert.True(perFrame < 64, $"allocated {perFrame} bytes per frame");
     }
 
+    public enum StopBy { Handle, Deactivate, Destroy, Itself }
+
+    [Theory]
+    [InlineData(StopBy.Handle)]
+    [InlineData(StopBy.Deactivate)]
+    [InlineData(StopBy.Destroy)]
+    [InlineData(StopBy.Itself)]
+    public void StoppedRoutineRunsFinallyBlocksInnermostFirstAndOnce(StopBy how)
+    {
+        var (scene, host) = Make();
+        var log = new List<string>();
+        Routine handle = null;
+        IEnumerator Inner()
+        {
+            try
+            {
+                yield return null;
+                if (how == StopBy.Itself) { host.StopRoutine(handle); log.Add("after-stop"); }
+                yield return Wait.Seconds(10f);
+                log.Add("inner-end");
+            }
+            finally { log.Add("inner-finally"); }
+        }
+        IEnumerator Outer()
+        {
+            try { yield return Inner(); log.Add("outer-end"); }
+            finally { log.Add("outer-finally"); }
+        }
+        handle = host.StartRoutine(Outer());
+        Assert.Empty(log);
+        switch (how)
+        {
+            case StopBy.Handle: host.StopRoutine(handle); break;
+            case StopBy.Deactivate: host.gameObject.SetActive(false); break;
+            case StopBy.Destroy: EngineObject.DestroyImmediate(host.gameObject); break;
+        }
+        for (int i = 0; i < 3; i++) scene.Frame(1 / 60.0);
+        var expected = how == StopBy.Itself
+            ? new[] { "after-stop", "inner-finally", "outer-finally" }
+            : new[] { "inner-finally", "outer-finally" };
+        Assert.Equal(expected, log);
+        Assert.False(handle.IsRunning);
+        host.StopRoutine(handle);
+        Assert.Equal(expected, log);
+    }
+
     [Fact]
     public void FailingRoutineIsStoppedAndLogged()
     {
