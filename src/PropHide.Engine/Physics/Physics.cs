@@ -53,6 +53,10 @@ public static class Physics
     public static Vector3 PushOut(Vector3 center, float radius, int layerMask = DefaultRaycastLayers, Transform ignoreRoot = null)
         => World.PushOut(center, radius, layerMask, ignoreRoot);
 
+    /// <summary>See <see cref="PhysicsWorld.SlideMove"/>: a ground move that slides along walls and never crosses one.</summary>
+    public static Vector3 SlideMove(Vector3 feet, Vector3 move, float radius, float bottom, float top, int layerMask = DefaultRaycastLayers, Transform ignoreRoot = null)
+        => World.SlideMove(feet, move, radius, bottom, top, layerMask, ignoreRoot);
+
     /// <summary>See <see cref="PhysicsWorld.SyncTransforms"/>.</summary>
     public static void SyncTransforms() => World.SyncTransforms();
 

@@ -134,27 +134,87 @@ public sealed partial class PhysicsWorld
 
     // ---- push-out -------------------------------------------------------------------------
 
-    /// <summary>Moves every non-kinematic body sideways out of solid colliders that belong to no body.</summary>
+    /// <summary>Farther than this since the body was last clear counts as a jump, not a walk into a wall.</summary>
+    private const float MaxWalkBack = 3f;
+    private readonly List<Rigidbody> _blocked = new();
+
+    /// <summary>
+    /// Moves every non-kinematic body sideways out of solid colliders that belong to no body. A
+    /// body that walked in so deep that the nearest way out is the far face goes back to where it
+    /// last stood clear instead, so a wall is never crossed however it was entered.
+    /// </summary>
     private void PushBodies()
     {
         if (_bodies.Count == 0) return;
         bool moved = false;
+        _blocked.Clear();
         for (int i = 0; i < _colliders.Count; i++)
         {
             var c = _colliders[i];
             var b = c.body;
-            if (c.isTrigger || b == null || b.isKinematic || !b.isLive) continue;
+            if (c.isTrigger || b == null || !b.isLive) continue;
+            if (b.isKinematic)
+            {
+                // Left where it is put, but remember whether it stands clear for when it is freed.
+                if (Separation(c.shape, b.collisionMask, c, null) != Vector3.Zero && !_blocked.Contains(b)) _blocked.Add(b);
+                continue;
+            }
             for (int iter = 0; iter < 3; iter++)
             {
                 var push = Separation(c.shape, b.collisionMask, c, null);
                 if (push == Vector3.Zero) break;
-                b.transform.position += push;
+                var pos = b.transform.position;
+                var walked = pos - b.lastClear;
+                walked.Y = 0f;
+                if (b.hasLastClear && Vector3.Dot(push, walked) > 0f && walked.Length() <= MaxWalkBack)
+                    b.transform.position = new Vector3(b.lastClear.X, pos.Y, b.lastClear.Z);
+                else b.transform.position = pos + push;
                 c.Sync(bodyEpoch);
                 _grid.Update(c);
                 moved = true;
             }
+            if (Separation(c.shape, b.collisionMask, c, null) != Vector3.Zero && !_blocked.Contains(b)) _blocked.Add(b);
         }
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            var b = _bodies[i];
+            if (!b.isLive || _blocked.Contains(b)) continue;
+            b.lastClear = b.transform.position;
+            b.hasLastClear = true;
+        }
+        _blocked.Clear();
         if (moved) SyncAll();
+    }
+
+    /// <summary>
+    /// Moves an upright capsule (feet at <paramref name="feet"/>, the round part from
+    /// <paramref name="bottom"/> to <paramref name="top"/> above them) by a ground move, sliding
+    /// along solid, body-less colliders on the mask and never passing through one: the move goes
+    /// in steps of at most half the radius, each pushed back out before the next. Colliders under
+    /// ignoreRoot (the mover itself) are skipped. Returns the new feet position.
+    /// </summary>
+    public Vector3 SlideMove(Vector3 feet, Vector3 move, float radius, float bottom, float top, int mask, Transform ignoreRoot = null)
+    {
+        SyncAll();
+        move.Y = 0f;
+        radius = MathF.Max(0.01f, radius);
+        if (top < bottom) top = bottom;
+        float length = move.Length();
+        int steps = Math.Max(1, (int)MathF.Ceiling(length / (radius * 0.5f)));
+        var step = move / steps;
+        var p = feet;
+        for (int s = 0; s < steps; s++)
+        {
+            p += step;
+            for (int iter = 0; iter < 4; iter++)
+            {
+                var shape = WorldShape.Round(p + new Vector3(0f, bottom, 0f), p + new Vector3(0f, top, 0f), radius);
+                var push = Separation(shape, mask, null, ignoreRoot);
+                if (push == Vector3.Zero) break;
+                p += push;
+            }
+        }
+        return p;
     }
 
     /// <summary>Sideways move that takes a shape out of the solid, body-less colliders it overlaps.</summary>

@@ -6,6 +6,7 @@ namespace PropHide.Engine;
 /// Marks an object (and the colliders under it) as one moving body. There is no simulation:
 /// a non-kinematic body is only pushed out of solid colliders that belong to no body (walls,
 /// furniture, decoy props) at every physics step; a kinematic body is left where it is put.
+/// A free body is pushed back the way it came: it never leaves a wall by the far face.
 /// </summary>
 public sealed class Rigidbody : Component
 {
@@ -14,6 +15,9 @@ public sealed class Rigidbody : Component
     public int collisionMask = -1;
 
     private bool _active;
+    // Where the body last stood clear of every solid collider (kept by the push-out step).
+    internal Vector3 lastClear;
+    internal bool hasLastClear;
     internal bool isLive => _active && !destroyed;
 
     public Vector3 position { get => transform.position; set => transform.position = value; }

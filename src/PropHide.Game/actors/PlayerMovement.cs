@@ -83,7 +83,7 @@ public class PlayerMovement : Behaviour
                 quatToEuler = MathUtil.Euler(0f, y, 0f);
             }
             transform.rotation = MathUtil.Lerp(transform.rotation, quatToEuler, sm.JoyVecRotLerpTime);
-            transform.position += transform.forward * (joyVec.Y * dt * speed);
+            Walk(transform.forward * (joyVec.Y * dt * speed));
         }
         else
         {
@@ -91,7 +91,7 @@ public class PlayerMovement : Behaviour
             startRotation = transform.rotation;
             endRotation = MathUtil.Euler(0f, MathF.Atan2(joyVec.X, joyVec.Y) * 57.29578f, 0f);
             transform.rotation = MathUtil.Lerp(transform.rotation, endRotation, DirectTurnFactor);
-            transform.position += transform.forward * (dt * speed);
+            Walk(transform.forward * (dt * speed));
             if (player.PlayerType == PlayerType.Seek)
             {
                 y = MathUtil.ToEuler(endRotation).Y;
@@ -99,4 +99,34 @@ public class PlayerMovement : Behaviour
             }
         }
     }
+
+    /// <summary>
+    /// Moves the actor along the ground, sliding along walls and furniture and never through
+    /// them, and never off the stage's walkable ground (a step that would leave it is dropped),
+    /// whether the actor's body is kinematic or not.
+    /// </summary>
+    private void Walk(Vector3 move)
+    {
+        var grid = NavSurface.CurrentGrid;
+        var from = transform.position;
+        var s = grid?.settings ?? Fallback;
+        float r = MathF.Max(0.05f, s.agentRadius);
+        float bottom = s.stepHeight + r, top = MathF.Max(bottom, s.agentHeight - r);
+        var to = Physics.SlideMove(from, move, r, bottom, top, s.obstacleMask, transform);
+        if (grid != null && !OnWalkable(grid, to))
+        {
+            // Along one axis only, as when sliding along the edge of the ground.
+            var alongX = Physics.SlideMove(from, new Vector3(move.X, 0f, 0f), r, bottom, top, s.obstacleMask, transform);
+            var alongZ = Physics.SlideMove(from, new Vector3(0f, 0f, move.Z), r, bottom, top, s.obstacleMask, transform);
+            to = OnWalkable(grid, alongX) ? alongX : OnWalkable(grid, alongZ) ? alongZ : from;
+        }
+        to.Y = from.Y;
+        if (to != from) transform.position = to;
+    }
+
+    private static readonly NavGridSettings Fallback = new() { agentRadius = ActorTemplates.CapsuleRadius };
+
+    /// <summary>On the walkable ground: within a cell of a walkable cell (the actor's body hugs walls closer than cell centres do).</summary>
+    internal static bool OnWalkable(NavGrid grid, Vector3 p) => grid.walkableCount == 0 || grid.FindNearestWalkable(p, out _, grid.cellSize);
+
 }

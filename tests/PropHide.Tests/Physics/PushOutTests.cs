@@ -38,4 +38,38 @@ public class PushOutTests
         Assert.Equal(1.0f, actor.transform.position.X, 3);
         Assert.Equal(1f, actor.transform.position.Y, 4);
     }
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_body_moved_past_a_walls_middle_goes_back_the_way_it_came(bool kinematicWhileMoved)
+    {
+        var scene = NewScene();
+        Box("Floor", new Vector3(0, -0.5f, 0), new Vector3(20, 1, 20));
+        Box("Wall", new Vector3(2, 1, 0), new Vector3(1, 2, 10));
+        var actor = Capsule("Actor", new Vector3(0.5f, 1, 0), 0.5f, 2f, 1);
+        var body = actor.gameObject.AddComponent<Rigidbody>();
+        scene.Step();
+        body.isKinematic = kinematicWhileMoved;
+        // Walked in a little at a time while kinematic (nothing pushes), or in one long stride.
+        for (float x = 0.8f; x <= 2.31f; x += 0.3f)
+        {
+            actor.transform.position = new Vector3(x, 1, 0);
+            if (kinematicWhileMoved) scene.Step();
+        }
+        body.isKinematic = false;
+        scene.Step();
+        Assert.True(actor.transform.position.X <= 1.0f + 1e-3f, $"left by the far face: {actor.transform.position}");
+    }
+
+    [Fact]
+    public void A_slide_move_never_crosses_a_thin_wall_and_slides_along_it()
+    {
+        var scene = NewScene();
+        Box("Floor", new Vector3(0, -0.5f, 0), new Vector3(40, 1, 40));
+        Box("Wall", new Vector3(2, 1, 0), new Vector3(0.2f, 2, 20));
+        var end = Physics.SlideMove(Vector3.Zero, new Vector3(8, 0, 3), 0.5f, 0.6f, 1.4f);
+        Assert.InRange(end.X, 1.3f, 1.41f);
+        Assert.True(end.Z > 2.5f, $"did not slide along the wall: {end}");
+        Assert.Equal(0f, end.Y);
+    }
 }
