@@ -63,16 +63,16 @@ internal static class HumanoidPoses
         C("Pivot", PosY, Curve.Bounce(0.06f, 0.35f)),
     });
 
-    // 0.75 s like the swing: wind up behind the head, smash over the top in front at about
-    // 0.3 s (when the hammer's hit window opens), hold, recover.
+    // 0.75 s like the swing: wind up behind the head, smash over the top in front just before
+    // 0.3 s, so the hammer is down when its hit window opens; hold, recover.
     private static PoseState Catch() => new("Catch", 0.75f, false, new[]
     {
-        C("ArmR", RotX, new KeyCurve(new Key[] { new(0, 0), new(0.25f, 160, Ease.Out), new(0.34f, 300, Ease.In), new(0.5f, 300), new(0.75f, 360) })),
-        C("ArmL", RotX, Curve.Keys(0, 0, 0.25f, -30, 0.34f, 20, 0.75f, 0)),
-        C("Hips", RotX, new KeyCurve(new Key[] { new(0, 0), new(0.25f, -12, Ease.Out), new(0.34f, 20, Ease.In), new(0.5f, 20), new(0.75f, 0) })),
-        C("Hips", RotY, Curve.Keys(0, 0, 0.25f, -20, 0.34f, 10, 0.75f, 0)),
-        C("Head", RotX, Curve.Keys(0, 0, 0.25f, -10, 0.34f, 15, 0.75f, 0)),
-        C("Pivot", PosY, Curve.Keys(0, 0, 0.2f, 0.25f, 0.34f, 0, 0.75f, 0)),
+        C("ArmR", RotX, new KeyCurve(new Key[] { new(0, 0), new(0.2f, 160, Ease.Out), new(0.29f, 300, Ease.In), new(0.5f, 300), new(0.75f, 360) })),
+        C("ArmL", RotX, Curve.Keys(0, 0, 0.2f, -30, 0.29f, 20, 0.75f, 0)),
+        C("Hips", RotX, new KeyCurve(new Key[] { new(0, 0), new(0.2f, -12, Ease.Out), new(0.29f, 20, Ease.In), new(0.5f, 20), new(0.75f, 0) })),
+        C("Hips", RotY, Curve.Keys(0, 0, 0.2f, -20, 0.29f, 10, 0.75f, 0)),
+        C("Head", RotX, Curve.Keys(0, 0, 0.2f, -10, 0.29f, 15, 0.75f, 0)),
+        C("Pivot", PosY, Curve.Keys(0, 0, 0.2f, 0.2f, 0.29f, 0, 0.75f, 0)),
     });
 
     // Hands over the eyes, head down, counting to the beat.

@@ -14,6 +14,8 @@ public sealed class UIJoystick : Behaviour
     public float deadZone = 0.05f;
     public readonly UIEvent onPointerDown = new();
     public readonly UIEvent onPointerUp = new();
+    /// <summary>When set and false, a new press (pointer or keys) is ignored: no drag, no release.</summary>
+    public Func<bool> pressAllowed;
 
     public Vector2 Direction { get; private set; }
     public float Horizontal => Direction.X;
@@ -28,7 +30,7 @@ public sealed class UIJoystick : Behaviour
 
     public void PointerDown(Vector2 canvasPoint)
     {
-        if (!isActiveAndEnabled) return;
+        if (!isActiveAndEnabled || !PressAllowed) return;
         bool wasHeld = IsHeld;
         _pointerHeld = true;
         BasePosition = canvasPoint;
@@ -52,6 +54,8 @@ public sealed class UIJoystick : Behaviour
     }
 
     /// <summary>Lets go of everything without a release event (screens reset the stick this way).</summary>
+    private bool PressAllowed => pressAllowed == null || pressAllowed();
+
     public void ResetStick()
     {
         _pointerHeld = false;
@@ -65,6 +69,7 @@ public sealed class UIJoystick : Behaviour
     {
         var k = gameObject.scene.Input.KeyboardStick;
         bool keys = k.LengthSquared() > 0.0001f;
+        if (keys && !IsHeld && !PressAllowed) return;
         if (keys)
         {
             bool wasHeld = IsHeld;

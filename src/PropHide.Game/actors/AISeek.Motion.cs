@@ -14,6 +14,8 @@ public partial class AISeek
     {
         var stage = CurrentStage;
         if (stage != null && stage.IsStagePlayEnd) return;
+        // One swing at a time: the charge refills faster than a swing lasts.
+        if (motion == MotionType.Catch && IsSwinging) return;
         motionType = motion;
         if (animator == null) return;
         var ui = UIManager.instance;
@@ -65,8 +67,17 @@ public partial class AISeek
     {
         if (hammer == null) yield break;
         yield return OpenWait;
+        hammer.BeginSwing();
         SetHammerCollider(true);
-        yield return WindowWait;
+        // The hammer strikes everything within reach (what the highlight shows) while the window
+        // is open, besides what its own trigger touches.
+        float close = Time.time + SwingWindowSeconds;
+        while (true)
+        {
+            StrikeInReach();
+            if (Time.time >= close - 1e-4f) break;
+            yield return null;
+        }
         SetHammerCollider(false);
         var stage = CurrentStage;
         SoundManager.instance.Play(hammer.CatchType switch

@@ -43,8 +43,30 @@ public partial class AISeek
         else SetMotion(MotionType.Idle);
     }
 
+    /// <summary>A swing is running (motion Catch): no other swing starts until it ends.</summary>
+    public bool IsSwinging => motionType == MotionType.Catch;
+
+    /// <summary>Hammer reach in world units; a bigger hammer reaches further.</summary>
+    public float HammerReach => viewHammerDistance * (hammer != null ? MathF.Max(1f, hammer.transform.localScale.X) : 1f);
+
+    private readonly Collider[] _reachHits = new Collider[32];
+
+    private void StrikeInReach()
+    {
+        if (hammer == null) return;
+        int n = Physics.OverlapSphereNonAlloc(transform.position, HammerReach + 0.5f, _reachHits, targetMask, QueryTriggerInteraction.Ignore);
+        for (int i = 0; i < n; i++)
+        {
+            var c = _reachHits[i];
+            var go = AIHide.ActorOf(c);
+            if (go == gameObject || !IsAlive(go) || !CanSeeTarget(go.transform)) continue;
+            hammer.Strike(c);
+        }
+    }
+
     private void SwingAt(Transform t)
     {
+        if (IsSwinging) return;
         Face(t);
         isStop = true;
         SetAgentMove(false);
@@ -126,7 +148,7 @@ public partial class AISeek
         if (!IsAlive(t)) return false;
         var to = AIHide.Flat(t.position - transform.position);
         float dist = to.Length();
-        if (dist >= viewHammerDistance) return false;
+        if (dist >= HammerReach) return false;
         if (dist > 1e-4f && MathUtil.Angle(AIHide.Flat(transform.forward), to / dist) >= viewHammerAngle / 2f) return false;
         return !Physics.Linecast(Eye(transform.position), Eye(t.position), obstacleMask, QueryTriggerInteraction.Ignore);
     }
@@ -134,6 +156,7 @@ public partial class AISeek
     /// <summary>The decision to swing at what is in reach (the player's seeker swings in any case).</summary>
     public void CheckCatchSeeTarget()
     {
+        if (IsSwinging) return;
         if (seeTargets.Count > 0)
         {
             Transform pick = null;

@@ -18,12 +18,24 @@ public class Hammer : Behaviour
     /// <summary>The hammer's own trigger volume (on the hammer or one of its parts).</summary>
     public Collider Collider => GetComponent<Collider>() ?? GetComponentInChildren<Collider>(true);
 
-    protected internal override void OnTriggerEnter(Collider other)
+    // What this swing has already struck: the trigger and the reach sweep may both meet a target.
+    private readonly List<GameObject> _struck = new();
+
+    /// <summary>A new swing's hit window opens: everything may be struck once again.</summary>
+    public void BeginSwing() => _struck.Clear();
+
+    protected internal override void OnTriggerEnter(Collider other) => Strike(other);
+
+    /// <summary>The hammer meets a collider: a decoy breaks, a hider is caught (each once per swing).</summary>
+    public void Strike(Collider other)
     {
+        if (other == null || other.IsDestroyed) return;
         var stage = Player.CurrentStage;
         bool playerSeeks = stage?.Player != null && stage.Player.PlayerType == PlayerType.Seek;
         var go = other.gameObject;
         var root = other.attachedBody != null ? other.attachedBody.gameObject : go;
+        if (_struck.Contains(root)) return;
+        _struck.Add(root);
 
         var structure = FindTagged(go, root, "Structure");
         if (structure != null)

@@ -70,6 +70,7 @@ public sealed partial class UIManager
         var stickArea = UIFactory.Node("Joystick", root).Stretch(0, 0, 0, 1100);
         m_joystick = stickArea.gameObject.AddComponent<UIJoystick>();
         m_joystick.onPointerUp.AddListener(Joystick_OnRelease);
+        m_joystick.pressAllowed = Joystick_PressAllowed;
 
         // World markers (name tags, the bell, gauges) sit under every HUD element and notice.
         _trMarkers = UIFactory.Node("Markers", root).Stretch().transform;

@@ -25,6 +25,15 @@ public sealed partial class UIManager
     }
 
     /// <summary>Letting go of the stick is the player seeker's swing.</summary>
+    /// <summary>A press needs a stage with the player's actor, and never lands during the player's swing.</summary>
+    private bool Joystick_PressAllowed()
+    {
+        var stage = CurrentStage;
+        if (stage == null || stage.Player == null) return false;
+        var seeker = stage.Player.PlayerType == PlayerType.Seek ? stage.Player.AISeek : null;
+        return seeker == null || seeker.MotionType != MotionType.Catch;
+    }
+
     private void Joystick_OnRelease()
     {
         var stage = CurrentStage;

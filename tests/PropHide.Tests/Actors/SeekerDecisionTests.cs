@@ -36,6 +36,8 @@ public class SeekerDecisionTests
         int before = seeker.SwingCount;
         for (int i = 0; i < 200; i++)
         {
+            // Each decision as if the last swing had ended (a swing never starts during another).
+            seeker.motionType = MotionType.Idle;
             seeker.swingTime = seeker.hammerSwingWaitTime;
             seeker.CheckCatchSeeTarget();
         }

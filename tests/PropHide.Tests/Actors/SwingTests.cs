@@ -64,6 +64,10 @@ public class SwingTests
         w.HoldStick(new Vector2(1, 0));
         w.RunFor(0.5);
         Assert.True(ActorStage.Flat(at, seeker.transform.position) < 0.01f);
+        // A press during the swing is not taken; once the swing is over a new one moves the seeker.
+        Assert.False(w.Stick.IsHeld);
+        w.RunFor(0.3);
+        w.HoldStick(new Vector2(1, 0));
         w.RunFor(0.4);
         Assert.True(ActorStage.Flat(at, seeker.transform.position) > 0.5f);
     }
@@ -100,5 +104,102 @@ public class SwingTests
         Assert.True(w.Stage.IsStagePause);
         Assert.True(me.IsCatch);
         Assert.Equal(MotionType.Die, me.AIHide.MotionType);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void No_swing_starts_while_one_runs_and_the_hit_window_has_the_hammer_down(bool ai)
+    {
+        using var w = new ActorStage(55);
+        w.AddHider(new Vector3(12, 0, 12), ai: !ai);
+        var s = w.AddSeeker(Vector3.Zero, ai: ai);
+        // A decoy in reach, so the computer's seeker has something to swing at too.
+        w.AddDecoy(new Vector3(0, 0, 2.2f));
+        w.StartPlay();
+        UIManager.instance.StageSeekStart();
+        var seeker = s.AISeek;
+        seeker.aiPath.maxSpeed = 0f;
+        s.transform.rotation = Quaternion.Identity;
+        w.Step(2);
+        seeker.swingTime = seeker.hammerSwingWaitTime;
+        seeker.CatchHammerMotion();
+        Assert.Equal(1, seeker.SwingCount);
+        var hammer = seeker.hammer;
+        int windowFrames = 0;
+        for (int f = 0; f < 50; f++)
+        {
+            // Every request during the swing, with a full charge: the stick, the debug key, the decision.
+            seeker.swingTime = seeker.hammerSwingWaitTime;
+            if (!ai)
+            {
+                w.HoldStick(new Vector2(0, 1));
+                Assert.False(w.Stick.IsHeld && seeker.MotionType == MotionType.Catch, "a press during the swing was taken");
+                w.ReleaseStick();
+            }
+            seeker.CatchHammerMotion();
+            seeker.CheckCatchSeeTarget();
+            w.Step();
+            if (seeker.MotionType != MotionType.Catch) break;
+            Assert.Equal(1, seeker.SwingCount);
+            if (hammer.Collider.enabled)
+            {
+                windowFrames++;
+                var local = Vector3.Transform(hammer.transform.position - s.transform.position, Quaternion.Inverse(s.transform.rotation));
+                Assert.True(local.Y < 2.2f && local.Z > 0.5f, $"hit window open with the hammer at {local}");
+            }
+        }
+        Assert.InRange(windowFrames, 5, 7);
+        Assert.NotEqual(MotionType.Catch, seeker.MotionType);
+    }
+
+    /// <summary>Seeker at the origin facing +z; a target at a distance and a bearing (degrees from ahead).</summary>
+    [Theory]
+    [InlineData("decoy", 1.0f, 0f, true)]
+    [InlineData("decoy", 1.5f, 0f, true)]
+    [InlineData("decoy", 2.5f, 30f, true)]
+    [InlineData("decoy", 3.3f, 0f, true)]
+    [InlineData("decoy", 1.5f, -45f, true)]
+    [InlineData("decoy", 2.0f, 70f, false)]
+    [InlineData("decoy", 4.2f, 0f, false)]
+    [InlineData("hider", 1.5f, 0f, true)]
+    [InlineData("hider", 3.3f, 10f, true)]
+    [InlineData("hider", 3.0f, -40f, true)]
+    [InlineData("hider", 2.0f, 80f, false)]
+    [InlineData("hider", 4.5f, 0f, false)]
+    public void What_is_highlighted_is_what_the_swing_hits(string kind, float distance, float bearing, bool inReach)
+    {
+        var (w, seeker) = PlayerSeeker(56);
+        using var _ = w;
+        var me = seeker.player;
+        me.transform.position = Vector3.Zero;
+        me.transform.rotation = Quaternion.Identity;
+        float rad = bearing * MathF.PI / 180f;
+        var at = new Vector3(MathF.Sin(rad) * distance, 0, MathF.Cos(rad) * distance);
+        Transform target;
+        Func<bool> lit, hit;
+        if (kind == "decoy")
+        {
+            var d = w.AddDecoy(at);
+            var outline = d.gameObject.AddComponent<Outline>();
+            target = d.transform;
+            lit = () => outline.enabled;
+            hit = () => !EngineObject.IsAlive(d);
+        }
+        else
+        {
+            var h = w.AddHider(at, ai: true);
+            h.Hide();
+            target = h.transform;
+            lit = () => h.AIHide.PossibleCaught;
+            hit = () => h.IsCatch;
+        }
+        w.Step(2);
+        Assert.Equal(inReach, seeker.CanSeeTarget(target));
+        Assert.Equal(inReach, lit());
+        seeker.swingTime = seeker.hammerSwingWaitTime;
+        seeker.CatchHammerMotion();
+        w.RunFor(0.8);
+        Assert.Equal(inReach, hit());
     }
 }
