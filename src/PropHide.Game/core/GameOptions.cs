@@ -18,6 +18,10 @@ public sealed class GameOptions
     public string Screenshot;
     public bool DumpTables;
     public bool CheckContent;
+    /// <summary>--simulate: the balance simulator; --stages picks the stages, --seeds the seeds per stage and role.</summary>
+    public bool Simulate;
+    public string SimulateStages;
+    public int SimulateSeeds = 50;
     /// <summary>--show NAME: the screen or popup opened over the start screen once boot completes.</summary>
     public string Show;
 
@@ -58,6 +62,15 @@ public sealed class GameOptions
                     case "--screenshot": o.Screenshot = Next(); break;
                     case "--dump-tables": o.DumpTables = true; break;
                     case "--check-content": o.CheckContent = true; break;
+                    case "--simulate": o.Simulate = true; break;
+                    case "--stages":
+                        o.SimulateStages = Next();
+                        if (BalanceSimulator.ParseStages(o.SimulateStages) == null) throw new ArgumentException("--stages takes stage numbers such as 1-24 or 1,5,9");
+                        break;
+                    case "--seeds":
+                        o.SimulateSeeds = int.Parse(Next(), CultureInfo.InvariantCulture);
+                        if (o.SimulateSeeds < 1 || o.SimulateSeeds > 100000) throw new ArgumentException("--seeds must be 1 to 100000");
+                        break;
                     case "--show":
                         o.Show = Next();
                         if (!UIShowTargets.IsKnown(o.Show))
@@ -86,6 +99,10 @@ public sealed class GameOptions
   --screenshot FILE   save a PNG of the last frame (window only)
   --dump-tables       print every parsed table row as JSON lines and exit
   --check-content     validate all content and exit
+  --simulate          balance simulator: play stages in both roles over many seeds and
+                      write balance.csv and balance.png into the data folder
+  --stages A-B        with --simulate: the stages to play (default 1-24)
+  --seeds N           with --simulate: seeds per stage and role (default 50)
   --show NAME         once booted, open a screen over the start screen: inventory, keybox,
                       roulette, reward, seekerplay, seekeroffer, settings or debug";
 
