@@ -18,21 +18,23 @@ public static partial class ContentCheck
     private static void CheckTextTables(string root, Scene scene, List<string> problems)
     {
         var keys = new Dictionary<string, string>(StringComparer.Ordinal); // key -> file
+        bool allRead = true;
         foreach (var name in TextTables)
         {
             string file = $"content/{TextFolder}/{name}.tsv";
             var path = Path.Combine(root, TextFolder, name + ".tsv");
-            if (!File.Exists(path)) { problems.Add($"{file}: file not found"); continue; }
+            if (!File.Exists(path)) { problems.Add($"{file}: file not found"); allRead = false; continue; }
             var text = ReadText(path, file, problems);
-            if (text == null) continue;
-            foreach (var (key, line) in ReadTextKeys(text, file, problems))
-                keys.TryAdd(key, file);
+            var found = text == null ? new List<(string, int)>() : ReadTextKeys(text, file, problems);
+            if (found.Count == 0) allRead = false;
+            foreach (var (key, _) in found) keys.TryAdd(key, file);
         }
-        if (scene == null) return;
+        // A table that could not be read is one problem, not one per missing key.
+        if (scene == null || !allRead) return;
         // Labels of every screen and popup the boot has built, inactive ones included.
         var used = new SortedDictionary<string, string>(StringComparer.Ordinal);
         foreach (var label in EngineObject.FindObjectsOfType<UILocalize>(true))
-            if (!string.IsNullOrEmpty(label.id)) used.TryAdd(label.id, "label " + label.gameObject.name);
+            if (!string.IsNullOrEmpty(label.id)) used.TryAdd(label.id, "the label " + LabelPath(label.transform));
         foreach (var key in LocalizeMy.CodeKeys) used.TryAdd(key, "the code");
         string main = $"content/{TextFolder}/{TextTables[0]}.tsv";
         foreach (var (key, user) in used)
@@ -45,13 +47,13 @@ public static partial class ContentCheck
         byte[] bytes;
         try { bytes = File.ReadAllBytes(path); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { problems.Add($"{file}: cannot be read ({e.Message})"); return null; }
-        if (bytes.Length == 0 || bytes.All(b => b is (byte)' ' or (byte)'\r' or (byte)'\n' or (byte)'\t'))
+        int start = bytes.Length >= 3 && bytes[0] == 0xEF && bytes[1] == 0xBB && bytes[2] == 0xBF ? 3 : 0;
+        if (bytes.Skip(start).All(b => b is (byte)' ' or (byte)'\r' or (byte)'\n' or (byte)'\t'))
         {
             problems.Add($"{file}: the file is empty; the game would show no texts");
             return null;
         }
         if (CSVReader.LooksBinary(bytes)) { problems.Add($"{file}: the file is not a text table (it holds binary data)"); return null; }
-        int start = bytes.Length >= 3 && bytes[0] == 0xEF && bytes[1] == 0xBB && bytes[2] == 0xBF ? 3 : 0;
         try { return new UTF8Encoding(false, true).GetString(bytes, start, bytes.Length - start); }
         catch (DecoderFallbackException) { problems.Add($"{file}: the file is not UTF-8 text"); return null; }
     }
@@ -98,6 +100,14 @@ public static partial class ContentCheck
             found.Add((key, i + 1));
         }
         return found;
+    }
+
+    /// <summary>The label's place in the screens, e.g. "UIClearPopup/Window/Btn_Next/Label".</summary>
+    private static string LabelPath(Transform t)
+    {
+        var parts = new List<string>();
+        for (var p = t; p != null && parts.Count < 4; p = p.parent) parts.Insert(0, p.gameObject.name);
+        return string.Join("/", parts);
     }
 
     private static string Shorten(string text)

@@ -28,7 +28,7 @@ public static partial class ContentCheck
         int stageCount = 0;
         var root = host.Scene?.Resources.ContentRoot ?? Path.GetFullPath(host.Options.ContentDir ?? GameHost.DefaultContentDir());
         // The scene is built once the content has registered; the tables come in over the first frames.
-        bool built = host.Scene != null && StageManager.IsInstance();
+        bool built = host.Scene != null && LoadingManager.IsInstance();
         if (built)
         {
             Scene.Current = host.Scene;

@@ -52,6 +52,13 @@ public sealed class GameHost
             GameSettings.Current = Settings;
             ContentRegistry.RegisterAll(Scene);
             BuildScene();
+            // The catalogue is known only now that the content has loaded.
+            if (Options.Stage is int stage && (stage < 1 || stage > StageManager.instance.StageListCount))
+            {
+                // An option error: one line from the runner, as for any other bad option.
+                FatalError = $"--stage {stage}: there is no such stage (the catalogue has stages 1 to {StageManager.instance.StageListCount})";
+                return false;
+            }
             if (Options.Bot) ScreenBot.Attach(this);
         }
         catch (ContentError e) { return Fail(e.Message); }
@@ -120,6 +127,7 @@ public sealed class GameHost
         }
         if (FatalError == null && TableManager.IsInstance() && TableManager.instance.LoadError != null)
             FatalError = TableManager.instance.LoadError;
+        if (FatalError == null && ContentFault.Of(Scene) is string fault) FatalError = fault;
     }
 
     /// <summary>Game time since start.</summary>

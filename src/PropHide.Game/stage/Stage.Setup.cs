@@ -104,6 +104,8 @@ public partial class Stage
     public void StageStart(PlayerType type)
     {
         if (_setupStarted) return;
+        // Broken content is refused before anything counts the stage as played.
+        if (!CheckContentLimits()) return;
         string no = StageNoText;
         Analytics.instance.LogEvent("level_started", ("level", no));
         Analytics.instance.LogEvent(type == PlayerType.Hide ? "StageStartHide" : "StageStartSeek", ("level", no));
@@ -114,7 +116,6 @@ public partial class Stage
         var sm = StageManager.instance;
         sm.EndCameraRotation();
         sm.StagePlayCount += 1;
-        if (!CheckContentLimits()) return;
         _setupStarted = true;
         UIManager.instance.Screen = "countdown";
         _setup = StartRoutine(SetupRoutine());
@@ -125,6 +126,7 @@ public partial class Stage
     public void EventStageStart()
     {
         if (_setupStarted) return;
+        if (!CheckContentLimits()) return;
         SoundManager.instance.Play(SoundType.XmasBgm);
         playerType = PlayerType.Seek;
         string no = StageNoText;
@@ -134,11 +136,13 @@ public partial class Stage
         stagePlay = false;
         hideCount = 0;
         StageManager.instance.EndCameraRotation();
-        if (!CheckContentLimits()) return;
         _setupStarted = true;
         _setup = StartRoutine(EventSetupRoutine());
         getKey = UserDataManager.instance.KeyStageList.Contains(stageNo);
     }
+
+    /// <summary>The content file the stage was built from ("content/Stages/Stage_07.json"), for messages.</summary>
+    public string contentFile;
 
     internal string StageNoText => StageManager.instance.CurrentStageNo.ToString(CultureInfo.InvariantCulture);
 
@@ -156,7 +160,7 @@ public partial class Stage
         else if (m_loadProps.Count == 0 || m_loadProps.Exists(t => t == null)) problem = "the prop list is empty or has a missing prop";
         else if (!isEventStage && nicknames < m_playerCount) problem = $"{nicknames} nicknames for {m_playerCount} slots";
         if (problem == null) return true;
-        Log.Error($"Stage {stageNo} cannot start: {problem}");
+        ContentFault.Raise($"{contentFile ?? "stage " + stageNo}: stage {stageNo} cannot start: {problem}");
         return false;
     }
 

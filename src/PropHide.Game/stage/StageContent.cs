@@ -81,6 +81,7 @@ public static class StageContent
             var root = new GameObject("Stage_" + s.number.ToString("00", System.Globalization.CultureInfo.InvariantCulture));
             var stage = root.AddComponent<Stage>();
             stage.stageNo = s.number;
+            stage.contentFile = s.file;
             stage.colorBg = s.colorBg;
             stage.m_playerCount = s.m_playerCount;
             stage.m_clearCatchMinCount = s.m_clearCatchMinCount;

@@ -195,10 +195,13 @@ public sealed class StageManager : SceneSingleton<StageManager>
         var template = ChooseTemplate();
         if (template == null)
         {
-            Log.Error($"StageManager: there is no stage {currentStageNo} in the catalogue ({StageListCount} stages).");
+            ContentFault.Raise($"content/Scene/StageManager.json: there is no stage {currentStageNo} in the catalogue ({StageListCount} stages).");
             yield break;
         }
-        var go = Instantiate(template, Vector3.Zero, Quaternion.Identity, tr_Stage);
+        GameObject go = null;
+        try { go = Instantiate(template, Vector3.Zero, Quaternion.Identity, tr_Stage); }
+        catch (ContentError e) { ContentFault.Raise($"stage {currentStageNo} cannot be built: {e.Message}"); }
+        if (go == null) yield break;
         currentStage = go?.GetComponent<Stage>();
         if (currentStage != null) currentStage.stageNo = currentStageNo;
         var rig = GameManager.instance.CameraFollow;

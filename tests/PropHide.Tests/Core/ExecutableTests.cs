@@ -87,6 +87,16 @@ public class ExecutableTests : IDisposable
         Assert.Contains("MoveSpeed", errors[0].GetString());
     }
 
+    [Fact]
+    public void AStageBeyondTheCatalogueIsAnOptionError()
+    {
+        var (code, _, stderr) = Run(Args("--stage", "25", "--seconds", "5"));
+        Assert.Equal(2, code);
+        var line = Assert.Single(stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains("--stage 25", line);
+        Assert.Contains("1 to 24", line);
+    }
+
     [Theory]
     [InlineData("--seconds")]
     [InlineData("--seed", "x")]

@@ -122,14 +122,21 @@ public class StageSetupTests
         Assert.Equal(2, w.Stage.CatchCount);
     }
 
-    [Fact]
-    public void Broken_content_stops_the_start_with_one_clear_error()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Broken_content_stops_the_start_with_one_clear_error_before_the_stage_counts_as_played(bool eventStage)
     {
-        using var w = new StageWorld(slots: 4, configure: s => s.m_playerStartPos.RemoveRange(2, 2));
+        using var w = new StageWorld(slots: 4, eventStages: eventStage ? new[] { 1 } : null, configure: s => s.m_playerStartPos.RemoveRange(2, 2));
         w.UI.HideStartScreen();
-        w.Stage.StageStart(PlayerType.Seek);
+        if (eventStage) w.Stage.EventStageStart(); else w.Stage.StageStart(PlayerType.Seek);
         w.RunFor(3);
         Assert.Single(w.Errors, e => e.Contains("cannot start") && e.Contains("spawn spots"));
         Assert.Empty(w.Stage.Players);
+        // The host stops on it (exit 2 headless, the error panel in the window) instead of waiting.
+        Assert.Contains("spawn spots", w.Game.Host.FatalError);
+        Assert.Equal(0, w.Stages.StagePlayCount);
+        var log = Path.Combine(w.Game.DataDir, Analytics.FileName);
+        Assert.False(File.Exists(log) && File.ReadLines(log).Any(l => l.Contains("level_started")), "a refused stage was reported as started");
     }
 }
