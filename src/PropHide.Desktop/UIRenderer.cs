@@ -72,6 +72,8 @@ internal sealed class UIRenderer : IDisposable
             {
                 var img = go.GetComponent<UIImage>();
                 if (img != null) DrawImage(go, img, ToScreen(rect), k);
+                var wheel = go.GetComponent<UIWheel>();
+                if (wheel != null) UIWheelDrawer.Draw(wheel, ToScreen(rect), _scale * k, _fonts);
                 var text = go.GetComponent<UIText>();
                 if (text != null) DrawText(text, ToScreen(rect), k);
                 var view = ModelViews != null ? go.GetComponent<UIModelView>() : null;

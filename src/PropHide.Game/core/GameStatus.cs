@@ -34,6 +34,10 @@ public static class GameStatus
                 foreach (var (name, count) in TableManager.instance.RowCounts()) w.WriteNumber(name, count);
             w.WriteEndObject();
             if (ready) StageStatus.Write(w, scene);
+            var uiForStatus = ready && UIManager.IsInstance() ? UIManager.instance : null;
+            w.WriteNumber("rewardStep", user?.RewardCurrentStep ?? 0);
+            w.WriteNumber("keyBoxesOpened", uiForStatus?.KeyBoxesOpened ?? 0);
+            w.WriteNumber("roulettesSpun", uiForStatus?.RoulettesSpun ?? 0);
             w.WriteStartArray("seen");
             if (ready && UIManager.IsInstance())
                 foreach (var name in UIManager.instance.Seen.All) w.WriteStringValue(name);

@@ -25,6 +25,14 @@ public sealed class RollingNumber : Behaviour
         _roll = StartRoutine(Rolling());
     }
 
+    /// <summary>Stops counting where it is (the caller sets the text).</summary>
+    public void Stop()
+    {
+        StopRoutine(_roll);
+        _roll = null;
+        isRolling = false;
+    }
+
     /// <summary>More arrived while counting (a coin landed): count on to the new total.</summary>
     public void Retarget(int next) => m_nextValue = next;
 

@@ -17,6 +17,11 @@ public sealed partial class ScreenBot : Behaviour
     public int revivePercent = 50;
     public int failExtraTimePercent = 50;
     public int playExtraTimePercent = 40;
+    public int rewardTakePercent = 50;
+    public int moreKeysPercent = 50;
+    public int rouletteAdvertPercent = 40;
+    /// <summary>How often the bot leaves a payout popup with the back key instead of its button.</summary>
+    public int backKeyPercent = 20;
     /// <summary>How often an advert is closed as soon as it can be, instead of being watched out.</summary>
     public int closeAdvertEarlyPercent = 25;
     /// <summary>A person looks at a screen a moment before tapping.</summary>
@@ -32,6 +37,7 @@ public sealed partial class ScreenBot : Behaviour
     private Stage _extraTimeStage;
     private UIAdPlaceholder _advert;
     private bool _closeEarly;
+    private bool _backHeld;
 
     /// <summary>Adds the bot (and the stick player it hands play to) to the host's scene.</summary>
     public static ScreenBot Attach(GameHost host)
@@ -61,6 +67,11 @@ public sealed partial class ScreenBot : Behaviour
         }
         _onScreen += Time.unscaledDeltaTime;
         FixItBanner();
+        if (_backHeld)
+        {
+            _backHeld = false;
+            gameObject.scene.Input.SetKey(KeyCode.Escape, false);
+        }
         switch (screen)
         {
             case UIManager.AdvertScreen: Advert(); break;
@@ -80,6 +91,9 @@ public sealed partial class ScreenBot : Behaviour
             case "clear": Clear(ui); break;
             case "failHide": FailHide(ui); break;
             case "failSeek": FailSeek(ui); break;
+            case "reward": Reward(ui); break;
+            case "keyBox": KeyBox(ui); break;
+            case "roulette": Roulette(ui); break;
         }
     }
 
@@ -208,6 +222,70 @@ public sealed partial class ScreenBot : Behaviour
             return;
         }
         PressIn(ui.m_failSeek, "Btn_Replay");
+    }
+
+    private void Reward(UIManager ui)
+    {
+        var panel = ui.m_uiClearRewardInfo;
+        if (panel == null || !Ready || panel.IsAdsPending) return;
+        // A person watches the reveal before choosing.
+        if (panel.IsUnlocking && !panel.IsRevealed) return;
+        if (!_decided)
+        {
+            _decided = true;
+            _choice = Chance(rewardTakePercent);
+            if (!_choice && Chance(backKeyPercent)) { PressBack(); return; }
+        }
+        if (_choice && PressIn(panel.gameObject, "Btn_GetAds")) { _choice = false; return; }
+        PressIn(panel.gameObject, "Btn_NoThanks");
+    }
+
+    private void KeyBox(UIManager ui)
+    {
+        var popup = ui.m_uiKeyBoxOpenPopup;
+        if (popup == null || !popup.IsDealt || popup.IsAdsPending || _onScreen < thinkSeconds * 0.6f) return;
+        if (popup.OpenKeyCount > 0)
+        {
+            var closed = popup.item_Boxes.Where(b => !b.isOpen).ToList();
+            if (closed.Count > 0) Press(closed[GameRng.Range(0, closed.Count - 1)].GetComponent<UIButton>());
+            return;
+        }
+        if (!popup.btn_Ads.activeSelf) return; // the sixth box: it closes by itself
+        if (!_decided)
+        {
+            _decided = true;
+            _choice = Chance(moreKeysPercent);
+        }
+        if (_choice && PressIn(popup.gameObject, "Btn_Ads")) { _choice = false; return; }
+        PressIn(popup.gameObject, "Btn_NoThanks");
+    }
+
+    private void Roulette(UIManager ui)
+    {
+        var popup = ui.m_uiRoulettePopup;
+        if (popup == null || !Ready || popup.IsSpinning || popup.isRotate && !popup.btn_Next.activeSelf) return;
+        if (!popup.btn_Next.activeSelf) return;
+        if (!_decided)
+        {
+            _decided = true;
+            _choice = popup.btn_Ads.activeSelf && Chance(rouletteAdvertPercent);
+        }
+        if (_choice && PressIn(popup.gameObject, "Btn_Ads")) { _choice = false; return; }
+        // Let the gold count up a moment before moving on.
+        if (_onScreen < thinkSeconds + 1f) return;
+        if (Chance(backKeyPercent)) PressBack();
+        else PressIn(popup.gameObject, "Btn_Next");
+    }
+
+    /// <summary>Presses the back key (escape): down at the start of the next frame, up the frame after.</summary>
+    private void PressBack()
+    {
+        var scene = gameObject.scene;
+        scene.MainThread.Post(() => scene.Input.SetKey(KeyCode.Escape, true));
+        _backHeld = true;
+        Presses++;
+        LastPress = "Back";
+        _onScreen = 0f;
     }
 
     // ---- pressing -----------------------------------------------------------------------------

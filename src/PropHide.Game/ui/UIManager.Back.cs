@@ -44,10 +44,12 @@ public sealed partial class UIManager
         if (m_uiSeekerPlayPopup != null && m_uiSeekerPlayPopup.OnBackKey()) return "seekerPlay";
         if (m_uiSeekerExtraTimePopup != null && m_uiSeekerExtraTimePopup.OnBackKey()) return "seekerExtraTime";
         if (m_uiHideSelectRandom != null && m_uiHideSelectRandom.OnBackKey()) return "hideSelect";
+        if (m_uiRoulettePopup != null && m_uiRoulettePopup.OnBackKey()) return "roulette";
         if (IsClearShown)
         {
             // The multiplied-gold advert is still loading: leaving now would lose what it pays.
             if (_addGoldPending) return "clearWait";
+            if (m_uiClearRewardInfo != null && m_uiClearRewardInfo.OnBackKey()) return "reward";
             isClickClearUI = true;
             ClearNextStage();
             return "clear";

@@ -247,8 +247,8 @@ public sealed partial class UIManager
         m_lastPlayerNoti.SetActive(false);
     }
 
-    /// <summary>Whether the key-box popup exists; until it does, full key slots offer no box button.</summary>
-    public bool HasKeyBoxPopup => false;
+    /// <summary>Whether the key-box popup exists; without it, full key slots offer no box button.</summary>
+    public bool HasKeyBoxPopup => m_uiKeyBoxOpenPopup != null;
 
     public void SetKeys()
     {

@@ -44,14 +44,15 @@ public sealed partial class UIManager
         var stage = CurrentStage;
         if (stage != null && stage.IsEventStage) { EventStageClear(); return; }
         isPerfectClear = isPerfect;
-        // Three keys open the key boxes once they exist; until then the keys are kept for them.
-        StageClear();
+        if (GameManager.instance.Key == KeySlotCount && m_uiKeyBoxOpenPopup != null) OpenKeyBox(true);
+        else StageClear();
     }
 
-    /// <summary>An event stage ends in the bonus roulette; until it exists, on the clear screen.</summary>
+    /// <summary>An event stage ends in the bonus roulette (without it, on the clear screen).</summary>
     private void EventStageClear()
     {
         SoundManager.instance.Play(SoundType.XmasResult);
+        if (m_uiRoulettePopup != null) { ShowRoulette(); return; }
         isPerfectClear = false;
         StageClear();
     }
@@ -81,8 +82,8 @@ public sealed partial class UIManager
         sound.ReleaseSound(SoundType.HideObject);
         StopRoutine(_clearGold);
         _clearGold = StartRoutine(ClearGold(isPerfectClear));
-        // The reward-step panel comes later: with an item still to win the buttons wait for the count.
-        if (UserDataManager.instance.GetRewardIndex() == 0) isClickClearUI = true;
+        // The reward-step panel comes later: with an item still to win the buttons wait for it.
+        ScheduleRewardPanel();
     }
 
     private IEnumerator ClearGold(bool perfect)

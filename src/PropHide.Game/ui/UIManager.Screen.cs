@@ -64,11 +64,15 @@ public sealed partial class UIManager
         if (m_uiSeekerExtraTimePopup != null && m_uiSeekerExtraTimePopup.IsOpen) return "seekerExtraTime";
         if (m_uiSeekerRVPopup != null && m_uiSeekerRVPopup.IsOpen()) return "seekerOffer";
         if (m_uiSeekerPlayPopup != null && m_uiSeekerPlayPopup.IsOpen) return "seekerPlay";
+        if (m_uiRoulettePopup != null && m_uiRoulettePopup.IsOpen) return "roulette";
+        if (m_uiKeyBoxOpenPopup != null && m_uiKeyBoxOpenPopup.IsOpen) return "keyBox";
+        if (m_uiClearRewardInfo != null && m_uiClearRewardInfo.IsOpen) return "reward";
         if (m_uiHideSelectRandom != null && m_uiHideSelectRandom.IsOpen) return "hideSelect";
         return null;
     }
 
     private static bool IsPopupName(string s) =>
         s is "error" or "exit" or "agreement" or "rate" or "settings" or "hideSelect" or AdvertScreen or ConsentScreen
-            or "inventory" or "seekerExtraTime" or "seekerOffer" or "seekerPlay";
+            or "inventory" or "seekerExtraTime" or "seekerOffer" or "seekerPlay"
+            or "roulette" or "keyBox" or "reward";
 }

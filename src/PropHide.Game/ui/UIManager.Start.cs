@@ -172,7 +172,11 @@ public sealed partial class UIManager
     }
 
     /// <summary>The key-box button; the key-box popup comes later, so the button is not offered yet.</summary>
-    public void OnBox_OnClick() => SoundManager.instance.Play(SoundType.Button);
+    public void OnBox_OnClick()
+    {
+        SoundManager.instance.Play(SoundType.Button);
+        if (GameManager.instance.Key == KeySlotCount) OpenKeyBox(false);
+    }
 
     public void GameReStart() => m_start?.SetActive(true);
 

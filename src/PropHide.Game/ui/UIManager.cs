@@ -142,6 +142,7 @@ public sealed partial class UIManager : SceneSingleton<UIManager>
     {
         var top = m_canvasOverlay.transform;
         m_uiHideSelectRandom ??= UIHideSelectRandom.Create(m_canvas.transform);
+        BuildRewardPopups();
         m_uiSettingPopup ??= UISettingPopup.Create(top);
         m_uiSettingPopup.setDebug = SetDebug;
         m_uiRatePopup ??= UIRatePopup.Create(top);
@@ -207,6 +208,7 @@ public sealed partial class UIManager : SceneSingleton<UIManager>
         m_warningAlert?.SetActive(false);
 
         m_uiHideSelectRandom?.gameObject.SetActive(false);
+        ResetRewardPopups();
         m_uiStageLevelInfo?.gameObject.SetActive(false);
         ResetShopPopups();
         if (m_uiAgreementPopup != null)
@@ -245,6 +247,9 @@ public sealed partial class UIManager : SceneSingleton<UIManager>
         if (showRewardAd != null) showRewardAd(type, onResult);
         else MoPubAdsManager.Instance.ShowRewardAd(type, onResult);
     }
+
+    /// <summary>A rewarded advert for a popup, through the same path (and test script) as the screens' own.</summary>
+    public void RequestRewardAd(AdsType type, Action<int> onResult) => RewardAd(type, onResult);
 
     public void InterAd(AdsType type, Action<int> onResult)
     {

@@ -1,0 +1,4 @@
+namespace PropHide.Game;
+
+/// <summary>What one key box holds: gold (count is the amount) or a character or hammer (count is its id).</summary>
+public sealed record BoxItemInfo(ItemType itemType, int count);
