@@ -20,8 +20,6 @@ public sealed partial class ScreenBot : Behaviour
     public int rewardTakePercent = 50;
     public int moreKeysPercent = 50;
     public int rouletteAdvertPercent = 40;
-    /// <summary>How often the bot leaves a payout popup with the back key instead of its button.</summary>
-    public int backKeyPercent = 20;
     /// <summary>How often an advert is closed as soon as it can be, instead of being watched out.</summary>
     public int closeAdvertEarlyPercent = 25;
     /// <summary>A person looks at a screen a moment before tapping.</summary>

@@ -248,9 +248,6 @@ public sealed partial class UIManager : SceneSingleton<UIManager>
         else MoPubAdsManager.Instance.ShowRewardAd(type, onResult);
     }
 
-    /// <summary>A rewarded advert for a popup, through the same path (and test script) as the screens' own.</summary>
-    public void RequestRewardAd(AdsType type, Action<int> onResult) => RewardAd(type, onResult);
-
     public void InterAd(AdsType type, Action<int> onResult)
     {
         if (showInterAd != null) showInterAd(type, onResult);
