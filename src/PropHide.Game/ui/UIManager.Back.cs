@@ -101,7 +101,12 @@ public sealed partial class UIManager
         MoPubAdsManager.Instance?.ShowBanner(false);
     }
 
-    public void ShowMediationDebugger_OnClick() => Log.Info("ShowMediationDebugger_OnClick");
+    /// <summary>The advert network's consent dialog: here it is the game's own consent screen.</summary>
+    public void ShowMediationDebugger_OnClick()
+    {
+        Log.Info("ShowMediationDebugger_OnClick");
+        Quorvel.Ads.GDPR.Show();
+    }
 
     public void DebugPrevStage_OnClick() => DebugStage(false);
     public void DebugNextStage_OnClick() => DebugStage(true);

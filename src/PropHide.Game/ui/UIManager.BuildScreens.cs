@@ -231,8 +231,9 @@ public sealed partial class UIManager
         m_debugBtn = panel.gameObject;
         string[] keys = { "debug_prev_stage_ui", "debug_next_stage_ui", "debug_ads_off_ui", "debug_mediation_ui", "debug_off_ui" };
         Action[] acts = { DebugPrevStage_OnClick, DebugNextStage_OnClick, AdsOff_OnClick, ShowMediationDebugger_OnClick, DebugOff_OnClick };
+        string[] names = { "Btn_DebugPrevStage", "Btn_DebugNextStage", "Btn_DebugAdsOff", "Btn_DebugMediation", "Btn_DebugOff" };
         for (int i = 0; i < keys.Length; i++)
-            UIFactory.LocButton("Btn_" + i, panel.transform, keys[i], new Color(0.3f, 0.3f, 0.35f, 0.85f), acts[i], 30f)
+            UIFactory.LocButton(names[i], panel.transform, keys[i], new Color(0.3f, 0.3f, 0.35f, 0.85f), acts[i], 30f)
                 .At(V(0.5f, 1f), V(0, -60 - 115 * i), V(220, 100));
         m_debugUIOnOff = UIFactory.LocButton("DebugUIOnOff", m_canvasOverlay.transform, "debug_ui_onoff_ui", new Color(0.3f, 0.3f, 0.35f, 0.6f), UIOnOff, 28f)
             .At(V(0f, 0f), V(120, 60), V(200, 80)).gameObject;

@@ -1,0 +1,62 @@
+using PropHide.Engine;
+using PropHide.Game;
+using Quorvel.Ads;
+using Xunit;
+
+namespace PropHide.Tests.Meta;
+
+/// <summary>The hidden unlock from the settings popup and the debug panel's buttons, tapped as a developer would.</summary>
+public class DebugPanelTests
+{
+    private static TestGame Unlocked()
+    {
+        var g = new TestGame();
+        g.BootFully();
+        Scene.Current = g.Scene;
+        Assert.True(g.RunUntil(() => UIManager.instance.Screen == "start", 20));
+        Assert.True(g.Tap("Btn_Setting"));
+        g.Step(30);
+        for (int i = 0; i < UISettingPopup.DebugUnlockCount; i++) Assert.True(g.Tap("Btn_Title"));
+        Assert.True(g.Tap("Btn_DebugA"));
+        Assert.True(g.Tap("Btn_DebugB"));
+        Assert.True(g.Tap("UISettingPopup/Window/Btn_Close"));
+        g.Step(30);
+        return g;
+    }
+
+    [Fact]
+    public void The_unlock_shows_the_panel_and_its_buttons_work()
+    {
+        using var g = Unlocked();
+        var ui = UIManager.instance;
+        Assert.True(GameManager.instance.IsDebugMode);
+        Assert.True(ui.m_debugBtn.activeInHierarchy);
+
+        // Two taps on next stage within the 2 s guard move one stage only.
+        int stage = StageManager.instance.CurrentStageNo;
+        Assert.True(g.Tap("Btn_DebugNextStage"));
+        g.RunFor(0.5);
+        g.Tap("Btn_DebugNextStage");
+        Assert.True(g.RunUntil(() => !ui.isClickDebubStage, 10));
+        g.RunFor(1);
+        Assert.Equal(stage + 1, StageManager.instance.CurrentStageNo);
+
+        Assert.True(g.RunUntil(() => g.Tap("Btn_DebugAdsOff"), 10));
+        Assert.True(GameManager.instance.IsNoAds);
+
+        Assert.True(g.Tap("Btn_DebugMediation"));
+        g.Step(5);
+        Assert.True(GDPR.Active);
+    }
+
+    [Fact]
+    public void Debug_off_turns_debug_and_no_ads_off_and_hides_the_panel()
+    {
+        using var g = Unlocked();
+        Assert.True(g.Tap("Btn_DebugAdsOff"));
+        Assert.True(g.Tap("Btn_DebugOff"));
+        Assert.False(GameManager.instance.IsDebugMode);
+        Assert.False(GameManager.instance.IsNoAds);
+        Assert.False(UIManager.instance.m_debugBtn.activeInHierarchy);
+    }
+}
