@@ -10,6 +10,9 @@ public static partial class ContentCheck
     public static readonly string[] TextTables = { "GameUI_text", "GDPR_text" };
     public const string TextFolder = "Text";
 
+    /// <summary>Screens the game builds from a template when they are needed, with the text table they read.</summary>
+    public static readonly (string template, string table)[] OnDemandScreens = { (GDPRTemplate.Path, GDPR.TextTable) };
+
     /// <summary>
     /// Each text table must be a readable tab-separated table with an "id" and an English column;
     /// every key the game asks for (the UILocalize labels of the built screens and the keys looked
@@ -32,13 +35,27 @@ public static partial class ContentCheck
         // A table that could not be read is one problem, not one per missing key.
         if (scene == null || !allRead) return;
         // Labels of every screen and popup the boot has built, inactive ones included.
-        var used = new SortedDictionary<string, string>(StringComparer.Ordinal);
+        var used = new SortedDictionary<string, string>(StringComparer.Ordinal); // key -> who shows it
+        var tableOf = new Dictionary<string, string>(StringComparer.Ordinal); // key -> the table it belongs in
         foreach (var label in EngineObject.FindObjectsOfType<UILocalize>(true))
             if (!string.IsNullOrEmpty(label.id)) used.TryAdd(label.id, "the label " + LabelPath(label.transform));
+        // Screens built only when they are needed: built once here for their labels.
+        foreach (var (path, table) in OnDemandScreens)
+        {
+            var template = Resources.Load(path);
+            if (template == null) { problems.Add($"template '{path}': nothing is registered under this path"); continue; }
+            var go = EngineObject.Instantiate(template);
+            try
+            {
+                foreach (var label in go.GetComponentsInChildren<UILocalize>(true))
+                    if (!string.IsNullOrEmpty(label.id) && used.TryAdd(label.id, "the label " + LabelPath(label.transform))) tableOf[label.id] = table;
+            }
+            finally { EngineObject.DestroyImmediate(go); }
+        }
         foreach (var key in LocalizeMy.CodeKeys) used.TryAdd(key, "the code");
-        string main = $"content/{TextFolder}/{TextTables[0]}.tsv";
         foreach (var (key, user) in used)
-            if (!keys.ContainsKey(key)) problems.Add($"{main}: no text for key '{key}', which {user} shows");
+            if (!keys.ContainsKey(key))
+                problems.Add($"content/{TextFolder}/{tableOf.GetValueOrDefault(key, TextTables[0])}.tsv: no text for key '{key}', which {user} shows");
     }
 
     /// <summary>The file as UTF-8 text (a byte-order mark allowed), or null with the reason.</summary>

@@ -49,6 +49,7 @@ public class ContentMutationTests
         ["consent texts binary"] = new("Text/GDPR_text.tsv", "not a text table", f => f.WriteBytes("Text/GDPR_text.tsv", RandomBytes(500))),
         ["texts lack a key the code uses"] = new("Text/GameUI_text.tsv", "'stage_ui'", f => f.DropLineStarting("Text/GameUI_text.tsv", "stage_ui\t")),
         ["texts lack a label's key"] = new("Text/GameUI_text.tsv", "'tap_to_start_ui'", f => f.DropLineStarting("Text/GameUI_text.tsv", "tap_to_start_ui\t")),
+        ["consent texts lack a key"] = new("Text/GDPR_text.tsv", "'gdpr_title'", f => f.DropLineStarting("Text/GDPR_text.tsv", "gdpr_title\t")),
         // Settings.
         ["negative advert load time"] = new("settings.json", "adLoadSeconds is -1", f => f.EditJson("settings.json", j => j["adLoadSeconds"] = -1)),
         ["fill above 100 percent"] = new("settings.json", "adFillPercent is 150", f => f.EditJson("settings.json", j => j["adFillPercent"] = 150)),
