@@ -26,6 +26,8 @@ public sealed class DesktopOptions
     public Action<Scene> AfterFrame;
     /// <summary>A message to show over everything (a boot or content error), or null.</summary>
     public Func<Scene, string> ErrorMessage;
+    /// <summary>A warning shown in a strip at the top while the game plays on (progress not being saved), or null.</summary>
+    public Func<Scene, string> WarningMessage;
 }
 
 /// <summary>The window's pieces the scene is built with: its audio backend, platform and input.</summary>

@@ -17,6 +17,7 @@ public static partial class DesktopRunner
         };
         GameHost host = null;
         opts.ErrorMessage = _ => host?.FatalError;
+        opts.WarningMessage = _ => host?.SaveProblem;
         int status = Run(opts, services =>
         {
             host = new GameHost(options, services.Platform, services.Audio, new Logger(Console.Error) { Level = LogLevel.Warning });
@@ -25,9 +26,15 @@ public static partial class DesktopRunner
         }, (dt, render) => host.Frame(dt, render), () => host.Shutdown());
         if (host?.FatalError != null && status == 0)
         {
-            Console.Error.WriteLine("prophide: " + host.FatalError);
+            if (!host.Logger.ShownOnConsole(host.FatalError)) Console.Error.WriteLine("prophide: " + host.FatalError);
             status = 2;
         }
+        else if (host != null && status == 0 && host.ProgressUnsaved)
+        {
+            Console.Error.WriteLine("prophide: the progress of this run could not all be saved (the error is above and in the log)");
+            status = 2;
+        }
+        host?.Logger.CloseFile();
         if (options.Status && host != null) Console.WriteLine(GameStatus.Build(host));
         return status;
     }

@@ -92,6 +92,7 @@ public static partial class DesktopRunner
                 ui.Draw(scene);
                 var msg = opts.ErrorMessage?.Invoke(scene);
                 if (msg != null) overlay.Draw(msg);
+                else if (opts.WarningMessage?.Invoke(scene) is string warning) overlay.DrawWarning(warning);
             }
             catch (Exception e) when (!renderFailed)
             {

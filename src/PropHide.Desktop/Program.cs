@@ -11,8 +11,8 @@ public static class Program
         if (error == "help") { Console.WriteLine(GameOptions.Usage); return 0; }
         if (error != null)
         {
-            Console.Error.WriteLine("prophide: " + error);
-            Console.Error.WriteLine(GameOptions.Usage);
+            // One line: the problem, and where the options are listed.
+            Console.Error.WriteLine($"prophide: {error} (prophide --help lists the options)");
             return 2;
         }
         if (options.DumpTables) return HeadlessRunner.DumpTables(options);

@@ -8,6 +8,12 @@ namespace PropHide.Engine;
 /// The key-value store for saved settings and progress: ints, floats and texts kept in one JSON
 /// object in the data folder. Save writes a temporary file, flushes it to disk and renames it over
 /// the old one, so a crash never leaves a half-written store.
+///
+/// Reading keeps whatever can be read: a member holding something other than a number or a
+/// text is dropped on its own, a file cut short keeps the members before the cut, and a copy of
+/// the damaged file is kept beside it under a name no earlier copy has. A file that exists but
+/// cannot be read makes the store <see cref="Unusable"/>: it then never writes, so nothing it
+/// could not read is ever replaced.
 /// </summary>
 public sealed class PrefsStore
 {
@@ -15,23 +21,45 @@ public sealed class PrefsStore
     private readonly record struct Entry(Kind Kind, long Int, double Float, string Text);
 
     private readonly Dictionary<string, Entry> _values = new(StringComparer.Ordinal);
+    private readonly HashSet<string> _failureKinds = new(StringComparer.Ordinal);
     private bool _dirty;
 
     public string FilePath { get; }
+    public string TempPath => FilePath + ".tmp";
     public int SaveCount { get; private set; }
+
+    /// <summary>Why the file could not be used at all (unreadable, a folder, damaged with no room
+    /// for a copy); null when it could. An unusable store never writes.</summary>
+    public string Unusable { get; private set; }
+
+    /// <summary>What was wrong with the file as read (members dropped, cut short); null when it was sound.</summary>
+    public IReadOnlyList<string> Repairs => _repairs;
+    private readonly List<string> _repairs = new();
+
+    /// <summary>Why the last save failed; null once a save succeeds.</summary>
+    public string SaveProblem { get; private set; }
 
     /// <summary>Opens the store kept at <paramref name="filePath"/> (null keeps it in memory only).</summary>
     public PrefsStore(string filePath)
     {
         FilePath = filePath;
-        if (filePath != null && File.Exists(filePath)) LoadFile();
+        if (filePath == null) return;
+        RemoveStaleTemp();
+        if (Directory.Exists(filePath)) Unusable = $"{filePath} is a folder, not the saved-data file";
+        else if (File.Exists(filePath)) LoadFile();
     }
 
     public bool HasKey(string key) => _values.ContainsKey(key);
     public IEnumerable<string> Keys => _values.Keys;
 
     public int GetInt(string key, int defaultValue = 0) => _values.TryGetValue(key, out var e)
-        ? e.Kind switch { Kind.Int => (int)e.Int, Kind.Float => (int)e.Float, _ => int.TryParse(e.Text, out var v) ? v : defaultValue }
+        ? e.Kind switch
+        {
+            // Saturate: a hand-edited 99999999999 reads as the largest int, not as a wrapped negative.
+            Kind.Int => (int)Math.Clamp(e.Int, int.MinValue, int.MaxValue),
+            Kind.Float => double.IsNaN(e.Float) ? defaultValue : (int)Math.Clamp(e.Float, int.MinValue, int.MaxValue),
+            _ => int.TryParse(e.Text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var v) ? v : defaultValue,
+        }
         : defaultValue;
 
     public float GetFloat(string key, float defaultValue = 0f) => _values.TryGetValue(key, out var e)
@@ -48,11 +76,22 @@ public sealed class PrefsStore
     public void DeleteKey(string key) { if (_values.Remove(key)) _dirty = true; }
     public void DeleteAll() { _values.Clear(); _dirty = true; }
 
-    /// <summary>Writes the store to disk atomically. Returns false (with a logged error) when it cannot.</summary>
+    public bool IsDirty => _dirty;
+
+    /// <summary>
+    /// Writes the store to disk atomically. Returns false when it cannot; each kind of failure is
+    /// logged once as an error (a full disk is not news every second) and the changes stay
+    /// pending, so the next save tries again.
+    /// </summary>
     public bool Save()
     {
         if (FilePath == null) { _dirty = false; SaveCount++; return true; }
-        var tmp = FilePath + ".tmp";
+        if (Unusable != null)
+        {
+            NoteFailure("unusable", $"Progress is not being saved: {Unusable}.");
+            return false;
+        }
+        var tmp = TempPath;
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(FilePath))!);
@@ -65,17 +104,66 @@ public sealed class PrefsStore
             File.Move(tmp, FilePath, true);
             _dirty = false;
             SaveCount++;
+            if (SaveProblem != null) Log.Warning($"Saving {FilePath} works again; progress is being saved.");
+            SaveProblem = null;
             return true;
         }
-        catch (Exception e)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
         {
-            Log.Error($"Saving {FilePath} failed: {e.Message}");
-            try { File.Delete(tmp); } catch { /* nothing left to clean */ }
+            try { File.Delete(tmp); } catch (Exception) { /* nothing left to clean, or no way to */ }
+            NoteFailure(e.GetType().Name + ":" + e.HResult, $"Progress is not being saved: writing {FilePath} failed ({e.Message}); the game keeps trying.");
             return false;
         }
     }
 
-    public bool IsDirty => _dirty;
+    private void NoteFailure(string kind, string message)
+    {
+        SaveProblem = message;
+        if (_failureKinds.Add(kind)) Log.Error(message);
+    }
+
+    /// <summary>
+    /// Tells, without changing anything, whether saving can work: the folder takes a new file as
+    /// large as the store, and an existing file can be opened for writing (an immutable or
+    /// read-only file cannot). Null when it can, else why not.
+    /// </summary>
+    public string CheckWritable()
+    {
+        if (FilePath == null) return null;
+        if (Unusable != null) return Unusable;
+        var probe = TempPath;
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(FilePath))!);
+            if (File.Exists(FilePath))
+                using (new FileStream(FilePath, FileMode.Open, FileAccess.Write, FileShare.ReadWrite)) { }
+            var bytes = Serialize();
+            using (var fs = new FileStream(probe, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                // Room for the store and then some: it grows as the player collects things.
+                fs.Write(bytes);
+                fs.Write(new byte[4096]);
+                fs.Flush(true);
+            }
+            File.Delete(probe);
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            try { File.Delete(probe); } catch (Exception) { }
+            return $"{FilePath} cannot be written ({e.Message})";
+        }
+    }
+
+    private void RemoveStaleTemp()
+    {
+        // Left by a run that stopped mid-save: the file beside it is the last complete store.
+        try
+        {
+            if (File.Exists(TempPath)) { File.Delete(TempPath); Log.Info($"Removed {Path.GetFileName(TempPath)} left by an interrupted save."); }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+    }
 
     private byte[] Serialize()
     {
@@ -105,31 +193,45 @@ public sealed class PrefsStore
 
     private void LoadFile()
     {
-        try
+        byte[] bytes;
+        try { bytes = File.ReadAllBytes(FilePath); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
         {
-            using var doc = JsonDocument.Parse(File.ReadAllBytes(FilePath));
-            if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new JsonException("the file is not a JSON object");
-            foreach (var p in doc.RootElement.EnumerateObject())
-            {
-                switch (p.Value.ValueKind)
-                {
-                    case JsonValueKind.Number:
-                        var raw = p.Value.GetRawText();
-                        if (raw.IndexOfAny(new[] { '.', 'e', 'E' }) < 0 && p.Value.TryGetInt64(out var l))
-                            _values[p.Name] = new Entry(Kind.Int, l, 0, null);
-                        else _values[p.Name] = new Entry(Kind.Float, 0, p.Value.GetDouble(), null);
-                        break;
-                    case JsonValueKind.String: _values[p.Name] = new Entry(Kind.Text, 0, 0, p.Value.GetString()); break;
-                    default: throw new JsonException($"key '{p.Name}' holds neither a number nor a text");
-                }
-            }
+            Unusable = $"{FilePath} cannot be read ({e.Message})";
+            return;
         }
-        catch (Exception e) when (e is JsonException or DecoderFallbackException or InvalidOperationException or FormatException)
+        var problems = PrefsFileReader.Read(bytes, (name, kind, l, d, text) =>
+            _values[name] = new Entry(kind == PrefsFileReader.ValueKind.Int ? Kind.Int : kind == PrefsFileReader.ValueKind.Float ? Kind.Float : Kind.Text, l, d, text));
+        if (problems.Count == 0) return;
+
+        var copy = KeepCopy();
+        if (copy == null)
         {
-            _values.Clear();
-            var aside = FilePath + ".damaged-" + DateTime.UtcNow.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture);
-            try { File.Move(FilePath, aside, true); } catch (IOException) { /* keep going with defaults */ }
-            Log.Warning($"{FilePath} is damaged ({e.Message}); it was set aside as {Path.GetFileName(aside)} and the game starts from defaults.");
+            // Without a copy, rewriting the file would lose what could not be read.
+            Unusable = $"{FilePath} is damaged ({problems[0]}) and no copy of it could be kept";
+            return;
         }
+        string kept = $"a copy of the file is kept as {Path.GetFileName(copy)}";
+        foreach (var p in problems)
+        {
+            var message = $"{Path.GetFileName(FilePath)}: {p}; {kept}.";
+            _repairs.Add(message);
+            Log.Error(message);
+        }
+    }
+
+    /// <summary>Copies the file to a side name no earlier copy uses; null when it cannot.</summary>
+    private string KeepCopy()
+    {
+        string stamp = DateTime.UtcNow.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture);
+        for (int n = 1; n < 1000; n++)
+        {
+            var aside = FilePath + ".damaged-" + stamp + (n == 1 ? "" : "-" + n);
+            if (File.Exists(aside)) continue;
+            try { File.Copy(FilePath, aside, overwrite: false); return aside; }
+            catch (IOException) when (File.Exists(aside)) { /* taken meanwhile: try the next name */ }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return null; }
+        }
+        return null;
     }
 }

@@ -34,22 +34,53 @@ public sealed class GameHost
 
     public bool BootComplete => Scene != null && GameManager.IsInstance() && GameManager.instance.IsGameLoadComplete;
 
+    /// <summary>
+    /// False for the tools (--dump-tables, --check-content): they read content only, so the run
+    /// keeps its store in memory and writes nothing to the data folder, not even a log.
+    /// </summary>
+    public bool UseDataFolder { get; init; } = true;
+
+    public const string PrefsFileName = "prefs.json";
+    public const string LogFileName = "prophide.log";
+    public const string PreviousLogFileName = "prophide.prev.log";
+    const string WriteTestPrefix = ".write-test-";
+
     /// <summary>Builds the scene. Returns false with FatalError set when the game cannot start.</summary>
     public bool Boot()
     {
-        var contentDir = Path.GetFullPath(Options.ContentDir ?? DefaultContentDir());
-        var dataDir = Path.GetFullPath(Options.DataDir ?? GameOptions.DefaultDataDir());
+        string contentDir, dataDir = null;
+        try
+        {
+            contentDir = Path.GetFullPath(Options.ContentDir ?? DefaultContentDir());
+            if (UseDataFolder) dataDir = Path.GetFullPath(Options.DataDir ?? GameOptions.DefaultDataDir());
+        }
+        catch (Exception e) when (e is ArgumentException or PathTooLongException or NotSupportedException)
+        {
+            return Fail($"{Options.DataDir ?? Options.ContentDir}: not a usable folder name ({e.Message})");
+        }
+        if (Options.Verbose && Logger.Level > LogLevel.Info) Logger.Level = LogLevel.Info;
         if (!Directory.Exists(contentDir)) return Fail($"{contentDir}: the content folder does not exist");
-        if (!EnsureWritable(dataDir, out var why)) return Fail($"{dataDir}: the data folder cannot be written ({why})");
+        if (dataDir != null)
+        {
+            if (!EnsureWritable(dataDir, out var why)) return Fail($"{dataDir}: the data folder cannot be written ({why})");
+            OpenLogFile(dataDir);
+        }
 
         Scene = new Scene(Options.Seed, contentDir, Logger, _audio) { DataDirectory = dataDir };
         if (_platform != null) Scene.Platform = _platform;
         Scene.Current = Scene;
-        Scene.Prefs = new PrefsStore(Path.Combine(dataDir, "prefs.json"));
+        Logger.Write(LogLevel.Info, $"PropHide starting: content {contentDir}, data {dataDir ?? "(none: tool run)"}, seed {Options.Seed}.");
+        Scene.Prefs = new PrefsStore(dataDir == null ? null : Path.Combine(dataDir, PrefsFileName));
+        // The store is the player's progress: a run that cannot read it, or could never write it,
+        // stops here rather than play on and lose what is earned.
+        var storeProblem = Scene.Prefs.Unusable ?? Scene.Prefs.CheckWritable();
+        if (storeProblem != null) return FailStore($"{storeProblem}; the game cannot keep progress there. Fix the file or use another --data-dir.");
         try
         {
             Settings = GameSettings.Load(Scene.Resources);
             GameSettings.Current = Settings;
+            if (new SavedRecordStore(Scene.Prefs, Settings.savedDataKey, dataDir).IsKeyMismatch(UserDataManager.RecordKeys))
+                return FailStore(UserDataManager.KeyMismatchMessage(dataDir));
             ContentRegistry.RegisterAll(Scene);
             BuildScene();
             // The catalogue is known only now that the content has loaded.
@@ -64,6 +95,25 @@ public sealed class GameHost
         catch (ContentError e) { return Fail(e.Message); }
         return true;
     }
+
+    void OpenLogFile(string dataDir)
+    {
+        var path = Path.Combine(dataDir, LogFileName);
+        try
+        {
+            if (File.Exists(path)) File.Move(path, Path.Combine(dataDir, PreviousLogFileName), true);
+            // Others may read it while the game runs (a player attaching it to a report).
+            var stream = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
+            Logger.AttachFile(new StreamWriter(stream, new System.Text.UTF8Encoding(false)));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Logger.Write(LogLevel.Warning, $"{path} cannot be written ({e.Message}); this run keeps no log file.");
+        }
+    }
+
+    /// <summary>True when saving progress has failed and not yet worked again: the window warns the player.</summary>
+    public string SaveProblem => Scene?.Prefs?.SaveProblem;
 
     private void BuildScene()
     {
@@ -120,7 +170,7 @@ public sealed class GameHost
         // Progress records are stored without a flush; writing pending changes within a second
         // means a crash or a killed window never loses more than that.
         var now = Scene.Clock.realtimeSinceStartup;
-        if (Scene.Prefs.IsDirty && now - _lastFlush >= FlushInterval)
+        if (!_storeLocked && Scene.Prefs.IsDirty && now - _lastFlush >= FlushInterval)
         {
             _lastFlush = now;
             Scene.Prefs.Save();
@@ -128,6 +178,11 @@ public sealed class GameHost
         if (FatalError == null && TableManager.IsInstance() && TableManager.instance.LoadError != null)
             FatalError = TableManager.instance.LoadError;
         if (FatalError == null && ContentFault.Of(Scene) is string fault) FatalError = fault;
+        if (FatalError == null && UserDataManager.IsInstance() && UserDataManager.instance.KeyMismatch != null)
+        {
+            FatalError = UserDataManager.instance.KeyMismatch;
+            _storeLocked = true;
+        }
     }
 
     /// <summary>Game time since start.</summary>
@@ -142,13 +197,28 @@ public sealed class GameHost
         Scene.Current = Scene;
         FinalStatus = GameStatus.Build(this);
         Scene.Quit();
-        if (Scene.Prefs.IsDirty) Scene.Prefs.Save();
+        if (!_storeLocked && Scene.Prefs != null && Scene.Prefs.IsDirty) Scene.Prefs.Save();
+        Logger.Write(LogLevel.Info, "PropHide stopped.");
+        Logger.CloseFile();
+    }
+
+    /// <summary>True when progress changed in this run could not all be written: a run that ends so must not report success.</summary>
+    public bool ProgressUnsaved => !_storeLocked && Scene?.Prefs != null && Scene.Prefs.IsDirty && Scene.Prefs.SaveProblem != null;
+
+    // Set when the store must not be written at all (it holds progress this run cannot read).
+    private bool _storeLocked;
+
+    private bool FailStore(string message)
+    {
+        _storeLocked = true;
+        return Fail(message);
     }
 
     private bool Fail(string message)
     {
         FatalError = message;
-        Logger.Write(LogLevel.Error, message);
+        // The runner prints it once in its own words; the log file and the status still get it.
+        Logger.Write(LogLevel.Error, message, toConsole: false);
         return false;
     }
 
@@ -158,7 +228,10 @@ public sealed class GameHost
         try
         {
             Directory.CreateDirectory(dir);
-            var probe = Path.Combine(dir, ".write-test-" + Environment.ProcessId);
+            // A run killed during this test leaves its probe behind.
+            foreach (var stale in Directory.EnumerateFiles(dir, WriteTestPrefix + "*"))
+                try { File.Delete(stale); } catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+            var probe = Path.Combine(dir, WriteTestPrefix + Environment.ProcessId);
             File.WriteAllText(probe, "ok");
             File.Delete(probe);
             return true;

@@ -24,6 +24,8 @@ public sealed class GameOptions
     public int SimulateSeeds = 50;
     /// <summary>--show NAME: the screen or popup opened over the start screen once boot completes.</summary>
     public string Show;
+    /// <summary>--verbose: Info lines go to standard error too (the log file always has them).</summary>
+    public bool Verbose;
 
     public static GameOptions Parse(string[] args, out string error)
     {
@@ -41,17 +43,19 @@ public sealed class GameOptions
             {
                 switch (a)
                 {
-                    case "--data-dir": o.DataDir = Next(); break;
-                    case "--content": o.ContentDir = Next(); break;
-                    case "--seed": o.Seed = int.Parse(Next(), CultureInfo.InvariantCulture); o.SeedGiven = true; break;
+                    case "--data-dir": o.DataDir = Folder(a, Next()); break;
+                    case "--content": o.ContentDir = Folder(a, Next()); break;
+                    case "--seed": o.Seed = Int(Next()); o.SeedGiven = true; break;
                     case "--headless": o.Headless = true; break;
                     case "--seconds":
-                        o.Seconds = double.Parse(Next(), CultureInfo.InvariantCulture);
+                        o.Seconds = double.Parse(Next(), NumberStyles.Float, CultureInfo.InvariantCulture);
+                        // double.Parse reads "NaN", "Infinity" and 1e400 (as infinity): none is a time limit.
+                        if (!double.IsFinite(o.Seconds.Value)) throw new ArgumentException($"--seconds: '{args[i]}' is not a finite number of seconds");
                         if (o.Seconds < 0) throw new ArgumentException("--seconds must not be negative");
                         break;
                     case "--status": o.Status = true; break;
                     case "--stage":
-                        o.Stage = int.Parse(Next(), CultureInfo.InvariantCulture);
+                        o.Stage = Int(Next());
                         if (o.Stage < 1) throw new ArgumentException("--stage must be 1 or more");
                         break;
                     case "--autostart":
@@ -68,9 +72,10 @@ public sealed class GameOptions
                         if (BalanceSimulator.ParseStages(o.SimulateStages) == null) throw new ArgumentException("--stages takes stage numbers such as 1-24 or 1,5,9");
                         break;
                     case "--seeds":
-                        o.SimulateSeeds = int.Parse(Next(), CultureInfo.InvariantCulture);
+                        o.SimulateSeeds = Int(Next());
                         if (o.SimulateSeeds < 1 || o.SimulateSeeds > 100000) throw new ArgumentException("--seeds must be 1 to 100000");
                         break;
+                    case "--verbose": o.Verbose = true; break;
                     case "--show":
                         o.Show = Next();
                         if (!UIShowTargets.IsKnown(o.Show))
@@ -81,10 +86,20 @@ public sealed class GameOptions
                 }
             }
             catch (FormatException) { error = $"{a}: '{args[i]}' is not a number"; return o; }
+            catch (OverflowException) { error = $"{a}: '{args[i]}' is out of range ({int.MinValue} to {int.MaxValue})"; return o; }
             catch (ArgumentException e) { error = e.Message; return o; }
         }
         return o;
     }
+
+    static string Folder(string option, string value)
+    {
+        if (string.IsNullOrWhiteSpace(value)) throw new ArgumentException($"{option} needs a folder, not an empty text");
+        if (value.IndexOf('\0') >= 0) throw new ArgumentException($"{option}: the folder name holds a NUL character");
+        return value;
+    }
+
+    static int Int(string text) => int.Parse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture);
 
     public const string Usage = @"Usage: prophide [options]
   --data-dir DIR      saved data, caches and logs (default $XDG_DATA_HOME/prophide)
@@ -103,6 +118,8 @@ public sealed class GameOptions
                       write balance.csv and balance.png into the data folder
   --stages A-B        with --simulate: the stages to play (default 1-24)
   --seeds N           with --simulate: seeds per stage and role (default 50)
+  --verbose           also print Info log lines to standard error
+                      (every run logs to prophide.log in the data folder)
   --show NAME         once booted, open a screen over the start screen: inventory, keybox,
                       roulette, reward, seekerplay, seekeroffer, settings or debug";
 

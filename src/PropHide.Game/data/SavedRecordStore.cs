@@ -77,67 +77,107 @@ public sealed class SavedRecordStore
         _prefs.SetString(storeKey, AES256Cipher.AES_encrypt(ToJson(record), _key));
     }
 
-    public enum ReadResult { Empty, Loaded, Damaged }
+    public enum ReadResult { Empty, Loaded, Repaired, Damaged }
 
-    /// <summary>Reads one record. Empty: nothing stored. Damaged: the text was set aside and
-    /// <paramref name="record"/> is null; the caller starts the record from its first-run values.</summary>
-    public ReadResult Read<T>(string storeKey, out T record) where T : class
+    /// <summary>
+    /// Reads one record. Empty: nothing stored. Damaged: the text could not be read as a record
+    /// at all; it was kept aside and <paramref name="record"/> is null, so the caller starts it
+    /// from its first-run values. Loaded: the record as stored. Repaired: the record, where the members that were not readable start from their first-run
+    /// values (logged, and the text kept aside as for a damaged one).
+    /// </summary>
+    public ReadResult Read<T>(string storeKey, out T record) where T : class, new()
     {
         record = null;
         string text = _prefs.GetString(storeKey, "");
         if (string.IsNullOrEmpty(text)) return ReadResult.Empty;
         if (!CanStore) return ReadResult.Damaged; // unreadable without a key; left in the store untouched
         string why;
-        try
+        var problems = new List<string>();
+        switch (Decrypt(text, out string json))
         {
-            string json = AES256Cipher.AES_decrypt(text, _key);
-            record = JsonSerializer.Deserialize(json, TypeInfo<T>());
-            if (record != null) { FillMissingLists(record); return ReadResult.Loaded; }
-            why = "it holds no record";
+            case Decoded.NotBase64: why = "it is not valid Base64"; break;
+            case Decoded.WrongKey: why = "it does not decrypt with the configured key"; break;
+            default:
+                record = SavedRecordReader.Read<T>(json, problems);
+                if (record == null) { why = "it is not a JSON record"; break; }
+                if (problems.Count == 0) return ReadResult.Loaded;
+                SetAside(storeKey, text, string.Join("; ", problems), whole: false);
+                return ReadResult.Repaired;
         }
-        catch (FormatException) { why = "it is not valid Base64"; }
-        catch (System.Security.Cryptography.CryptographicException) { why = "it does not decrypt with the configured key"; }
-        catch (ArgumentException) { why = "it does not decrypt to UTF-8 text"; }
-        catch (JsonException e) { why = "it is not a valid record (" + e.Message + ")"; }
-        catch (NotSupportedException e) { why = "it is not a valid record (" + e.Message + ")"; }
-        SetAside(storeKey, text, why);
+        SetAside(storeKey, text, why, whole: true);
         return ReadResult.Damaged;
     }
 
-    // "null" for a list would crash every rule that walks it; an empty list is what it means.
-    static void FillMissingLists(object record)
+    enum Decoded { Text, NotBase64, WrongKey }
+
+    Decoded Decrypt(string text, out string json)
     {
-        foreach (var f in record.GetType().GetFields())
-            if (f.FieldType == typeof(List<int>) && f.GetValue(record) == null)
-                f.SetValue(record, new List<int>());
+        json = null;
+        try
+        {
+            json = AES256Cipher.AES_decrypt(text, _key);
+            return Decoded.Text;
+        }
+        catch (FormatException) { return Decoded.NotBase64; }
+        // Bad padding, or bytes that are not UTF-8: the text was enciphered with another key.
+        catch (System.Security.Cryptography.CryptographicException) { return Decoded.WrongKey; }
+        catch (ArgumentException) { return Decoded.WrongKey; }
+    }
+
+    /// <summary>
+    /// True when records are stored but not one of them decrypts with this key, while at least
+    /// one is well-formed cipher text: the data was saved under another key. Starting over would
+    /// then replace every record the player has, so the game must not touch the store.
+    /// </summary>
+    public bool IsKeyMismatch(IEnumerable<string> storeKeys)
+    {
+        if (!CanStore) return false;
+        bool anyWrongKey = false;
+        foreach (var k in storeKeys)
+        {
+            string text = _prefs.GetString(k, "");
+            if (string.IsNullOrEmpty(text)) continue;
+            switch (Decrypt(text, out _))
+            {
+                case Decoded.Text: return false;
+                case Decoded.WrongKey: anyWrongKey = true; break;
+            }
+        }
+        return anyWrongKey;
     }
 
     /// <summary>True when the damaged text is safe in a side file (so the store may overwrite it).</summary>
     public bool LastSetAsideSucceeded { get; private set; }
 
-    void SetAside(string storeKey, string text, string why)
+    void SetAside(string storeKey, string text, string why, bool whole)
     {
         LastSetAsideSucceeded = false;
+        string outcome = whole ? "it starts from first-run values" : "the rest of the record was kept";
         string dir = _dataDirectory;
         if (string.IsNullOrEmpty(dir))
         {
-            Log.Warning($"Saved record {storeKey} is unreadable ({why}); it starts from first-run values.");
+            Log.Error($"Saved record {storeKey} is unreadable ({why}); {outcome}.");
             return;
         }
         try
         {
             Directory.CreateDirectory(dir);
             string stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
-            string path = Path.Combine(dir, $"damaged-{storeKey}-{stamp}.txt");
-            for (int n = 1; File.Exists(path); n++)
-                path = Path.Combine(dir, $"damaged-{storeKey}-{stamp}-{n}.txt");
-            File.WriteAllText(path, text);
+            string path = null;
+            for (int n = 1; path == null; n++)
+            {
+                string candidate = Path.Combine(dir, n == 1 ? $"damaged-{storeKey}-{stamp}.txt" : $"damaged-{storeKey}-{stamp}-{n}.txt");
+                // CreateNew: an earlier copy is never overwritten, even by a second game started in the same second.
+                try { using var w = new StreamWriter(new FileStream(candidate, FileMode.CreateNew, FileAccess.Write)); w.Write(text); path = candidate; }
+                catch (IOException) when (File.Exists(candidate) && n < 1000) { }
+            }
             LastSetAsideSucceeded = true;
-            Log.Warning($"Saved record {storeKey} is unreadable ({why}); it was kept in {Path.GetFileName(path)} and starts from first-run values.");
+            string head = whole ? $"Saved record {storeKey} is unreadable ({why})" : $"Saved record {storeKey} was partly unreadable: {why}";
+            Log.Error($"{head}; its text was kept in {Path.GetFileName(path)} and {outcome}.");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Warning($"Saved record {storeKey} is unreadable ({why}) and could not be kept aside ({e.Message}); it starts from first-run values and the stored text is left as it is.");
+            Log.Error($"Saved record {storeKey} is unreadable ({why}) and could not be kept aside ({e.Message}); {outcome}{(whole ? " and the stored text is left as it is" : "")}.");
         }
     }
 }

@@ -78,14 +78,14 @@ public partial class UserDataManager
 
     public void UseGold(int useGold)
     {
-        userData.gold -= useGold;
+        userData.gold = SaturatedGold((long)userData.gold - useGold);
         Save();
         RefreshGoldDisplay();
     }
 
     public void AddGoldDrop(int value)
     {
-        userData.gold += value;
+        userData.gold = SaturatedGold((long)userData.gold + value);
         Save();
         RefreshGoldDisplay();
     }
@@ -94,7 +94,7 @@ public partial class UserDataManager
     public void AddGold()
     {
         var gm = GameManager.instance;
-        userData.gold += gm != null ? gm.GetGoldValue : 0;
+        userData.gold = SaturatedGold((long)userData.gold + (gm != null ? gm.GetGoldValue : 0));
         Save();
         RefreshGoldDisplay();
     }
@@ -262,6 +262,9 @@ public partial class UserDataManager
     }
 
     // ---- helpers -----------------------------------------------------------------------------------------
+
+    // Gold stops at the ends of an int instead of wrapping round to the other sign.
+    static int SaturatedGold(long sum) => (int)Math.Clamp(sum, int.MinValue, int.MaxValue);
 
     static bool AddUnique(List<int> list, int id)
     {

@@ -82,9 +82,25 @@ public partial class UserDataManager : SceneSingleton<UserDataManager>
 
     // ---- boot -----------------------------------------------------------------------------
 
+    public static readonly string[] RecordKeys = { GameDataKey, GameItemDataKey, GameRewardDataKey, SeekerRvDataKey };
+
+    /// <summary>Set at boot when the stored records were saved under another key: the game then
+    /// keeps first-run values in memory, stores nothing and must not go on.</summary>
+    public string KeyMismatch { get; private set; }
+
     public override void Load(Action done)
     {
         store = CreateStore();
+        KeyMismatch = null;
+        if (Store.IsKeyMismatch(RecordKeys))
+        {
+            KeyMismatch = KeyMismatchMessage(Scene.Current.DataDirectory);
+            Log.Error(KeyMismatch);
+            store = new SavedRecordStore(PrefsStore, null, Scene.Current.DataDirectory); // stores nothing
+            ReadSettings();
+            done?.Invoke();
+            return;
+        }
 
         if (!LoadRecord(GameDataKey, ref userData))
         {
@@ -111,7 +127,19 @@ public partial class UserDataManager : SceneSingleton<UserDataManager>
             userSeekerRvData.currentRv = (int)SeekerRVType.SpeedUp;
             SaveSeekerRv();
         }
+        ClampToRanges();
+        ReadSettings();
+        done?.Invoke();
+    }
 
+    /// <summary>One line for the player: where the data is and which setting holds the key.</summary>
+    public static string KeyMismatchMessage(string dataDirectory) =>
+        $"{Path.Combine(dataDirectory ?? "", "prefs.json")}: the saved progress does not decrypt with this build's saved-data key " +
+        $"(setting savedDataKey in content/settings.json, or {GameSettings.SaveKeyVariable}); nothing was changed. " +
+        "Start the game with the key the progress was saved with, or use another --data-dir.";
+
+    void ReadSettings()
+    {
         agreement = Prefs.GetInt("Agreement", 0) == 1;
         seekerTuto = Prefs.GetInt("SeekerTuto", 0);
         hideTuto = Prefs.GetInt("HideTuto", 0);
@@ -120,10 +148,22 @@ public partial class UserDataManager : SceneSingleton<UserDataManager>
         rate = Prefs.GetInt("Rate", 0);
         cameraMode = Prefs.GetInt("CameraMode", 1);
 
+        // Hand edits aside, these are switches: anything but 0 or 1 reads as the default.
+        sound = Switch("Sound", sound, 1);
+        vibrate = Switch("Vibrate", vibrate, 1);
+        cameraMode = Switch("CameraMode", cameraMode, 1);
+        seekerTuto = Switch("SeekerTuto", seekerTuto, 0);
+        hideTuto = Switch("HideTuto", hideTuto, 0);
+
         var gm = GameManager.instance;
         if (gm != null) gm.CameraTPS = cameraMode == 0;
+    }
 
-        done?.Invoke();
+    static int Switch(string name, int value, int fallback)
+    {
+        if (value is 0 or 1) return value;
+        Log.Warning($"Saved setting {name} {value} is neither 0 nor 1; it reads as {fallback}.");
+        return fallback;
     }
 
     /// <summary>True when a stored record was read. False means first-run values are due: the
@@ -134,6 +174,11 @@ public partial class UserDataManager : SceneSingleton<UserDataManager>
         {
             case SavedRecordStore.ReadResult.Loaded:
                 record = loaded;
+                return true;
+            case SavedRecordStore.ReadResult.Repaired:
+                // Store the mended record now (its old text is kept aside), so the next boot reads it clean.
+                record = loaded;
+                Store.Store(storeKey, record);
                 return true;
             case SavedRecordStore.ReadResult.Damaged:
                 record = new T();

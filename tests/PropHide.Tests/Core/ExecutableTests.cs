@@ -80,7 +80,8 @@ public class ExecutableTests : IDisposable
         var e = new StringWriter();
         int code = HeadlessRunner.Run(options, o, e);
         Assert.Equal(2, code);
-        Assert.Contains("Table_Ch.csv line 4", e.ToString());
+        // Once on the console, however many places report it.
+        Assert.Single(e.ToString().Split('\n'), l => l.Contains("Table_Ch.csv line 4"));
         using var status = JsonDocument.Parse(o.ToString().Trim());
         var errors = status.RootElement.GetProperty("errors");
         Assert.Equal(1, errors.GetArrayLength());
@@ -102,10 +103,19 @@ public class ExecutableTests : IDisposable
     [InlineData("--seed", "x")]
     [InlineData("--autostart", "run")]
     [InlineData("--what")]
-    public void BadArgumentsAreRefused(params string[] args)
+    [InlineData("--seed", "99999999999")]
+    [InlineData("--stage", "-99999999999")]
+    [InlineData("--data-dir", "")]
+    [InlineData("--content", " ")]
+    [InlineData("--seconds", "NaN")]
+    [InlineData("--seconds", "1e400")]
+    [InlineData("--seconds", "-Infinity")]
+    public void BadArgumentsAreRefusedInOneLine(params string[] args)
     {
         GameOptions.Parse(args, out var error);
         Assert.NotNull(error);
+        Assert.DoesNotContain('\n', error);
+        Assert.Contains(args[0], error);
     }
 
     private static void CopyDir(string from, string to)

@@ -120,8 +120,8 @@ public class UserDataBootTests
         var sideFiles = Directory.GetFiles(w.DataDir, "damaged-GameData-*.txt");
         Assert.Single(sideFiles);
         Assert.Equal(damaged, File.ReadAllText(sideFiles[0]));
-        Assert.True(w.Scene.Logger.Contains("GameData is unreadable"));
-        Assert.Empty(w.Scene.Logger.Errors);
+        // A reset is an error: it shows in the status, not only in the log.
+        Assert.Contains(w.Scene.Logger.Errors, e => e.StartsWith("Saved record GameData") && e.Contains(Path.GetFileName(sideFiles[0])));
 
         Assert.Equal(5, user.EquipChId);
         Assert.Equal(new[] { 5 }, user.ChList);
