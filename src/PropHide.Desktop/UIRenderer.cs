@@ -16,6 +16,7 @@ internal sealed class UIRenderer : IDisposable
     private readonly FontCache _fonts;
     private readonly PortraitCache _portraits;
     private readonly TextureCache _textures = new();
+    private readonly PixelTextures _pixels = new();
     private readonly List<UICanvas> _canvases = new();
     private readonly Dictionary<UIText, TextLayout> _layouts = new(ReferenceEqualityComparer.Instance);
     private readonly List<UIText> _staleLayouts = new();
@@ -56,6 +57,7 @@ internal sealed class UIRenderer : IDisposable
             Walk(c.transform);
         }
         if (++_frames % 300 == 0) PurgeLayouts();
+        _pixels.EndFrame();
     }
 
     private void Walk(Transform t)
@@ -147,7 +149,9 @@ internal sealed class UIRenderer : IDisposable
             return;
         }
         var shown = Cut(r, img, fill);
-        if (sprite?.file != null && _textures.Get(go.scene, sprite.file) is Texture2D tex)
+        if (sprite?.pixels != null && _pixels.Get(sprite.pixels) is Texture2D made)
+            DrawTexture(made, r, shown, img.preserveAspect, rc);
+        else if (sprite?.file != null && _textures.Get(go.scene, sprite.file) is Texture2D tex)
             DrawTexture(tex, r, shown, img.preserveAspect, rc);
         else if (sprite?.portraitOf != null)
         {
@@ -261,5 +265,9 @@ internal sealed class UIRenderer : IDisposable
         foreach (var t in _staleLayouts) _layouts.Remove(t);
     }
 
-    public void Dispose() => _textures.Dispose();
+    public void Dispose()
+    {
+        _textures.Dispose();
+        _pixels.Dispose();
+    }
 }

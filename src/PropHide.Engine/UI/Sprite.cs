@@ -2,7 +2,8 @@ namespace PropHide.Engine;
 
 /// <summary>
 /// A picture by name: an image file in the content folder, or a portrait the renderer draws of a
-/// template (characters and hammers are pictured from their models), or a plain colour swatch.
+/// template (characters and hammers are pictured from their models), pixels made at run time, or
+/// a plain colour swatch.
 /// </summary>
 public sealed class Sprite
 {
@@ -12,6 +13,8 @@ public sealed class Sprite
     public Color tint = Color.white;
     /// <summary>An icon the renderer draws from simple shapes ("coin", "key", "lock", ...).</summary>
     public string icon;
+    /// <summary>Pixels the game made at run time (a downloaded banner, a video frame).</summary>
+    public PixelImage pixels;
 
     public override string ToString() => name;
 }

@@ -143,6 +143,7 @@ public sealed class GameHost
             Manager<Analytics>();
             new GameObject(nameof(VodederAdozAnalytics)).AddComponent<VodederAdozAnalytics>();
             Manager<MoPubAdsManager>();
+            Manager<QVBannerAds>().cacheFolder = Options.CacheDir;
             Manager<InputManager>();
             Manager<LoadingManager>();
             if (Options.Autostart != null) AutoStart.Create(AutoStart.ParseRole(Options.Autostart));

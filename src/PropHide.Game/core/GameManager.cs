@@ -119,7 +119,7 @@ public sealed class GameManager : SceneSingleton<GameManager>
 
     public void InitLoadGame()
     {
-        // The in-house banner (unless IsUDP) joins with the advert services.
+        if (!IsUDP) QVBannerAds.instance.ShowBanner(true);
         Scene.Current.Audio.masterVolume = UserDataManager.instance.Sound != 0 ? 1f : 0f;
         StartRoutine(LoadingGame());
     }

@@ -22,6 +22,8 @@ public sealed class GameOptions
     public bool Simulate;
     public string SimulateStages;
     public int SimulateSeeds = 50;
+    /// <summary>Downloaded banners and their list (default $XDG_CACHE_HOME/prophide, else ~/.cache/prophide).</summary>
+    public string CacheDir;
     /// <summary>--show NAME: the screen or popup opened over the start screen once boot completes.</summary>
     public string Show;
     /// <summary>--verbose: Info lines go to standard error too (the log file always has them).</summary>
@@ -44,6 +46,7 @@ public sealed class GameOptions
                 switch (a)
                 {
                     case "--data-dir": o.DataDir = Folder(a, Next()); break;
+                    case "--cache-dir": o.CacheDir = Folder(a, Next()); break;
                     case "--content": o.ContentDir = Folder(a, Next()); break;
                     case "--seed": o.Seed = Int(Next()); o.SeedGiven = true; break;
                     case "--headless": o.Headless = true; break;
@@ -103,6 +106,7 @@ public sealed class GameOptions
 
     public const string Usage = @"Usage: prophide [options]
   --data-dir DIR      saved data, caches and logs (default $XDG_DATA_HOME/prophide)
+  --cache-dir DIR     downloaded banners (default $XDG_CACHE_HOME/prophide)
   --content DIR       content root (default: content/ beside the program)
   --seed N            reproducible random draws
   --headless          no window; fixed 1/60 s steps as fast as possible

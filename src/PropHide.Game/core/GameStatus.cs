@@ -43,6 +43,7 @@ public static class GameStatus
                 foreach (var name in UIManager.instance.Seen.All) w.WriteStringValue(name);
             w.WriteEndArray();
             if (ready) Quorvel.Ads.GDPRStatus.Write(w);
+            w.WriteBoolean("bannerReady", ready && QVBannerAds.IsInstance() && QVBannerAds.instance.ready);
             w.WriteBoolean("mediationBanner", ready && MoPubAdsManager.IsInstance() && MoPubAdsManager.instance.IsBannerShown);
             w.WriteNumber("frames", scene?.Clock.frameCount ?? 0);
             w.WriteStartArray("errors");

@@ -167,6 +167,13 @@ public partial class Analytics
 
     private void ConversionValueUpdated(int value) { }
 
+    /// <summary>The engine's own analytics custom event (the in-house banner's clicks): to the analytics service.</summary>
+    public void CustomEvent(string eventName, params (string key, object value)[] parameters)
+    {
+        if (string.IsNullOrEmpty(eventName)) return;
+        Write(AnalyticsSink, eventName, (parameters ?? Array.Empty<(string, object)>()).Select(p => new KeyValuePair<string, object>(p.key, p.value)).ToList());
+    }
+
     /// <summary>For a scene without the advert start-up: every service as if already started.</summary>
     public void StartAllServicesNow()
     {

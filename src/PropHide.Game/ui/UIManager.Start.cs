@@ -34,6 +34,26 @@ public sealed partial class UIManager
         m_manualHideShow?.SetActive(gm.IsManualHideShow);
         m_debugBtn?.SetActive(gm.IsDebugMode);
         Screen = "start";
+        StopRoutine(_inHouseBanner);
+        _inHouseBanner = StartRoutine(ShowInHouseBanner());
+    }
+
+    private static readonly Wait.SecondsWait InHouseBannerDelay = Wait.Seconds(0.2f);
+    private Routine _inHouseBanner;
+
+    private IEnumerator ShowInHouseBanner()
+    {
+        yield return InHouseBannerDelay;
+        _inHouseBanner = null;
+        if (!GameManager.instance.IsUDP) QVBannerAds.instance.ShowBanner(true);
+    }
+
+    /// <summary>Play is starting: the in-house banner goes (and a pending request to show it is dropped).</summary>
+    private void HideInHouseBanner()
+    {
+        StopRoutine(_inHouseBanner);
+        _inHouseBanner = null;
+        if (QVBannerAds.IsInstance()) QVBannerAds.instance.ShowBanner(false);
     }
 
     /// <summary>Starts an event stage at once (no start screen) with its bonus notice.</summary>
@@ -42,6 +62,7 @@ public sealed partial class UIManager
         foreach (var icon in m_players) icon.SetActive(false);
         foreach (var mark in m_imgPlayersCatch) mark.SetActive(false);
         m_manualHideShow?.SetActive(GameManager.instance.IsManualHideShow);
+        HideInHouseBanner();
         m_playStageNo.SetActive(false);
         m_choiceSeeHide.SetActive(false);
         m_uiStageLevelInfo?.gameObject.SetActive(false);
@@ -133,6 +154,7 @@ public sealed partial class UIManager
 
     public void HideStartScreen()
     {
+        HideInHouseBanner();
         m_playStageNo.SetActive(false);
         m_choiceSeeHide.SetActive(false);
         m_uiStageLevelInfo?.gameObject.SetActive(false);

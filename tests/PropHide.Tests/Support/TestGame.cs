@@ -29,7 +29,7 @@ public sealed class TestGame : IDisposable
     {
         _ownsDir = dataDir == null;
         DataDir = dataDir ?? Directory.CreateTempSubdirectory("prophide-test").FullName;
-        var options = new GameOptions { DataDir = DataDir, ContentDir = contentDir ?? ShippedContent, Seed = seed, Headless = true };
+        var options = new GameOptions { DataDir = DataDir, CacheDir = Path.Combine(DataDir, "cache"), ContentDir = contentDir ?? ShippedContent, Seed = seed, Headless = true };
         configure?.Invoke(options);
         Host = new GameHost(options, Platform, null, new Logger(null));
         if (boot && !Host.Boot()) throw new InvalidOperationException("boot failed: " + Host.FatalError);
