@@ -15,6 +15,11 @@ public static partial class DesktopRunner
             ScreenshotPath = options.Screenshot,
             ContentRoot = Path.GetFullPath(options.ContentDir ?? GameHost.DefaultContentDir()),
         };
+        if (options.WindowWidth is int ww && options.WindowHeight is int wh)
+        {
+            opts.Width = ww;
+            opts.Height = wh;
+        }
         GameHost host = null;
         opts.ErrorMessage = _ => host?.FatalError;
         opts.WarningMessage = _ => host?.SaveProblem;

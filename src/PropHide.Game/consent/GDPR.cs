@@ -141,6 +141,26 @@ public sealed partial class GDPR : Behaviour
         if (s != null) s.gameObject.SetActive(false);
     }
 
+    /// <summary>--show consent[-settings|-partners|-confirm|-fixit]: the screen on that page, or only its fix-it banner.</summary>
+    public static void RegisterShowTargets(UIShowTargets targets)
+    {
+        targets.Register("consent", Show);
+        targets.Register("consent-settings", () => ShowOn(GDPRTemplate.SettingsPrompt));
+        targets.Register("consent-partners", () => ShowOn(GDPRTemplate.PartnersPrompt));
+        targets.Register("consent-confirm", () => ShowOn(ConfirmPrompt));
+        targets.Register("consent-fixit", () =>
+        {
+            Show();
+            _Singleton?.ShowPolicyBanner();
+        });
+    }
+
+    private static void ShowOn(int page)
+    {
+        Show();
+        _Singleton?.ShowPrompt(page);
+    }
+
     private static GDPR CreateScreen()
     {
         var template = QuorvelApplovinSetting.Prefab;

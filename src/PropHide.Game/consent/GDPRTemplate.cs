@@ -15,6 +15,8 @@ public static class GDPRTemplate
     /// <summary>Above every other canvas, the advert placeholder included: nothing else takes taps while it asks.</summary>
     public const int SortOrder = 1100;
     public const int WelcomePrompt = 0, SettingsPrompt = 1, PartnersPrompt = 2;
+    /// <summary>Where the fix-it banner sits, as a share of the screen height: just below the top row of buttons and counters, covering none of them.</summary>
+    public const float FixItBannerY = 0.72f;
 
     private static readonly Color Card = UIFactory.WindowColor;
     private static readonly Color Section = new(0.95f, 0.92f, 0.86f);
@@ -87,10 +89,12 @@ public static class GDPRTemplate
     {
         var page = Page(card, "Prompt0", "gdpr_title");
         var body = Body(page.transform, 440);
-        var shield = UIFactory.Panel("Badge", body.transform, Header, 120f).At(V(0.5f, 1), V(0, -150), V(240, 240));
+        var shield = UIFactory.Panel("Badge", body.transform, Header, 120f).At(V(0.5f, 1), V(0, -130), V(240, 240));
         shield.raycastTarget = false;
         UIFactory.Icon("Check", shield.transform, "check", Color.white).Fill(50);
-        Paragraph("Intro", body.transform, "gdpr_intro", 52f).GetComponent<UINode>().Stretch(0, 0, 0, 330);
+        var intro = Paragraph("Intro", body.transform, "gdpr_intro", 54f);
+        intro.alignment = TextAlign.Top;
+        intro.GetComponent<UINode>().Stretch(0, 0, 0, 340);
         Button(page.transform, "Btn_Awesome", "gdpr_awesome", UIFactory.Green, gdpr.Awesome, 230);
         Button(page.transform, "Btn_Manage", "gdpr_manage", UIFactory.Blue, () => Tap(() => gdpr.ShowPrompt(SettingsPrompt)), 60);
         return page.gameObject;
@@ -208,12 +212,12 @@ public static class GDPRTemplate
         return face.gameObject;
     }
 
-    /// <summary>A strip near the top of the screen after declining: a tap reopens the data settings, the cross hides it.</summary>
+    /// <summary>A strip in the upper part of the screen after declining: a tap reopens the data settings, the cross hides it.</summary>
     private static GameObject FixItBanner(Transform root, GDPR gdpr)
     {
         var banner = UIFactory.Button("FixItBanner", root, null, new Color(0.16f, 0.2f, 0.36f, 0.92f), () => Tap(() => gdpr.ShowPrompt(SettingsPrompt)));
         var n = banner.GetComponent<UINode>();
-        n.anchorMin = V(0, GDPR.FixItBannerHeight); n.anchorMax = V(1, GDPR.FixItBannerHeight); n.pivot = V(0.5f, 0.5f);
+        n.anchorMin = V(0, FixItBannerY); n.anchorMax = V(1, FixItBannerY); n.pivot = V(0.5f, 0.5f);
         n.anchoredPosition = Vector2.Zero; n.sizeDelta = V(-60, 130);
         var text = UIFactory.LocText("Text", banner.transform, "gdpr_fixit_banner", 42f, Color.white);
         text.GetComponent<UINode>().Stretch(40, 150, 8, 8);

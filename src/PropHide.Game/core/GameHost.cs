@@ -67,6 +67,7 @@ public sealed class GameHost
         }
 
         Scene = new Scene(Options.Seed, contentDir, Logger, _audio) { DataDirectory = dataDir };
+        if (Options.WindowWidth is int ww && Options.WindowHeight is int wh) Scene.ScreenSize = new Vector2(ww, wh);
         if (_platform != null) Scene.Platform = _platform;
         Scene.Current = Scene;
         Logger.Write(LogLevel.Info, $"PropHide starting: content {contentDir}, data {dataDir ?? "(none: tool run)"}, seed {Options.Seed}.");

@@ -28,6 +28,10 @@ public sealed class GameOptions
     public string Show;
     /// <summary>--verbose: Info lines go to standard error too (the log file always has them).</summary>
     public bool Verbose;
+    /// <summary>--window WxH: the window's starting size (the headless view's size too).</summary>
+    public int? WindowWidth, WindowHeight;
+    /// <summary>--from-notification NAME: the run starts as if the reminder of that name was tapped.</summary>
+    public string FromNotification;
 
     public static GameOptions Parse(string[] args, out string error)
     {
@@ -84,6 +88,21 @@ public sealed class GameOptions
                         if (!UIShowTargets.IsKnown(o.Show))
                             throw new ArgumentException($"--show takes one of {string.Join(", ", UIShowTargets.Names)} (not '{o.Show}')");
                         break;
+                    case "--window":
+                    {
+                        var v = Next();
+                        var parts = v.Split('x', 'X');
+                        if (parts.Length != 2) throw new ArgumentException($"--window takes WIDTHxHEIGHT, e.g. 960x540 (not '{v}')");
+                        int ww = int.Parse(parts[0], CultureInfo.InvariantCulture), wh = int.Parse(parts[1], CultureInfo.InvariantCulture);
+                        if (ww < 120 || wh < 120 || ww > 8192 || wh > 8192) throw new ArgumentException("--window sizes are 120 to 8192 pixels");
+                        o.WindowWidth = ww;
+                        o.WindowHeight = wh;
+                        break;
+                    }
+                    case "--from-notification":
+                        o.FromNotification = Next();
+                        if (string.IsNullOrWhiteSpace(o.FromNotification)) throw new ArgumentException("--from-notification needs a reminder name");
+                        break;
                     case "-h": case "--help": error = "help"; return o;
                     default: throw new ArgumentException($"unknown option '{a}'");
                 }
@@ -125,7 +144,10 @@ public sealed class GameOptions
   --verbose           also print Info log lines to standard error
                       (every run logs to prophide.log in the data folder)
   --show NAME         once booted, open a screen over the start screen: inventory, keybox,
-                      roulette, reward, seekerplay, seekeroffer, settings or debug";
+                      roulette, reward, seekerplay, seekeroffer, settings, debug, consent,
+                      consent-settings, consent-partners, consent-confirm or consent-fixit
+  --window WxH        the window's size in pixels (default 540x960; resizable while it runs)
+  --from-notification NAME  start as if opened from the reminder named NAME";
 
     public static string DefaultDataDir()
     {

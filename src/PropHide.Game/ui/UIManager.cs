@@ -153,6 +153,7 @@ public sealed partial class UIManager : SceneSingleton<UIManager>
         m_uiErrorPopup ??= UIErrorPopup.Create(top);
         ShowTargets.Register("settings", () => m_uiSettingPopup.Show());
         ShowTargets.Register("debug", ShowDebugPanel);
+        GDPR.RegisterShowTargets(ShowTargets);
     }
 
     protected internal override void Update()

@@ -10,7 +10,8 @@ namespace PropHide.Game;
 public sealed class UIShowTargets
 {
     public static readonly string[] Names =
-        { "inventory", "keybox", "roulette", "reward", "seekerplay", "seekeroffer", "settings", "debug" };
+        { "inventory", "keybox", "roulette", "reward", "seekerplay", "seekeroffer", "settings", "debug",
+          "consent", "consent-settings", "consent-partners", "consent-confirm", "consent-fixit" };
 
     public static bool IsKnown(string name) => Array.IndexOf(Names, name) >= 0;
 
