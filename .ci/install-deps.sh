@@ -1,7 +1,8 @@
 #!/usr/bin/env bash
 # Installs what the desktop window needs on a bare Debian machine: a virtual X server, the GL and
 # X libraries raylib loads, the audio libraries, the Hangul-capable font, and a null ALSA device
-# so sounds load and "play" in CI, and ffmpeg for video banners. Safe to run again: it only installs what is missing.
+# so sounds load and "play" in CI, ffmpeg for video banners, and dbus-daemon, which gives the
+# reminder tests a session bus of their own. Safe to run again: it only installs what is missing.
 set -euo pipefail
 
 PACKAGES=(
@@ -11,6 +12,7 @@ PACKAGES=(
   libasound2 libpulse0
   fonts-nanum
   ffmpeg
+  dbus-daemon
 )
 
 missing=()

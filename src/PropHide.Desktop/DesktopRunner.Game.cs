@@ -26,6 +26,7 @@ public static partial class DesktopRunner
         int status = Run(opts, services =>
         {
             host = new GameHost(options, services.Platform, services.Audio, new Logger(Console.Error) { Level = LogLevel.Warning });
+            host.Notifier = DBusNotifier.FromEnvironment(host.Logger);
             if (!host.Boot()) throw new BootFailed(host.FatalError);
             return host.Scene;
         }, (dt, render) => host.Frame(dt, render), () => host.Shutdown());

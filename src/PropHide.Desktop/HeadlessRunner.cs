@@ -14,6 +14,7 @@ public static class HeadlessRunner
         output ??= Console.Out;
         errors ??= Console.Error;
         var host = new GameHost(options, logger: new Logger(errors) { Level = LogLevel.Warning });
+        host.Notifier = DBusNotifier.FromEnvironment(host.Logger);
         if (!host.Boot()) return Finish(host, options, output, errors);
         double limit = options.Seconds ?? double.MaxValue;
         while (host.GameSeconds < limit - 1e-9 && host.FatalError == null && !host.Scene.QuitRequested)

@@ -32,6 +32,9 @@ public sealed class GameHost
 
     public static string DefaultContentDir() => Path.Combine(AppContext.BaseDirectory, "content");
 
+    /// <summary>Where due reminders are shown (set before Boot); none: they are skipped with a log line.</summary>
+    public IDesktopNotifier Notifier { get; set; }
+
     public bool BootComplete => Scene != null && GameManager.IsInstance() && GameManager.instance.IsGameLoadComplete;
 
     /// <summary>
@@ -145,6 +148,10 @@ public sealed class GameHost
             new GameObject(nameof(VodederAdozAnalytics)).AddComponent<VodederAdozAnalytics>();
             Manager<MoPubAdsManager>();
             Manager<QVBannerAds>().cacheFolder = Options.CacheDir;
+            var reminders = Manager<NotificationManager>();
+            reminders.notifier = Notifier;
+            reminders.openedFrom = Options.FromNotification;
+            reminders.keepSchedule = !(Options.CheckContent || Options.DumpTables);
             Manager<InputManager>();
             Manager<LoadingManager>();
             if (Options.Autostart != null) AutoStart.Create(AutoStart.ParseRole(Options.Autostart));

@@ -45,6 +45,7 @@ public static class GameStatus
             if (ready) Quorvel.Ads.GDPRStatus.Write(w);
             w.WriteBoolean("bannerReady", ready && QVBannerAds.IsInstance() && QVBannerAds.instance.ready);
             w.WriteBoolean("mediationBanner", ready && MoPubAdsManager.IsInstance() && MoPubAdsManager.instance.IsBannerShown);
+            w.WriteNumber("notificationsScheduled", ready && NotificationManager.IsInstance() ? NotificationManager.instance.ScheduledCount : 0);
             w.WriteNumber("frames", scene?.Clock.frameCount ?? 0);
             w.WriteStartArray("errors");
             if (host.FatalError != null) w.WriteStringValue(host.FatalError);
