@@ -2,7 +2,7 @@ using System.Diagnostics;
 
 namespace PropHide.Bench;
 
-/// <summary>Performance figures; prints, asserts nothing. Usage: PropHide.Bench [boot|tables|physics|navigation|stage [hide|seek]|stage-alloc [hide|seek]|render|all], or the harness: crash [kills], soak [seconds] [threads]</summary>
+/// <summary>Performance figures; prints, asserts nothing. Usage: PropHide.Bench [boot|tables|physics|navigation|stage [hide|seek]|stage-alloc [hide|seek]|render|alloc|scale|all], or the harness: crash [kills], soak [seconds] [threads]</summary>
 public static class Program
 {
     public static int Main(string[] args)
@@ -18,6 +18,8 @@ public static class Program
             ("stage", () => StageBench.Run(args.Length > 1 ? args[1] : null)),
             ("stage-alloc", () => StageBench.Run(args.Length > 1 ? args[1] : null, allocations: true)),
             ("render", RenderBench.Run),
+            ("alloc", AllocBench.Run),
+            ("scale", ScaleBench.Run),
             ("crash", () => CrashBench.Run(args.Length > 1 && int.TryParse(args[1], out var n) ? n : 200)),
             ("soak", () => SoakBench.Run(args.Length > 1 && double.TryParse(args[1], out var s) ? s : 60,
                                          args.Length > 2 && int.TryParse(args[2], out var t) ? t : Math.Max(1, Environment.ProcessorCount / 2))),

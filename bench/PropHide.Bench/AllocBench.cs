@@ -1,0 +1,54 @@
+using PropHide.Engine;
+using PropHide.Game;
+
+namespace PropHide.Bench;
+
+/// <summary>
+/// What steady play allocates: the largest stage (8 actors) played by the autoplayer in each
+/// role for 600 s of game time after a first stage to fill the pools, with the bytes allocated
+/// per frame of play and the gen-0 collections that happened during stages.
+/// </summary>
+public static class AllocBench
+{
+    public static void Run()
+    {
+        foreach (var role in new[] { "hide", "seek" }) RunRole(role);
+    }
+
+    private static void RunRole(string role)
+    {
+        var dataDir = Directory.CreateTempSubdirectory("prophide-alloc").FullName;
+        try
+        {
+            var options = new GameOptions { DataDir = dataDir, ContentDir = Path.Combine(AppContext.BaseDirectory, "content"), Headless = true, Stage = RenderBench.LargestStage, Autostart = role, Bot = true, Seed = 21 };
+            var host = new GameHost(options, new HeadlessPlatform(), null, new Logger(null));
+            if (!host.Boot()) { Console.WriteLine("alloc: boot failed: " + host.FatalError); return; }
+            bool Playing() => StageManager.instance.CurrentStage is { StagePlay: true, IsStagePlayEnd: false };
+            // The first stage fills the pools and settles the code; steady play comes after it.
+            int guard = 0;
+            while (!Playing() && guard++ < 20000) host.Frame(GameHost.FixedStep);
+            while (Playing() && guard++ < 60000) host.Frame(GameHost.FixedStep);
+
+            long playFrames = 0, playBytes = 0, otherFrames = 0, otherBytes = 0, gen0InPlay = 0, stages = 0;
+            bool was = false;
+            const long total = 600 * 60;
+            for (long f = 0; f < total; f++)
+            {
+                bool playing = Playing();
+                if (playing && !was) stages++;
+                was = playing;
+                int gcBefore = GC.CollectionCount(0);
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                host.Frame(GameHost.FixedStep);
+                long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+                if (playing) { playFrames++; playBytes += bytes; gen0InPlay += GC.CollectionCount(0) - gcBefore; }
+                else { otherFrames++; otherBytes += bytes; }
+            }
+            int actors = StageManager.instance.CurrentStage?.PlayerCount ?? 0;
+            Console.WriteLine($"alloc ({role}): {playBytes / (double)Math.Max(1, playFrames):F2} bytes/frame in play, {gen0InPlay} gen-0 collections during stages " +
+                              $"({actors} actors, {stages} stages, {playFrames} frames of play in 600 s; between stages {otherBytes / (double)Math.Max(1, otherFrames):F0} bytes/frame)");
+            host.Shutdown();
+        }
+        finally { Directory.Delete(dataDir, true); }
+    }
+}
