@@ -43,6 +43,10 @@ internal sealed class ErrorOverlay
     /// <summary>A strip across the top, over the game, that stays while the problem lasts.</summary>
     public void DrawWarning(string message)
     {
+        const string Title = "Progress is not being saved";
+        // The title says it already; the line under it gives the reason.
+        if (message.StartsWith(Title + ": ", StringComparison.Ordinal)) message = message[(Title.Length + 2)..];
+        if (message.Length > 0) message = char.ToUpperInvariant(message[0]) + message[1..];
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
         var font = _fonts.Font;
         float pad = w * 0.03f;
@@ -50,7 +54,7 @@ internal sealed class ErrorOverlay
         var strip = new Rectangle(pad, h * 0.012f, w - 2 * pad, h * 0.105f);
         Raylib.DrawRectangleRounded(strip, 0.25f, 10, new Raylib_cs.Color(200, 40, 40, 235));
         Raylib.DrawRectangleRoundedLinesEx(strip, 0.25f, 10, 2f, new Raylib_cs.Color(255, 235, 235, 255));
-        Raylib.DrawTextEx(font, "Progress is not being saved!", new Vector2(strip.X + pad, strip.Y + h * 0.01f), title, TextLayout.Spacing(title), Raylib_cs.Color.White);
+        Raylib.DrawTextEx(font, Title + "!", new Vector2(strip.X + pad, strip.Y + h * 0.01f), title, TextLayout.Spacing(title), Raylib_cs.Color.White);
         if (_warning.text != message || _ww != w || _wh != h)
         {
             _ww = w; _wh = h;

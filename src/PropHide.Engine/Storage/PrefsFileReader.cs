@@ -61,7 +61,7 @@ internal static class PrefsFileReader
         }
         catch (Exception e) when (e is JsonException or InvalidOperationException)
         {
-            problems.Add($"the file is cut short or garbled at byte {reader.BytesConsumed + (bytes.Length - span.Length)}; the {kept} members before it were kept");
+            problems.Add($"the file is cut short or garbled at byte {reader.BytesConsumed + (bytes.Length - span.Length)}; {(kept == 1 ? "the one member before it was kept" : $"the {kept} members before it were kept")}");
         }
         return problems;
     }

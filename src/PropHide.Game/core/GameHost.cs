@@ -241,8 +241,8 @@ public sealed class GameHost
             foreach (var stale in Directory.EnumerateFiles(dir, WriteTestPrefix + "*"))
                 try { File.Delete(stale); } catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
             var probe = Path.Combine(dir, WriteTestPrefix + Environment.ProcessId);
-            File.WriteAllText(probe, "ok");
-            File.Delete(probe);
+            try { File.WriteAllText(probe, "ok"); }
+            finally { try { File.Delete(probe); } catch (Exception e) when (e is IOException or UnauthorizedAccessException) { } }
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
