@@ -1,12 +1,13 @@
 #!/usr/bin/env bash
-# Installs what the desktop window needs on a bare Debian machine: a virtual X server, the GL and
+# Installs what the desktop window needs on a bare Debian machine: a virtual X server (and xdotool
+# to send it input), the GL and
 # X libraries raylib loads, the audio libraries, the Hangul-capable font, and a null ALSA device
 # so sounds load and "play" in CI, ffmpeg for video banners, and dbus-daemon, which gives the
 # reminder tests a session bus of their own. Safe to run again: it only installs what is missing.
 set -euo pipefail
 
 PACKAGES=(
-  xvfb xauth
+  xvfb xauth xdotool
   libx11-6 libx11-xcb1 libxrandr2 libxinerama1 libxcursor1 libxi6 libxxf86vm1
   libgl1 libglx-mesa0 libgl1-mesa-dri
   libasound2 libpulse0

@@ -12,6 +12,10 @@ namespace PropHide.Desktop;
 internal sealed class DesktopInput : IInputSource
 {
     private static readonly (KeyCode code, KeyboardKey key)[] Keys = BuildKeys();
+    private static readonly Dictionary<KeyboardKey, KeyCode> CodeOf = Keys.ToDictionary(k => k.key, k => k.code);
+
+    private X11PointerTaps _taps;
+    private bool _heldBefore;
 
     public void Poll(InputState state, float unscaledDeltaTime)
     {
@@ -23,10 +27,24 @@ internal sealed class DesktopInput : IInputSource
         bool held;
         if (Raylib.GetTouchPointCount() > 0) { p = Raylib.GetTouchPosition(0); held = true; }
         else { p = Raylib.GetMousePosition(); held = Raylib.IsMouseButtonDown(MouseButton.Left); }
-        state.SetPointer(new Vector2(p.X, screen.Y - p.Y) / scale, held);
+        var at = new Vector2(p.X, screen.Y - p.Y) / scale;
+        state.SetPointer(at, held);
         state.ScrollWheel += Raylib.GetMouseWheelMove();
+        // A press and release between two frames leaves the held state unchanged; the raw
+        // button events still show both, and together they are a click where the pointer is.
+        _taps ??= X11PointerTaps.TryOpen();
+        var (presses, releases) = _taps.Drain();
+        if (presses > 0 && releases > 0 && !held && !_heldBefore && Raylib.IsWindowFocused() && Raylib.IsCursorOnScreen())
+            state.TapPointer(at);
+        _heldBefore = held;
 
         foreach (var (code, key) in Keys) state.SetKey(code, Raylib.IsKeyDown(key));
+        // The same for keys: the window's queue of pressed keys keeps a tap the held state missed.
+        for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
+        {
+            var key = (KeyboardKey)k;
+            if (CodeOf.TryGetValue(key, out var code) && !Raylib.IsKeyDown(key)) state.TapKey(code);
+        }
 
         float x = 0, y = 0;
         if (Raylib.IsKeyDown(KeyboardKey.Left) || Raylib.IsKeyDown(KeyboardKey.A)) x -= 1;

@@ -34,6 +34,30 @@ public sealed class InputState
         if (k == KeyCode.Escape && held && _down.Contains(k)) BackPressed = true;
     }
 
+    /// <summary>
+    /// A key pressed and released between two frames (a quick tap): down and up this frame,
+    /// never held. A key that is held already is left alone.
+    /// </summary>
+    public void TapKey(KeyCode k)
+    {
+        if (_held.Contains(k)) return;
+        _down.Add(k);
+        _up.Add(k);
+        if (k == KeyCode.Escape) BackPressed = true;
+    }
+
+    /// <summary>
+    /// The pointer pressed and released between two frames (a touchpad tap, a quick click):
+    /// pressed and released this frame at that point, so it clicks what is under it.
+    /// </summary>
+    public void TapPointer(Vector2 canvasPosition)
+    {
+        PointerPosition = canvasPosition;
+        if (PointerHeld) return;
+        PointerPressed = true;
+        PointerReleased = true;
+    }
+
     public void SetPointer(Vector2 canvasPosition, bool held)
     {
         PointerPosition = canvasPosition;

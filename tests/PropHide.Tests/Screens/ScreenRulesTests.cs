@@ -89,6 +89,23 @@ public class ScreenRulesTests
     }
 
     [Fact]
+    public void A_tap_between_two_frames_presses_the_button_under_it_and_a_quick_escape_is_the_back_key()
+    {
+        using var w = new StageWorld();
+        var input = w.Game.Scene.Input;
+        var settings = w.UI.m_choiceSeeHide.GetComponentsInChildren<UIButton>().First(b => b.name == "Btn_Setting");
+        input.TapPointer(settings.GetComponent<UINode>().CanvasRect.center);
+        w.Step();
+        Assert.Equal("settings", w.UI.Screen);
+        input.TapKey(KeyCode.Escape);
+        w.Step();
+        Assert.Equal("start", w.UI.Screen);
+        input.TapKey(KeyCode.Escape);
+        w.Step();
+        Assert.Equal("exit", w.UI.Screen);
+    }
+
+    [Fact]
     public void Rolling_number_counts_for_its_duration_and_ends_on_the_target()
     {
         using var w = new StageWorld();
