@@ -1,0 +1,62 @@
+using System.Diagnostics;
+using System.Text.Json;
+using PropHide.Engine;
+using PropHide.Game;
+using Xunit;
+
+namespace PropHide.Tests.Services;
+
+public sealed class BannerInGameTests : IDisposable
+{
+    private readonly BannerServer _server = new();
+
+    public void Dispose() => _server.Dispose();
+
+    private static bool WallUntil(TestGame g, Func<bool> condition, double seconds = 10)
+    {
+        var watch = Stopwatch.StartNew();
+        while (!condition())
+        {
+            if (watch.Elapsed.TotalSeconds > seconds) return false;
+            g.Step();
+            Thread.Sleep(1);
+        }
+        return true;
+    }
+
+    [Fact]
+    public void The_start_screen_shows_the_banner_a_tap_opens_the_store_page_and_play_hides_it()
+    {
+        _server.Bytes("promo.png", TinyPng.Solid(80, 20, 40, 160, 240), "image/png");
+        _server.Text("list.txt", $"1\n0\n{_server.Url("promo.png")}\ncom.example.promo\n");
+        using var g = new TestGame();
+        QVBannerAds.instance.url_AND = _server.Url("list.txt");
+        g.BootFully();
+        var banner = QVBannerAds.instance;
+        Assert.True(WallUntil(g, () => banner.IsShowing && UIManager.instance.Screen == "start"));
+        Assert.True(File.Exists(Path.Combine(g.DataDir, "cache", "promo.png"))); // the test host's cache folder
+        var status = JsonDocument.Parse(GameStatus.Build(g.Host)).RootElement;
+        Assert.True(status.GetProperty("bannerReady").GetBoolean());
+
+        Assert.True(g.Tap("InGameBanner/BannerImage"));
+        Assert.Equal(new[] { "https://store.example.com/app/details?id=com.example.promo" }, g.Platform.OpenedUrls);
+
+        Assert.True(g.Tap("TapToStart"));
+        g.Step();
+        Assert.False(banner.IsShowing);
+        Assert.False(banner.showBanner);
+    }
+
+    [Fact]
+    public void A_fresh_start_shows_the_mediation_banner_and_the_status_says_so()
+    {
+        using var g = new TestGame();
+        g.BootFully();
+        Assert.True(g.RunUntil(() => MoPubAdsManager.Instance.IsBannerShown, 10));
+        var status = JsonDocument.Parse(GameStatus.Build(g.Host)).RootElement;
+        Assert.True(status.GetProperty("mediationBanner").GetBoolean());
+        Assert.False(status.GetProperty("bannerReady").GetBoolean()); // no list address in the shipped settings
+        UIManager.instance.AdsOff_OnClick();
+        Assert.False(MoPubAdsManager.Instance.IsBannerShown);
+    }
+}
