@@ -2,7 +2,7 @@ using System.Diagnostics;
 
 namespace PropHide.Bench;
 
-/// <summary>Performance figures; prints, asserts nothing. Usage: PropHide.Bench [boot|tables|physics|navigation|stage [hide|seek]|stage-alloc [hide|seek]|render|alloc|scale|micro|all], or the harness: crash [kills], soak [seconds] [threads]</summary>
+/// <summary>Performance figures; prints, asserts nothing. Usage: PropHide.Bench [boot|tables|physics|navigation|stage [hide|seek]|stage-alloc [hide|seek]|render|alloc|scale|micro|macro [runs]|all], or the harness: crash [kills], soak [seconds] [threads]</summary>
 public static class Program
 {
     public static int Main(string[] args)
@@ -20,6 +20,7 @@ public static class Program
             ("render", RenderBench.Run),
             ("alloc", AllocBench.Run),
             ("micro", MicroRun.Run),
+            ("macro", () => MacroBench.Run(args.Length > 1 && int.TryParse(args[1], out var r) ? r : 3)),
             ("scale", ScaleBench.Run),
             ("crash", () => CrashBench.Run(args.Length > 1 && int.TryParse(args[1], out var n) ? n : 200)),
             ("soak", () => SoakBench.Run(args.Length > 1 && double.TryParse(args[1], out var s) ? s : 60,
@@ -29,7 +30,7 @@ public static class Program
         foreach (var (name, run) in benches)
         {
             // Harnesses that run for minutes are asked for by name only.
-            if (which != "all" ? which != name : name is "stage-alloc" or "crash" or "soak" or "micro") continue;
+            if (which != "all" ? which != name : name is "stage-alloc" or "crash" or "soak" or "micro" or "macro") continue;
             any = true;
             run();
         }
