@@ -132,12 +132,16 @@ public static partial class ContentCheck
         string file = TableFile(TableManager.RewardTable);
         if (rows.Count == 0) problems.Add($"{file}: the reward track has no step");
         var seen = new Dictionary<int, int>();
+        int position = 0;
         foreach (var (line, r) in rows)
         {
             string at = $"{file} line {line}";
+            position++;
             if (r.index < 1) problems.Add($"{at}: Index {r.index}: indices start at 1");
             else if (seen.TryGetValue(r.index, out var first)) problems.Add($"{at}: Index {r.index} repeats line {first}");
-            else seen[r.index] = line;
+            // The saved reward cursor counts rows while the reward screen looks rows up by Index.
+            else if (r.index != position) problems.Add($"{at}: Index {r.index} on row {position}: the rows must be numbered 1, 2, 3 ... in file order");
+            if (r.index >= 1) seen.TryAdd(r.index, line);
             if (r.getStep < 1 || r.getStep > 1000) problems.Add($"{at}: GetStep {r.getStep} is outside 1 to 1000");
             if (r.itemType == ItemType.Ch)
             {

@@ -114,6 +114,10 @@ public static partial class ContentCheck
             else seen[key] = i + 1;
             if (english >= 0 && (english >= cells.Length || LocalizeMy.Clean(cells[english]).Trim().Length == 0))
                 problems.Add($"{file} line {i + 1}: key '{key}' has no {LocalizeMy.English} text");
+            // A cell that is there but empty is shown as it is: a blank label in that language.
+            for (int j = 0; j < header.Length && j < cells.Length; j++)
+                if (j != id && j != english && LocalizeMy.KnownLanguages.Contains(header[j]) && LocalizeMy.Clean(cells[j]).Trim().Length == 0)
+                    problems.Add($"{file} line {i + 1}: key '{key}' has an empty {header[j]} text; a player in {header[j]} would see a blank label");
             found.Add((key, i + 1));
         }
         return found;

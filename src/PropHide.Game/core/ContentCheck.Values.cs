@@ -168,9 +168,13 @@ public static partial class ContentCheck
     private static bool CheckNames(Type owner, JsonElement root, string file, List<string> problems)
     {
         if (root.ValueKind != JsonValueKind.Object) { problems.Add($"{file}: expected a JSON object of values"); return false; }
+        var seen = new HashSet<string>(StringComparer.Ordinal);
         foreach (var p in root.EnumerateObject())
-            if (!p.Name.StartsWith("//", StringComparison.Ordinal) && SceneValues.FindField(owner, p.Name) == null)
-                problems.Add($"{file}: {p.Name}: {owner.Name} has no value named '{p.Name}'");
+        {
+            if (p.Name.StartsWith("//", StringComparison.Ordinal)) continue;
+            if (SceneValues.FindField(owner, p.Name) == null) problems.Add($"{file}: {p.Name}: {owner.Name} has no value named '{p.Name}'");
+            else if (!seen.Add(p.Name)) problems.Add($"{file}: {p.Name} is given twice; the later one wins");
+        }
         return true;
     }
 

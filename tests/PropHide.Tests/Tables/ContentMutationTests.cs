@@ -35,6 +35,7 @@ public class ContentMutationTests
         ["upgrade UpgradeType out of range"] = new("Table/Table_UpGrade.csv", "line 2: column UpgradeType: 3", f => f.Replace("Table/Table_UpGrade.csv", "\n1,1,1,100", "\n3,1,1,100")),
         ["reward names a missing character"] = new("Table/Table_Reward.csv", "character 99", f => f.Replace("Table/Table_Reward.csv", "\n1,2,2,4", "\n1,2,99,4")),
         ["reward names a missing hammer"] = new("Table/Table_Reward.csv", "hammer 42", f => f.Replace("Table/Table_Reward.csv", "\n2,3,2,4", "\n2,3,42,4")),
+        ["reward rows out of order"] = new("Table/Table_Reward.csv", "line 3: Index 5 on row 2", f => f.Replace("Table/Table_Reward.csv", "\n2,3,2,4", "\n5,3,2,4")),
         ["upgrade level gap"] = new("Table/Table_UpGrade.csv", "UpgradeType Speed has levels", f => f.Replace("Table/Table_UpGrade.csv", "\n1,3,1,220", "\n1,12,1,220")),
         ["upgrade level repeated"] = new("Table/Table_UpGrade.csv", "level 2 repeats", f => f.Replace("Table/Table_UpGrade.csv", "\n2,3,1,220", "\n2,2,1,220")),
         ["ch negative speed"] = new("Table/Table_Ch.csv", "line 2: MoveSpeed -4", f => f.Replace("Table/Table_Ch.csv", "\n1,Player_01,Player_01,4.0,", "\n1,Player_01,Player_01,-4,")),
@@ -47,6 +48,7 @@ public class ContentMutationTests
         ["texts empty"] = new("Text/GameUI_text.tsv", "the file is empty", f => f.Write("Text/GameUI_text.tsv", "")),
         ["texts without header"] = new("Text/GameUI_text.tsv", "line 1: the header has no 'id' column", f => f.DropFirstLine("Text/GameUI_text.tsv")),
         ["consent texts binary"] = new("Text/GDPR_text.tsv", "not a text table", f => f.WriteBytes("Text/GDPR_text.tsv", RandomBytes(500))),
+        ["texts with an empty Korean cell"] = new("Text/GameUI_text.tsv", "key 'stage_ui' has an empty Korean text", f => f.Replace("Text/GameUI_text.tsv", "stage_ui\tStage\t스테이지", "stage_ui\tStage\t")),
         ["texts lack a key the code uses"] = new("Text/GameUI_text.tsv", "'stage_ui'", f => f.DropLineStarting("Text/GameUI_text.tsv", "stage_ui\t")),
         ["texts lack a label's key"] = new("Text/GameUI_text.tsv", "'tap_to_start_ui'", f => f.DropLineStarting("Text/GameUI_text.tsv", "tap_to_start_ui\t")),
         ["consent texts lack a key"] = new("Text/GDPR_text.tsv", "'gdpr_title'", f => f.DropLineStarting("Text/GDPR_text.tsv", "gdpr_title\t")),
@@ -55,6 +57,7 @@ public class ContentMutationTests
         ["fill above 100 percent"] = new("settings.json", "adFillPercent is 150", f => f.EditJson("settings.json", j => j["adFillPercent"] = 150)),
         ["advert of no length"] = new("settings.json", "adVideoSeconds is 0", f => f.EditJson("settings.json", j => j["adVideoSeconds"] = 0)),
         ["unknown setting"] = new("settings.json", "adSpeed", f => f.EditJson("settings.json", j => j["adSpeed"] = 2)),
+        ["setting given twice"] = new("settings.json", "adFillPercent is given twice", f => f.Replace("settings.json", "\"adFillPercent\": 90,", "\"adFillPercent\": 90, \"adFillPercent\": 80,")),
         ["missing setting"] = new("settings.json", "adAutoCloseSeconds is missing", f => f.EditJson("settings.json", j => j.Remove("adAutoCloseSeconds"))),
         // Scene values.
         ["negative clear gold"] = new("Scene/StageManager.json", "m_stageClearGoldValueList[1] is -5", f => f.EditJson("Scene/StageManager.json", j => j["m_stageClearGoldValueList"]![1] = -5)),
