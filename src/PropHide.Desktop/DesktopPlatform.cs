@@ -58,13 +58,10 @@ internal sealed class DesktopPlatform : IPlatformServices
 
     public bool OpenUrl(string url)
     {
-        if (!UrlPolicy.IsWebAddress(url)) { Log.Warning($"Refused to open '{url}': only http and https addresses are opened."); return false; }
-        string opener = OperatingSystem.IsWindows() ? "explorer.exe" : OperatingSystem.IsMacOS() ? "open" : "xdg-open";
+        var psi = OpenerCommand(url);
+        if (psi == null) { Log.Warning($"Refused to open '{url}': only http and https addresses are opened."); return false; }
         try
         {
-            // The address is one argument to the opener, never a shell command line.
-            var psi = new ProcessStartInfo(opener) { UseShellExecute = false };
-            psi.ArgumentList.Add(url);
             using var p = Process.Start(psi);
             Log.Info($"Opened {url}");
             return p != null;
@@ -74,6 +71,19 @@ internal sealed class DesktopPlatform : IPlatformServices
             Log.Warning($"Could not open '{url}': {e.Message}");
             return false;
         }
+    }
+
+    /// <summary>
+    /// The browser opener for an address: the address is its one argument, started directly and
+    /// never through a shell. Null for anything but an http(s) address.
+    /// </summary>
+    public static ProcessStartInfo OpenerCommand(string url)
+    {
+        if (!UrlPolicy.IsWebAddress(url)) return null;
+        string opener = OperatingSystem.IsWindows() ? "explorer.exe" : OperatingSystem.IsMacOS() ? "open" : "xdg-open";
+        var psi = new ProcessStartInfo(opener) { UseShellExecute = false };
+        psi.ArgumentList.Add(url);
+        return psi;
     }
 
     public void Quit() => Scene.Current?.RequestQuit();

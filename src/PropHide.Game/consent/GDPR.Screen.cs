@@ -108,6 +108,14 @@ public sealed partial class GDPR
         else ShowPrompt(ConfirmPrompt);
     }
 
+    /// <summary>The back key: the partners and "are you sure" pages go back to the data settings, those to page 0; page 0 waits for an answer.</summary>
+    public void OnBackKey()
+    {
+        int page = CurrentPrompt;
+        if (page == GDPRTemplate.PartnersPrompt || page == ConfirmPrompt) ShowPrompt(GDPRTemplate.SettingsPrompt);
+        else if (page == GDPRTemplate.SettingsPrompt) ShowPrompt(GDPRTemplate.WelcomePrompt);
+    }
+
     /// <summary>Only the fix-it banner stays on screen.</summary>
     public void ShowPolicyBanner()
     {

@@ -26,6 +26,12 @@ public sealed partial class UIManager
 
     private string BackKeyAction()
     {
+        // The consent screen is above everything and needs an answer: the key only steps back a page.
+        if (Quorvel.Ads.GDPR.Active)
+        {
+            Quorvel.Ads.GDPR._Singleton.OnBackKey();
+            return ConsentScreen;
+        }
         if (_advertOn)
         {
             // Once an advert has played out (its reward, if any, is earned) the key closes it

@@ -96,6 +96,26 @@ public class ConsentFlowTests
     }
 
     [Fact]
+    public void The_back_key_steps_back_a_page_but_never_past_the_question()
+    {
+        using var c = new ConsentGame();
+        Assert.True(c.WaitForConsent());
+        var ui = UIManager.instance;
+        c.Tap("Btn_Manage");
+        c.Tap("Btn_LearnMore");
+        var pages = new List<int>();
+        for (int i = 0; i < 3; i++)
+        {
+            Assert.Equal(UIManager.ConsentScreen, ui.OnBackKey());
+            pages.Add(c.Screen.CurrentPrompt);
+        }
+        Assert.Equal(new[] { GDPRTemplate.SettingsPrompt, 0, 0 }, pages);
+        Assert.True(GDPR.Active);
+        Assert.False(ui.m_uiGameExitPopup.IsOpen);
+        Assert.Equal((false, true, true), c.Stored());
+    }
+
+    [Fact]
     public void Where_the_rules_do_not_apply_both_consents_are_stored_without_a_screen()
     {
         using var c = new ConsentGame(storedRecord: "{\"completed\":false,\"analytics\":false,\"ads\":false}");
