@@ -116,7 +116,7 @@ public sealed class GameHost
         }
     }
 
-    /// <summary>True when saving progress has failed and not yet worked again: the window warns the player.</summary>
+    /// <summary>Why saving progress fails, while it fails (null once it works again): the window warns the player.</summary>
     public string SaveProblem => Scene?.Prefs?.SaveProblem;
 
     private void BuildScene()

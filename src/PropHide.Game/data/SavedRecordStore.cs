@@ -82,8 +82,9 @@ public sealed class SavedRecordStore
     /// <summary>
     /// Reads one record. Empty: nothing stored. Damaged: the text could not be read as a record
     /// at all; it was kept aside and <paramref name="record"/> is null, so the caller starts it
-    /// from its first-run values. Loaded: the record as stored. Repaired: the record, where the members that were not readable start from their first-run
-    /// values (logged, and the text kept aside as for a damaged one).
+    /// from its first-run values. Loaded: the record as stored. Repaired: the record, where the
+    /// members that were not readable start from their first-run values (logged, and the text
+    /// kept aside as for a damaged one).
     /// </summary>
     public ReadResult Read<T>(string storeKey, out T record) where T : class, new()
     {
