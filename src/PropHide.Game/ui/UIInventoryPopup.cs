@@ -87,7 +87,6 @@ public sealed class UIInventoryPopup : Behaviour
     public void Show(ItemType type)
     {
         gameObject.SetActive(true);
-        transform.SetAsLastSibling();
         Open(type);
     }
 

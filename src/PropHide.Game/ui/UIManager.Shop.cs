@@ -25,6 +25,12 @@ public sealed partial class UIManager
         ShowTargets.Register("inventory", () => m_uiInventoryPopup.Show(ItemType.Ch));
         ShowTargets.Register("seekerplay", OpenSeekerPlay);
         ShowTargets.Register("seekeroffer", OpenSeekerOffer);
+        // For looking only: two of the stage's hiders caught; with no seeker stage behind it the buttons just close it.
+        ShowTargets.Register("seekerextratime", () =>
+        {
+            int hiders = CurrentStage != null ? Math.Max(1, CurrentStage.PlayerCount - 1) : 3;
+            ShowSeekerExtraTimePopup(false, hiders, Math.Max(0, hiders - 2));
+        });
     }
 
     /// <summary>Stage reset: the collection and the offers closed, the seeker bonus holder kept shown.</summary>

@@ -62,7 +62,6 @@ public sealed class UISeekerExtraTimePopup : Behaviour
     public void Show()
     {
         gameObject.SetActive(true);
-        transform.SetAsLastSibling();
     }
 
     public void ExtraTime_OnClick()
@@ -78,7 +77,7 @@ public sealed class UISeekerExtraTimePopup : Behaviour
             if (IsDestroyed) return;
             bool still = stage != null && !stage.IsDestroyed && CurrentStage == stage;
             Hide();
-            if (!still) return;
+            if (!still || !AtClockEnd(stage)) return;
             if (result == 1) stage.SetExtraTimePopup();
             else EndStage(stage);
         });
@@ -90,8 +89,11 @@ public sealed class UISeekerExtraTimePopup : Behaviour
         UIFactory.ButtonSound();
         var stage = CurrentStage;
         Hide();
-        if (stage != null) EndStage(stage);
+        if (stage != null && AtClockEnd(stage)) EndStage(stage);
     }
+
+    /// <summary>Only a seeker stage stopped by its clock is ended or resumed from here.</summary>
+    private static bool AtClockEnd(Stage stage) => stage.PlayerType == PlayerType.Seek && !stage.StagePlay && !stage.IsStagePlayEnd;
 
     private void EndStage(Stage stage)
     {

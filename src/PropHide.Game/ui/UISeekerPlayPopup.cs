@@ -36,7 +36,10 @@ public sealed class UISeekerPlayPopup : Behaviour
         var window = UIFactory.Popup("UISeekerPlayPopup", parent, V(900, 1400), out var anim);
         var popup = anim.gameObject.AddComponent<UISeekerPlayPopup>();
         var w = window.transform;
-        UIFactory.Header(w, "seeker_play_title_ui", 170f, UIFactory.Purple);
+        // A long title: kept clear of the close button in the corner.
+        var title = UIFactory.Header(w, "seeker_play_title_ui", 170f, UIFactory.Purple);
+        title.GetComponent<UINode>().Stretch(150, 170, 12, 12);
+        title.fontSize = 62f;
         UIFactory.CloseButton(w, popup.Close_OnClick);
         var stageBack = UIFactory.Panel("PreviewBack", w, new Color(0.72f, 0.86f, 1f), 300f).At(V(0.5f, 1f), V(0, -540), V(600, 600));
         stageBack.borderColor = Color.white;
@@ -44,7 +47,7 @@ public sealed class UISeekerPlayPopup : Behaviour
         stageBack.raycastTarget = false;
         var view = UIFactory.Node("Preview", w).Anchor(V(0.5f, 1f), V(0, -520), V(700, 700));
         var mv = view.gameObject.AddComponent<UIModelView>();
-        mv.eye = new Vector3(0f, 2.4f, 11f);
+        mv.eye = new Vector3(0f, 2.4f, 12f);
         mv.lookAt = new Vector3(0f, 1.85f, 0f);
         mv.fieldOfView = 28f;
         var holder = new GameObject("Tr_Seekr") { layer = LayerMask.NameToLayer("UI") };
@@ -63,7 +66,6 @@ public sealed class UISeekerPlayPopup : Behaviour
     public void Show()
     {
         gameObject.SetActive(true);
-        transform.SetAsLastSibling();
     }
 
     /// <summary>Builds the turning preview of the equipped character with its hammer.</summary>

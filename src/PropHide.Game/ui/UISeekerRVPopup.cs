@@ -22,6 +22,7 @@ public sealed class UISeekerRVPopup : Behaviour
     public int rewardId;
 
     private bool _adsPending;
+    private UIImage _speedPicture;
 
     /// <summary>Offers made in this run (the status line reports it).</summary>
     public int OffersShown { get; private set; }
@@ -38,10 +39,14 @@ public sealed class UISeekerRVPopup : Behaviour
         var popup = holder.gameObject.AddComponent<UISeekerRVPopup>();
         popup.rv_Character = popup.View("Rv_Character", "seeker_rv_character_ui", popup.CharacterGetAds_OnClick, out popup.image_Character);
         popup.rv_Hammer = popup.View("Rv_Hammer", "seeker_rv_hammer_ui", popup.HammerGetAds_OnClick, out popup.image_Hammer);
-        popup.rv_Speed = popup.View("Rv_Speed", "seeker_rv_speed_ui", popup.SpeedUpAds_OnClick, out var power);
-        // The power-up: the big hammer in gold light.
-        power.sprite = new Sprite { name = "hammer", icon = "hammer" };
-        power.color = UIFactory.Gold;
+        popup.rv_Speed = popup.View("Rv_Speed", "seeker_rv_speed_ui", popup.SpeedUpAds_OnClick, out popup._speedPicture);
+        // The power-up is the worn hammer grown big: its picture with a "x2" badge.
+        var badge = UIFactory.Panel("Badge", popup._speedPicture.transform.parent, UIFactory.Red, 70f).At(V(0.5f, 0.5f), V(170, 210), V(170, 140));
+        badge.borderColor = Color.white;
+        badge.borderWidth = 8f;
+        badge.raycastTarget = false;
+        var x2 = UIFactory.Text("Text", badge.transform, "x2", 76f, Color.white).Fill();
+        x2.bold = true;
         popup.Init();
         return popup;
     }
@@ -79,7 +84,6 @@ public sealed class UISeekerRVPopup : Behaviour
     public void Open()
     {
         gameObject.SetActive(true);
-        transform.SetAsLastSibling();
         Init();
         var user = UserDataManager.instance;
         rvType = user.SeekerRvType;
@@ -110,6 +114,9 @@ public sealed class UISeekerRVPopup : Behaviour
     private void ShowSpeed(bool sound)
     {
         rvType = SeekerRVType.SpeedUp;
+        var hammer = TableManager.instance.GetHammerInfo(UserDataManager.instance.EquipHammerId);
+        var sprite = hammer != null ? Resources.Load<Sprite>(PictureTemplates.HammerImages + hammer.image) : null;
+        if (sprite != null) _speedPicture.sprite = sprite;
         rv_Speed.SetActive(true);
         if (sound) SoundManager.instance.Play(SoundType.NewReward);
     }

@@ -11,7 +11,7 @@ public sealed class UIShowTargets
 {
     public static readonly string[] Names =
         { "inventory", "keybox", "roulette", "reward", "seekerplay", "seekeroffer", "settings", "debug",
-          "consent", "consent-settings", "consent-partners", "consent-confirm", "consent-fixit" };
+          "consent", "consent-settings", "consent-partners", "consent-confirm", "consent-fixit", "seekerextratime" };
 
     public static bool IsKnown(string name) => Array.IndexOf(Names, name) >= 0;
 

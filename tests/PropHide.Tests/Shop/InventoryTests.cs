@@ -101,6 +101,9 @@ public class InventoryTests
 
         w.TapButton(Entry(p, 6).btn_PriceGold.GetComponent<UIButton>());
         Assert.Equal("error", w.UI.Screen);
+        // The error sits above the collection: its OK is what the pointer reaches.
+        w.Tap(w.UI.m_uiErrorPopup.gameObject, "Btn_Ok");
+        Assert.Equal("inventory", w.UI.Screen);
         Assert.False(w.User.IsHaveCh(6));
         Assert.Equal(100, w.User.Gold);
         Assert.Equal(3, w.User.EquipChId);
