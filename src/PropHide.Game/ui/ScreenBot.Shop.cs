@@ -63,7 +63,7 @@ public sealed partial class ScreenBot
                 return;
             case 1:
                 _inventorySteps++;
-                if (Tap(popup, e => e.bg_Available.activeSelf, e => e.gameObject)) return;
+                if (Tap(popup, e => e.bg_Available.activeSelf, e => e.gameObject, newestFirst: true)) return;
                 _onScreen = 0f;
                 return;
             case 2:
@@ -73,7 +73,7 @@ public sealed partial class ScreenBot
                 return;
             case 3:
                 _inventorySteps++;
-                if (Tap(popup, e => e.bg_Available.activeSelf, e => e.gameObject)) return;
+                if (Tap(popup, e => e.bg_Available.activeSelf, e => e.gameObject, newestFirst: true)) return;
                 _onScreen = 0f;
                 return;
             default:
@@ -86,11 +86,13 @@ public sealed partial class ScreenBot
         e is Item_Character c ? c.chInfo.price : e is Item_Hammer h ? h.hammerInfo.price : int.MaxValue;
 
     /// <summary>Scrolls the first matching entry into view, as a thumb would, and taps its part.</summary>
-    private bool Tap(UIInventoryPopup popup, Func<Item_Inventory, bool> which, Func<Item_Inventory, GameObject> part)
+    private bool Tap(UIInventoryPopup popup, Func<Item_Inventory, bool> which, Func<Item_Inventory, GameObject> part, bool newestFirst = false)
     {
         var list = popup.Entries;
-        for (int i = 0; i < list.Count; i++)
+        for (int n = 0; n < list.Count; n++)
         {
+            // A person wears the newest thing they own; the table lists the plainest first.
+            int i = newestFirst ? list.Count - 1 - n : n;
             if (!which(list[i])) continue;
             // Out of view it is scrolled to first, and pressed on the next look.
             if (popup.ScrollIntoView(i)) { _inventorySteps--; return true; }

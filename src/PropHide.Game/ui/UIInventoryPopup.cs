@@ -179,7 +179,11 @@ public sealed class UIInventoryPopup : Behaviour
         Hide();
     }
 
-    public void Hide() => gameObject.SetActive(false);
+    public void Hide()
+    {
+        gameObject.SetActive(false);
+        if (UIManager.IsInstance()) UIManager.instance.RefreshInventoryButtons();
+    }
 
     /// <summary>Back key: closes the popup when it is open.</summary>
     public bool OnBackKey()

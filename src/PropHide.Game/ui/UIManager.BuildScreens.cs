@@ -67,7 +67,10 @@ public sealed partial class UIManager
         b.GetComponent<UIImage>().cornerRadius = 50f;
         b.GetComponent<UIImage>().borderColor = Color.white;
         b.GetComponent<UIImage>().borderWidth = 5f;
-        UIFactory.Icon("Icon", b.transform, icon, Color.white).At(V(0f, 0.5f), V(70, 0), V(84, 84));
+        // The icon shows what is worn once the pictures are known (RefreshInventoryButtons).
+        var pic = UIFactory.Panel("Badge", b.transform, new Color(1f, 1f, 1f, 0.92f), 50f).At(V(0f, 0.5f), V(66, 0), V(100, 100));
+        pic.raycastTarget = false;
+        UIFactory.Icon("Icon", pic.transform, icon, Blue).Fill(8);
         var label = UIFactory.LocText("Label", b.transform, key, 48f, Color.white);
         label.bold = true;
         label.outlineColor = new Color(0f, 0f, 0f, 0.3f);

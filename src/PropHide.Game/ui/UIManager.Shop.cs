@@ -73,6 +73,27 @@ public sealed partial class UIManager
         m_uiSeekerExtraTimePopup.Show();
     }
 
+    /// <summary>The collection's buttons show the worn character and hammer.</summary>
+    public void RefreshInventoryButtons()
+    {
+        var user = UserDataManager.instance;
+        var tables = TableManager.instance;
+        if (user == null || tables == null || m_inventoryBtns.Count < 2) return;
+        var ch = tables.GetChInfo(user.EquipChId);
+        var hammer = tables.GetHammerInfo(user.EquipHammerId);
+        SetButtonPicture(m_inventoryBtns[0], ch != null ? PictureTemplates.CharacterImages + ch.image : null);
+        SetButtonPicture(m_inventoryBtns[1], hammer != null ? PictureTemplates.HammerImages + hammer.image : null);
+    }
+
+    private static void SetButtonPicture(GameObject button, string path)
+    {
+        var icon = button.transform.FindDeep("Icon")?.GetComponent<UIImage>();
+        var sprite = path != null ? Resources.Load<Sprite>(path) : null;
+        if (icon == null || sprite == null) return;
+        icon.sprite = sprite;
+        icon.color = Color.white;
+    }
+
     /// <summary>A rewarded advert for a screen's button (scripted in tests through showRewardAd).</summary>
     public void RequestRewardAd(AdsType type, Action<int> onResult) => RewardAd(type, onResult);
 }

@@ -24,6 +24,7 @@ public sealed partial class UIManager
         isClickNextStage = false;
         CheckInventoryNoti();
         m_uiChoiceSeeHide?.SetUpgradeInfo();
+        RefreshInventoryButtons();
         m_choiceSeeHide.SetActive(true);
         if (m_uiStageLevelInfo != null)
         {
