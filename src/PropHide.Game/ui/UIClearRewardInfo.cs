@@ -78,7 +78,7 @@ public sealed class UIClearRewardInfo : Behaviour
             slot.raycastTarget = false;
             var on = UIFactory.Panel("Step" + i, slot.transform, UIFactory.Gold, 30f).Fill();
             on.raycastTarget = false;
-            UIFactory.Icon("Star", on.transform, "star", Color.white).Fill(10);
+            UIFactory.Icon("Check", on.transform, "check", Color.white).Fill(14);
             var pop = on.gameObject.AddComponent<ClipPlayer>();
             pop.AddClip(new AnimationClip(StepClip, 0.4f, false,
                 new[] { new ClipTrack("", PoseProperty.Scale, Curve.KeysEased(Ease.Back, 0f, 0.2f, 0.25f, 1.25f, 0.4f, 1f)) }));
@@ -127,29 +127,10 @@ public sealed class UIClearRewardInfo : Behaviour
             Log.Info("SetRewardInfo step < 4 !!! ");
             return;
         }
-        image_Ch.fillAmount = 1f;
-        image_Hammer.fillAmount = 1f;
+        ShowPlaceholder();
         bool hammer = rewardInfo.itemType == ItemType.Hammer;
-        if (hammer)
-        {
-            image_Hammer.sprite = Resources.Load<Sprite>(PictureTemplates.HammerImages + "Hammer_00");
-            image_HammerBg.gameObject.SetActive(true);
-            m_Hammer.SetActive(true);
-        }
-        else
-        {
-            image_Ch.sprite = Resources.Load<Sprite>(PictureTemplates.CharacterImages + "Player_00");
-            image_ChBg.gameObject.SetActive(true);
-            m_Ch.SetActive(true);
-        }
         IsUnlocking = step == rewardInfo.getStep;
-        if (_title != null)
-        {
-            string key = !IsUnlocking ? "reward_next_ui" : hammer ? "reward_new_hammer_ui" : "reward_new_character_ui";
-            _title.text = LocalizeMy.Instance.GetString(key) ?? key;
-            var loc = _title.GetComponent<UILocalize>();
-            if (loc != null) loc.id = key;
-        }
+        SetTitle(hammer);
         StartRoutine(Markers());
         Log.Info("Clear SetInfo step : " + step);
         if (IsUnlocking)
@@ -163,6 +144,50 @@ public sealed class UIClearRewardInfo : Behaviour
             LetClearScreenTap();
             user.SetRewardStep(step);
         }
+    }
+
+    /// <summary>The panel as a full bar shows it, without touching saved progress (for looking at it, --show reward).</summary>
+    public void Preview()
+    {
+        m_Ch.SetActive(false);
+        m_Hammer.SetActive(false);
+        foreach (var s in m_Steps) s.SetActive(false);
+        IsUnlocking = IsRevealed = false;
+        rewardInfo = TableManager.instance.GetRewardInfo(UserDataManager.instance.GetRewardIndex());
+        if (rewardInfo == null) { Hide(); return; }
+        step = MaxStep;
+        ShowPlaceholder();
+        IsUnlocking = step == rewardInfo.getStep;
+        SetTitle(rewardInfo.itemType == ItemType.Hammer);
+        StartRoutine(Markers());
+    }
+
+    /// <summary>The dark silhouette of a character or hammer until the reveal ends.</summary>
+    private void ShowPlaceholder()
+    {
+        image_Ch.fillAmount = 1f;
+        image_Hammer.fillAmount = 1f;
+        if (rewardInfo.itemType == ItemType.Hammer)
+        {
+            image_Hammer.sprite = Resources.Load<Sprite>(PictureTemplates.HammerImages + "Hammer_00");
+            image_HammerBg.gameObject.SetActive(true);
+            m_Hammer.SetActive(true);
+        }
+        else
+        {
+            image_Ch.sprite = Resources.Load<Sprite>(PictureTemplates.CharacterImages + "Player_00");
+            image_ChBg.gameObject.SetActive(true);
+            m_Ch.SetActive(true);
+        }
+    }
+
+    private void SetTitle(bool hammer)
+    {
+        if (_title == null) return;
+        string key = !IsUnlocking ? "reward_next_ui" : hammer ? "reward_new_hammer_ui" : "reward_new_character_ui";
+        _title.text = LocalizeMy.Instance.GetString(key) ?? key;
+        var loc = _title.GetComponent<UILocalize>();
+        if (loc != null) loc.id = key;
     }
 
     private IEnumerator Markers()

@@ -34,7 +34,7 @@ public sealed partial class UIManager
         m_trItem?.SetAsLastSibling();
         ShowTargets.Register("keybox", ShowKeyBoxOnly);
         ShowTargets.Register("roulette", ShowRoulette);
-        ShowTargets.Register("reward", ShowRewardPanelNow);
+        ShowTargets.Register("reward", () => { m_uiClearRewardInfo.Show(); m_uiClearRewardInfo.Preview(); });
     }
 
     /// <summary>Stage reset: none of the payout popups survives into the next stage.</summary>
