@@ -37,6 +37,7 @@ public static partial class ContentCheck
         }
         if (s.m_moveTargets.Count == 0) Problem("no move target for the computer's actors");
         CheckPickupsOffSpawns(s, Problem);
+        CheckWithinFloor(s, Problem);
         CheckWalking(s, Problem);
     }
 
@@ -118,6 +119,27 @@ public static partial class ContentCheck
         Check("coin", s.coins);
         Check("gold bar", s.goldBars);
         Check("hammer item", s.hammerItems);
+    }
+
+    /// <summary>How far past the floor's edge walls and scenery may stand (a fence just outside it, a tree beyond).</summary>
+    public const float SceneryMargin = 6f;
+
+    /// <summary>Decoys and puddles stand on the floor; walls and scenery near it. Anything else is a typing slip.</summary>
+    private static void CheckWithinFloor(StageContentFile s, Action<string> problem)
+    {
+        if (s.floors.Count == 0) { problem("the stage has no floor"); return; }
+        float minX = s.floors.Min(f => f.rect.minX) - SceneryMargin, maxX = s.floors.Max(f => f.rect.maxX) + SceneryMargin;
+        float minZ = s.floors.Min(f => f.rect.minZ) - SceneryMargin, maxZ = s.floors.Max(f => f.rect.maxZ) + SceneryMargin;
+        bool Near(Vector3 p) => p.X >= minX && p.X <= maxX && p.Z >= minZ && p.Z <= maxZ;
+        for (int i = 0; i < s.decoys.Count; i++)
+            if (!OnFloor(s, s.decoys[i].at.X, s.decoys[i].at.Z)) problem($"decoy {i} ({s.decoys[i].prop}) {Show(s.decoys[i].at)} is off the floor");
+        for (int i = 0; i < s.puddles.Count; i++)
+            if (!OnFloor(s, s.puddles[i].at.X, s.puddles[i].at.Z)) problem($"puddle {i} {Show(s.puddles[i].at)} is off the floor");
+        for (int i = 0; i < s.walls.Count; i++)
+            if (!Near(s.walls[i].from) || !Near(s.walls[i].to)) problem($"wall {i} {Show(s.walls[i].from)} to {Show(s.walls[i].to)} lies far outside the floor");
+        for (int i = 0; i < s.pieces.Count; i++)
+            if (!Near(s.pieces[i].at)) problem($"piece {i} ({s.pieces[i].kind}) {Show(s.pieces[i].at)} lies far outside the floor");
+        if (!Near(s.m_stageStartPos)) problem($"m_stageStartPos {Show(s.m_stageStartPos)} lies far outside the floor: the camera would look at nothing");
     }
 
     /// <summary>Whether a display item asks for an advert, or null when there is none.</summary>

@@ -134,6 +134,58 @@ public static partial class ContentCheck
             if (live != null) CheckLimits(live, limits, $"content/Scene/{owner}.json", problems);
         }
         CheckTuningPairs(problems);
+        CheckSoundAndEffectTables(scene, problems);
+    }
+
+    /// <summary>Every sound and effect type has one entry that can play; a missing one is silently never heard or seen.</summary>
+    private static void CheckSoundAndEffectTables(Scene scene, List<string> problems)
+    {
+        if (SoundManager.IsInstance() && SoundManager.instance.soundTable.Count > 0)
+        {
+            const string file = "content/Scene/SoundManager.json";
+            var table = SoundManager.instance.soundTable;
+            for (int i = 0; i < table.Count; i++)
+            {
+                var e = table[i];
+                if (e == null) { problems.Add($"{file}: soundTable[{i}] is empty"); continue; }
+                if (e.soundType == SoundType.None) problems.Add($"{file}: soundTable[{i}] names no sound type");
+                if (!(e.volume >= 0 && e.volume <= 1)) problems.Add($"{file}: soundTable[{i}] ({e.soundType}): volume {Num(e.volume)} is outside 0 to 1");
+                if (!KnownClip(scene.Resources, e.audioClip)) problems.Add($"{file}: soundTable[{i}] ({e.soundType}): no clip '{e.audioClip}'");
+            }
+            foreach (var type in Enum.GetValues<SoundType>().Where(t => t != SoundType.None))
+            {
+                int n = table.Count(e => e != null && e.soundType == type);
+                if (n == 0) problems.Add($"{file}: soundTable has no entry for {type}; the game would never play it");
+                else if (n > 1) problems.Add($"{file}: soundTable has {n} entries for {type}; only the first plays");
+            }
+        }
+        if (EffectManager.IsInstance() && EffectManager.instance.m_effectList.Count > 0)
+        {
+            const string file = "content/Scene/EffectManager.json";
+            var list = EffectManager.instance.m_effectList;
+            for (int i = 0; i < list.Count; i++)
+            {
+                var e = list[i];
+                if (e == null) { problems.Add($"{file}: m_effectList[{i}] is empty"); continue; }
+                if (e.prefab == null) problems.Add($"{file}: m_effectList[{i}] ({e.effectType}) names no template");
+                if (!(e.duration > 0 && e.duration <= 60)) problems.Add($"{file}: m_effectList[{i}] ({e.effectType}): duration {Num(e.duration)} is outside 0 to 60 (exclusive of 0)");
+            }
+            foreach (var type in Enum.GetValues<EffectType>())
+            {
+                int n = list.Count(e => e != null && e.effectType == type);
+                if (n == 0) problems.Add($"{file}: m_effectList has no entry for {type}; the game would never show it");
+                else if (n > 1) problems.Add($"{file}: m_effectList has {n} entries for {type}; only the first is used");
+            }
+        }
+    }
+
+    /// <summary>A clip registered under the path, or one the game makes itself ("Sound/Gold").</summary>
+    private static bool KnownClip(ResourceLibrary resources, string path)
+    {
+        if (string.IsNullOrEmpty(path)) return false;
+        if (resources.IsRegistered(path)) return true;
+        var name = path.StartsWith("Sound/", StringComparison.Ordinal) ? path["Sound/".Length..] : null;
+        return name != null && Enum.TryParse<SoundType>(name, out var t) && Enum.IsDefined(t) && t != SoundType.None && SoundRecipes.PathOf(t) == path;
     }
 
     /// <summary>Values that must agree with each other.</summary>

@@ -67,6 +67,8 @@ public class ContentMutationTests
         ["unknown scene value"] = new("Scene/StageManager.json", "m_stageSpeed", f => f.EditJson("Scene/StageManager.json", j => j["m_stageSpeed"] = 3)),
         ["negative seeker speed"] = new("Scene/StageManager.json", "m_seekMovementSpeed is -2", f => f.EditJson("Scene/StageManager.json", j => j["m_seekMovementSpeed"] = -2)),
         ["absurd countdown"] = new("Scene/GameManager.json", "hideCount is 500", f => f.EditJson("Scene/GameManager.json", j => j["hideCount"] = 500)),
+        ["a sound type without its entry"] = new("Scene/SoundManager.json", "no entry for Attack_Success", f => f.EditJson("Scene/SoundManager.json", j => j["soundTable"]![3]!.AsObject().Remove("soundType"))),
+        ["an effect that never ends"] = new("Scene/EffectManager.json", "duration 0", f => f.EditJson("Scene/EffectManager.json", j => j["m_effectList"]![1]!["duration"] = 0)),
         ["scene file for nobody"] = new("Scene/Nobody.json", "no manager named Nobody", f => f.Write("Scene/Nobody.json", "{}")),
         // Stages that could not start.
         ["player count 0"] = new("Stages/Stage_01.json", "m_playerCount is 0", f => f.EditJson("Stages/Stage_01.json", j => j["m_playerCount"] = 0)),
@@ -82,6 +84,8 @@ public class ContentMutationTests
             while (props.Count > 1) props.RemoveAt(1);
         })),
         ["missing character model"] = new("Table/Table_Ch.csv", "no template 'Prefab/Character/Player_05'", f => f.Delete("Models/Characters/Player_05.json")),
+        ["a wall far away"] = new("Stages/Stage_01.json", "wall 0", f => f.EditJson("Stages/Stage_01.json", j => j["walls"]![0]!["to"] = new JsonArray(3000000000, 0))),
+        ["a decoy off the floor"] = new("Stages/Stage_02.json", "decoy 0", f => f.EditJson("Stages/Stage_02.json", j => j["decoys"]![0]!["at"] = new JsonArray(-400, 2))),
         ["event stage without its character"] = new("Stages/Stage_03.json", "event_Character", f => f.EditJson("Stages/Stage_03.json", j => j.Remove("event_Character"))),
         // Floor regions the computer's actors cannot follow their rules in.
         ["one floor region"] = new("Stages/Stage_01.json", "one floor region", f => f.EditJson("Stages/Stage_01.json", j =>
