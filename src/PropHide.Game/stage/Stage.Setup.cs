@@ -220,7 +220,8 @@ public partial class Stage
     private IEnumerator EventSetupRoutine()
     {
         yield return WaitForTurntable();
-        SetSpeeds(false);
+        // The player always seeks here: seeker speeds as on any stage (no presentation exception).
+        SetSpeeds(true);
         players = new List<Player>();
         KeepCharacter(0, "");
         for (int i = 1; i < createPlayers.Count; i++)

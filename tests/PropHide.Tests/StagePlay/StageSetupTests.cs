@@ -139,4 +139,26 @@ public class StageSetupTests
         var log = Path.Combine(w.Game.DataDir, Analytics.FileName);
         Assert.False(File.Exists(log) && File.ReadLines(log).Any(l => l.Contains("level_started")), "a refused stage was reported as started");
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_seeking_player_gets_the_equipped_characters_speed_plus_the_upgrade_on_every_stage(bool eventStage)
+    {
+        using var w = new StageWorld(eventStages: new[] { 2 });
+        UserDataManager.instance.SaveUpgrade(UpgradeType.Speed);
+        UserDataManager.instance.SaveUpgrade(UpgradeType.Speed);
+        var ch = TableManager.instance.GetChInfo(UserDataManager.instance.EquipChId);
+        float bonus = TableManager.instance.GetCurrentUpgradeInfo(UpgradeType.Speed).addValue;
+        Assert.True(bonus > 0f);
+        w.Stages.SeekMovementSpeed = w.Stages.SeekMovementSpeedTPS = -1f;
+        if (eventStage)
+        {
+            w.Stages.NextStage();
+            Assert.True(w.RunUntil(() => w.Stage != null && w.Stage.IsEventStage && w.Stage.StagePlay, 8));
+        }
+        else w.StartAndPlay(PlayerType.Seek);
+        Assert.Equal(ch.moveSpeed + bonus, w.Stages.SeekMovementSpeed, 4);
+        Assert.Equal(ch.moveSpeed + bonus, w.Stages.SeekMovementSpeedTPS, 4);
+    }
 }
