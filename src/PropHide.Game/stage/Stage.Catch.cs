@@ -102,13 +102,15 @@ public partial class Stage
         ReviveHidePlayer();
         foreach (var p in players)
         {
-            if (p == null) continue;
+            // A removed actor is gone, and a caught computer hider is out of play until it is removed.
+            if (!IsAlive(p)) continue;
             if (p.PlayerType == PlayerType.Seek) p.StagePause(false);
-            else
+            else if (!p.Ai)
             {
-                if (!p.Ai) p.ReviveHidePlayer();
+                p.ReviveHidePlayer();
                 p.StagePause(false);
             }
+            else if (!p.IsCatch) p.StagePause(false);
         }
     }
 

@@ -345,7 +345,7 @@ public partial class Stage
     {
         foreach (var p in players)
         {
-            if (p == null) continue;
+            if (!IsAlive(p)) continue;
             if (p.PlayerType == PlayerType.Seek) p.AISeek?.SeekCount();
             else p.Hide();
         }

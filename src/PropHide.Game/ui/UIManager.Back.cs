@@ -187,7 +187,7 @@ public sealed partial class UIManager
         if (stage == null || !stage.StagePlay || stage.IsStagePlayEnd || stage.PlayerType != PlayerType.Seek) return;
         foreach (var p in stage.Players)
         {
-            if (p == null || p.PlayerType != PlayerType.Hide || p.IsCatch || p.AIHide == null) continue;
+            if (!IsAlive(p) || p.PlayerType != PlayerType.Hide || p.IsCatch || p.AIHide == null) continue;
             if (hide) p.AIHide.SetManualHide();
             else p.AIHide.SetManualShow();
         }

@@ -95,4 +95,31 @@ public class HiderTests
         Assert.Null(h.Step.player);
         Assert.False(h.AIHide.IsStepAttach);
     }
+
+    [Fact]
+    public void A_revive_leaves_caught_and_removed_computer_hiders_alone()
+    {
+        using var w = new ActorStage(7);
+        var me = w.AddHider(new Vector3(-10, 0, -10), ai: false);
+        var gone = w.AddHider(new Vector3(5, 0, 5), ai: true);
+        var fallen = w.AddHider(new Vector3(8, 0, -8), ai: true);
+        var s = w.AddSeeker(new Vector3(12, 0, 12), ai: true);
+        w.StartPlay();
+        s.AISeek.aiPath.maxSpeed = 0f;
+        w.Step(2);
+        gone.OnCatch();
+        w.RunFor(AIHide.CaughtRemoveSeconds + 0.2);
+        Assert.False(EngineObject.IsAlive(gone));
+        fallen.OnCatch();
+        w.Step();
+        s.AISeek.hammer.Strike(me.AIHide.collider);
+        Assert.True(w.Stage.IsStagePause);
+
+        w.Stage.HideRevive();
+        w.RunFor(1.0);
+        Assert.False(me.IsCatch);
+        Assert.DoesNotContain(w.Game.Host.Logger.Recent, l => l.Contains("Routine not started"));
+        // The one still lying there stays down until it is removed.
+        Assert.Equal(MotionType.Die, fallen.AIHide.MotionType);
+    }
 }
