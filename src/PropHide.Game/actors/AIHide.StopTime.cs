@@ -35,10 +35,15 @@ public partial class AIHide
                 foreach (var f in _propFaders) f.OnProcess(false);
             }
             else if (stopTime > 0f && sent) CalmDown(seeker);
+            // The bell warns before it rings: the last seconds of the budget count down over the hider.
+            sent = seeker != null && seeker.IsStopTarget;
+            if (!sent && stopTime > 0f && stopTime <= StageManager.instance.StopWarnTime) ui.SetMoveAlertWarning(player, stopTime);
+            else ui.ResetMoveAlertWarning();
         }
         else if (motionType == MotionType.Move)
         {
             stopTime = MathF.Min(s, stopTime + dt * 2f);
+            ui.ResetMoveAlertWarning();
             ui.SetMoveAlert(stopTime, Fill(s));
             if (stopTime > 0f && seeker != null && seeker.IsStopTarget) CalmDown(seeker);
         }

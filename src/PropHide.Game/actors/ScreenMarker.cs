@@ -136,3 +136,43 @@ public abstract class GaugeMarker : ScreenMarker
 public class Item_MoveAlert : GaugeMarker { }
 
 public class Item_HammerSwing : GaugeMarker { }
+
+/// <summary>
+/// The bell's warning over the player's still hider before the alarm: a pulsing bell badge that
+/// counts the last seconds down, with a short line saying what happens at zero.
+/// </summary>
+public class Item_MoveAlertWarning : ScreenMarker
+{
+    public UIText m_count;
+    public UINode m_badge;
+    public int count = -1;
+
+    public void Init(Transform t)
+    {
+        target = t;
+        canvas ??= UIManager.instance.m_canvas?.GetComponent<UICanvas>();
+    }
+
+    /// <summary>Shows the whole seconds left; true when the number changed (one beep per second).</summary>
+    public bool SetCount(float secondsLeft)
+    {
+        int n = Math.Max(1, (int)MathF.Ceiling(secondsLeft - 1e-4f));
+        if (n == count) return false;
+        count = n;
+        if (m_count != null) m_count.text = n.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        return true;
+    }
+
+    protected internal override void LateUpdate()
+    {
+        if (PlayEnded) return;
+        Place();
+        // A quick throb at each new second, calmer between them.
+        if (m_badge != null)
+        {
+            float beat = (float)(Time.realtimeSinceStartup % 1.0);
+            float s = 1f + 0.18f * MathF.Max(0f, 1f - beat * 4f);
+            m_badge.transform.localScale = new Vector3(s, s, 1f);
+        }
+    }
+}

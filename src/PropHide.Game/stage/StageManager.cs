@@ -57,6 +57,8 @@ public sealed class StageManager : SceneSingleton<StageManager>
     // Run-time state.
     public int stagePlayCount;
     public float m_stopMaxTime;
+    /// <summary>Seconds of stop-time budget left when the bell starts warning (content).</summary>
+    public float m_stopWarnTime;
     public float hideSpeedAddValue;
     public int currentStageNo;
     public Stage currentStage;
@@ -97,6 +99,7 @@ public sealed class StageManager : SceneSingleton<StageManager>
     public List<int> EventStageNoList => m_eventStageNoList;
     public int StagePlayCount { get => stagePlayCount; set => stagePlayCount = value; }
     public float StopMaxTime { get => m_stopMaxTime; set => m_stopMaxTime = value; }
+    public float StopWarnTime { get => m_stopWarnTime; set => m_stopWarnTime = value; }
     public float HideSpeedAddValue { get => hideSpeedAddValue; set => hideSpeedAddValue = value; }
     public int CurrentStageNo { get => currentStageNo; set => currentStageNo = value; }
     public Stage CurrentStage { get => currentStage; set => currentStage = value; }

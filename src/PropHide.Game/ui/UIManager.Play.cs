@@ -329,8 +329,46 @@ public sealed partial class UIManager
         else SoundManager.instance.Play(SoundType.HideAlarm);
     }
 
+    /// <summary>The alarm is coming: the bell over the hider counts down and beeps each second.</summary>
+    public void SetMoveAlertWarning(Player p, float secondsLeft)
+    {
+        if (!IsAlive(p)) return;
+        if (item_MoveAlertWarning == null)
+        {
+            var go = MarkerObject("Item_MoveAlertWarning");
+            var w = go.AddComponent<Item_MoveAlertWarning>();
+            var bell = UIFactory.Panel("Bell", go.transform, new Color(1f, 0.92f, 0.55f), 40f).At(new System.Numerics.Vector2(0.5f, 0.5f), System.Numerics.Vector2.Zero, new System.Numerics.Vector2(80, 80));
+            bell.raycastTarget = false;
+            bell.borderColor = new Color(0.95f, 0.55f, 0.1f);
+            bell.borderWidth = 6f;
+            w.m_badge = bell.GetComponent<UINode>();
+            w.m_count = UIFactory.Text("Count", bell.transform, "", 56f, new Color(0.85f, 0.35f, 0.05f));
+            w.m_count.bold = true;
+            w.m_count.GetComponent<UINode>().Stretch(0, 0, 0, 0);
+            var line = UIFactory.LocText("Line", go.transform, "alarm_warn_ui", 40f, Color.white).At(new System.Numerics.Vector2(0.5f, 0.5f), new System.Numerics.Vector2(0, -70), new System.Numerics.Vector2(520, 56));
+            line.bold = true;
+            line.outlineColor = new Color(0.45f, 0.15f, 0.05f, 0.95f);
+            line.outlineWidth = 4f;
+            w.canvas = m_canvas.GetComponent<UICanvas>();
+            w.Init(p.transform);
+            item_MoveAlertWarning = w;
+        }
+        if (item_MoveAlertWarning.SetCount(secondsLeft)) SoundManager.instance.Play(SoundType.Start_Count);
+    }
+
+    public void ResetMoveAlertWarning()
+    {
+        if (item_MoveAlertWarning == null) return;
+        Destroy(item_MoveAlertWarning.gameObject);
+        item_MoveAlertWarning = null;
+    }
+
+    /// <summary>The bell's warning marker while the alarm is coming, or null.</summary>
+    public Item_MoveAlertWarning MoveAlertWarning => item_MoveAlertWarning;
+
     public void ResetMoveAlertBell()
     {
+        ResetMoveAlertWarning();
         m_warningAlert?.SetActive(false);
         if (item_MoveAlertBell != null) Destroy(item_MoveAlertBell.gameObject);
         item_MoveAlertBell = null;

@@ -74,6 +74,7 @@ public sealed partial class UIManager : SceneSingleton<UIManager>
 
     // Run-time state.
     public Item_MoveAlertBell item_MoveAlertBell;
+    public Item_MoveAlertWarning item_MoveAlertWarning;
     public Item_HammerSwing item_HammerSwing;
     public OffScreenIndicator item_seekIndicator;
     public List<Item_PlayerInfo> item_PlayerInfos = new();

@@ -143,4 +143,39 @@ public class SeekerDecisionTests
         Assert.True(ActorStage.Flat(seeker.Target.position, me.transform.position) <= 5f * MathF.Sqrt(2) + 0.01f);
         Assert.False(seeker.IsTargetMe);
     }
+
+    [Fact]
+    public void The_bell_counts_the_last_seconds_down_and_beeps_before_the_alarm()
+    {
+        using var w = new ActorStage(8);
+        w.Manager.StopWarnTime = 3f;
+        var me = w.AddHider(new Vector3(-10, 0, -10), ai: false);
+        var s = w.AddSeeker(new Vector3(12, 0, 12), ai: true);
+        w.StartPlay();
+        s.AISeek.aiPath.maxSpeed = 0f;
+        var ui = UIManager.instance;
+        var counts = new List<string>();
+        int beeps = 0;
+        bool beeping = false;
+        while (!s.AISeek.IsStopTarget && w.Game.Host.GameSeconds < 15)
+        {
+            w.Step();
+            var warn = ui.MoveAlertWarning;
+            if (warn != null && (counts.Count == 0 || counts[^1] != warn.m_count.text)) counts.Add(warn.m_count.text);
+            bool now = SoundManager.instance.IsPlaying(SoundType.Start_Count);
+            if (now && !beeping) beeps++;
+            beeping = now;
+            if (me.AIHide.StopTime > 3.05f) Assert.Null(warn);
+        }
+        Assert.True(s.AISeek.IsStopTarget);
+        Assert.Equal(new[] { "3", "2", "1" }, counts);
+        Assert.Equal(3, beeps);
+        // Once the bell rings the countdown gives way to it; running clears everything.
+        Assert.Null(ui.MoveAlertWarning);
+        Assert.NotNull(ui.item_MoveAlertBell);
+        w.HoldStick(new Vector2(1, 0));
+        w.Step(2);
+        Assert.Null(ui.MoveAlertWarning);
+        Assert.Null(ui.item_MoveAlertBell);
+    }
 }
