@@ -64,7 +64,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (cam == null) { Raylib.ClearBackground(C(DefaultSky)); return false; }
         Raylib.ClearBackground(C(cam.backgroundColor.WithAlpha(1f)));
         // Models kept on the UI layer belong to the screens' own views, not to the world.
-        DrawThrough(scene, cam, cam.transform.position + _shake.Offset(now), true, ~(1 << UILayer));
+        DrawThrough(scene, cam, cam.transform.position + cam.shakeOffset + _shake.Offset(now), true, ~(1 << UILayer));
         return true;
     }
 

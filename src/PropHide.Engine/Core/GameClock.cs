@@ -18,6 +18,21 @@ public sealed class GameClock
     private float _timeScale = 1f;
     public float timeScale { get => _timeScale; set => _timeScale = Math.Max(0f, value); }
 
+    // A hit-stop: game time stands (nearly) still for a little real time, on top of timeScale,
+    // so whoever set timeScale gets it back untouched.
+    private float _hitStopLeft;
+    private float _hitStopScale;
+
+    /// <summary>Holds game time at <paramref name="scale"/> for the next <paramref name="realSeconds"/> of real time.</summary>
+    public void HitStop(float realSeconds, float scale = 0f)
+    {
+        if (!(realSeconds > 0f)) return;
+        _hitStopLeft = Math.Max(_hitStopLeft, realSeconds);
+        _hitStopScale = Math.Clamp(scale, 0f, 1f);
+    }
+
+    public bool InHitStop => _hitStopLeft > 1e-5f;
+
     /// <summary>Largest game-time step of one frame; a long stall does not fling objects.</summary>
     public float maximumDeltaTime = 1f / 3f;
 
@@ -30,7 +45,13 @@ public sealed class GameClock
         float clamped = (float)Math.Min(realSeconds, maximumDeltaTime);
         unscaledDeltaTime = clamped;
         unscaledTime += clamped;
-        deltaTime = clamped * _timeScale;
+        float scale = _timeScale;
+        if (_hitStopLeft > 1e-5f)
+        {
+            scale *= _hitStopScale;
+            _hitStopLeft -= (float)realSeconds;
+        }
+        deltaTime = clamped * scale;
         time += deltaTime;
     }
 }

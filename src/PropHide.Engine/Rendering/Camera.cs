@@ -11,6 +11,8 @@ public sealed class Camera : Behaviour
     public float nearClipPlane = 0.1f;
     public float farClipPlane = 500f;
     public int depth;
+    /// <summary>Drawn this far from the transform's position (a shake); not part of the transform.</summary>
+    public Vector3 shakeOffset;
 
     /// <summary>
     /// The first enabled camera on an active object tagged "MainCamera". Kept per scene while it

@@ -14,6 +14,13 @@ public class EffectManager : SceneSingleton<EffectManager>
 
     public List<EffectData> m_effectList = new();
     public Dictionary<EffectType, List<Effect>> m_effectDictionary = new();
+    /// <summary>The catch beat (content): real seconds of freeze, of camera shake and of the "Caught!" stamp; shake size in world units.</summary>
+    public float m_catchFreezeTime;
+    public float m_catchShakeTime;
+    public float m_catchShakeAmount;
+    public float m_catchBeatTime;
+
+    private CatchMoment _catchMoment;
 
     private bool _warmed;
 
@@ -70,6 +77,20 @@ public class EffectManager : SceneSingleton<EffectManager>
         }
         return effect;
     }
+
+    /// <summary>A catch the player takes part in: a blink of freeze, a camera jolt and the "Caught!" stamp.</summary>
+    public CatchMoment PlayCatchMoment(bool playerCaught)
+    {
+        if (_catchMoment == null || _catchMoment.IsDestroyed) _catchMoment = gameObject.AddComponent<CatchMoment>();
+        _catchMoment.freezeSeconds = m_catchFreezeTime;
+        _catchMoment.shakeSeconds = m_catchShakeTime;
+        _catchMoment.shakeAmount = m_catchShakeAmount;
+        _catchMoment.beatSeconds = m_catchBeatTime;
+        _catchMoment.Play(playerCaught);
+        return _catchMoment;
+    }
+
+    public CatchMoment CatchMoment => _catchMoment;
 
     /// <summary>Takes an effect back (early, or when its timer ends); it waits hidden under the manager.</summary>
     public void ReleaseEffect(Effect effect)

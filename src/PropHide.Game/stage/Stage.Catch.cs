@@ -34,6 +34,9 @@ public partial class Stage
         {
             EffectManager.instance.CreateEffect(caught.transform, EffectType.FindPlayer, caught.transform.position, false, false, 0f);
             caught.SetCatchPlayer();
+            // The player's own catches, and the player's hider being caught, get their moment.
+            bool playerCaught = caught == player && playerType == PlayerType.Hide;
+            if (playerType == PlayerType.Seek || playerCaught) EffectManager.instance.PlayCatchMoment(playerCaught);
         }
         if (!isEventStage)
         {

@@ -202,4 +202,49 @@ public class SwingTests
         w.RunFor(0.8);
         Assert.Equal(inReach, hit());
     }
+
+    public enum Catcher { PlayerCatches, PlayerCaught, ComputerCatchesComputer }
+
+    [Theory]
+    [InlineData(Catcher.PlayerCatches, true, "caught_seek_ui")]
+    [InlineData(Catcher.PlayerCaught, true, "caught_hide_ui")]
+    [InlineData(Catcher.ComputerCatchesComputer, false, null)]
+    public void A_catch_the_player_is_in_freezes_a_blink_shakes_the_camera_and_stamps_caught(Catcher who, bool moment, string key)
+    {
+        using var w = new ActorStage(57);
+        bool playerSeeks = who == Catcher.PlayerCatches;
+        var me = playerSeeks ? w.AddSeeker(Vector3.Zero, ai: false) : w.AddHider(new Vector3(0, 0, 2), ai: false);
+        var other = playerSeeks ? w.AddHider(new Vector3(0, 0, 2), ai: true) : w.AddSeeker(Vector3.Zero, ai: true);
+        var bystander = w.AddHider(new Vector3(-2, 0, 2), ai: true);
+        w.StartPlay();
+        w.Step(2);
+        var hammer = (playerSeeks ? me : other).AISeek.hammer;
+        var victim = who switch { Catcher.PlayerCatches => other, Catcher.PlayerCaught => me, _ => bystander };
+        var host = w.Game.Host;
+        var cam = Camera.main;
+        Assert.NotNull(cam);
+
+        hammer.Strike(victim.AIHide.collider);
+        Assert.True(victim.IsCatch);
+        double t0 = host.GameSeconds;
+        w.Step(3);
+        var cm = EffectManager.instance.CatchMoment;
+        if (!moment)
+        {
+            Assert.True(cm == null || !cm.IsShowing);
+            Assert.Equal(3 / 60.0, host.GameSeconds - t0, 3);
+            Assert.Equal(Vector3.Zero, cam.shakeOffset);
+            return;
+        }
+        // About a tenth of a second of real time passes with game time held.
+        Assert.True(host.GameSeconds - t0 < 1e-6, "game time ran on through the hit");
+        Assert.True(cam.shakeOffset.Length() > 0.01f, "the camera did not jolt");
+        Assert.True(cm.IsShowing);
+        Assert.Equal(key, cm.BeatKey);
+        w.Step(9);
+        Assert.InRange(host.GameSeconds - t0, 2 / 60.0, 7 / 60.0);
+        w.RunFor(1.0);
+        Assert.False(cm.IsShowing);
+        Assert.Equal(Vector3.Zero, cam.shakeOffset);
+    }
 }
