@@ -50,7 +50,7 @@ public class CatchMoment : Behaviour
         if (_beat == null || _beat.IsDestroyed)
         {
             var node = UIFactory.Node("CaughtBeat", parent.transform);
-            node.Anchor(new Vector2(0.5f, 0.62f), Vector2.Zero, new Vector2(760, 230));
+            node.Anchor(new Vector2(0.5f, 0.72f), Vector2.Zero, new Vector2(760, 230));
             _beat = node.gameObject;
             _band = UIFactory.Panel("Band", _beat.transform, UIFactory.Gold, 60f).Fill();
             _band.raycastTarget = false;

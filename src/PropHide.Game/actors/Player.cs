@@ -157,7 +157,8 @@ public partial class Player : Behaviour
     {
         if (hitPlayer == null || hitPlayer.Ai) return;
         GameManager.instance.Vibrate(3);
-        CurrentStage?.StagePause();
+        // The fail screen comes once the catch's beat has played.
+        CurrentStage?.StagePause(EffectManager.instance.m_catchBeatTime);
         hitPlayer.RemoveSetep();
     }
 

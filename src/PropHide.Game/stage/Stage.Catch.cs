@@ -87,14 +87,27 @@ public partial class Stage
     private bool seekerExtraTimeShown;
 
     /// <summary>The player's hider was caught: hold play and offer the revive.</summary>
-    public void StagePause()
+    public void StagePause() => StagePause(0f);
+
+    /// <summary>
+    /// Pauses play for the revive offer; with a delay (the player's hider was just hit) the fail
+    /// screen waits that long in real time, so the catch is seen before the popup covers it.
+    /// </summary>
+    public void StagePause(float failScreenDelay)
     {
         if (isStagePause || isStagePlayEnd) return;
         isStagePause = true;
         var ui = UIManager.instance;
         ui.MoveAlertOnOff(false);
         ui.ResetMoveAlertBell();
-        ui.StageFause();
+        if (failScreenDelay > 0f) StartRoutine(FailScreenAfter(failScreenDelay));
+        else ui.StageFause();
+    }
+
+    private IEnumerator FailScreenAfter(float seconds)
+    {
+        yield return Wait.Realtime(seconds);
+        if (isStagePause && !isStagePlayEnd) UIManager.instance.StageFause();
     }
 
     /// <summary>The revive advert paid off: the player's hider is free again and play resumes.</summary>

@@ -337,15 +337,17 @@ public sealed partial class UIManager
         {
             var go = MarkerObject("Item_MoveAlertWarning");
             var w = go.AddComponent<Item_MoveAlertWarning>();
-            var bell = UIFactory.Panel("Bell", go.transform, new Color(1f, 0.92f, 0.55f), 40f).At(new System.Numerics.Vector2(0.5f, 0.5f), System.Numerics.Vector2.Zero, new System.Numerics.Vector2(80, 80));
+            // It only shows over a still (squashed) disguise, which is far lower than a running character.
+            w.offsetY = w.offsetYCameraFPP = 2.9f;
+            var bell = UIFactory.Panel("Bell", go.transform, new Color(1f, 0.92f, 0.55f), 55f).At(new System.Numerics.Vector2(0.5f, 0.5f), System.Numerics.Vector2.Zero, new System.Numerics.Vector2(110, 110));
             bell.raycastTarget = false;
             bell.borderColor = new Color(0.95f, 0.55f, 0.1f);
             bell.borderWidth = 6f;
             w.m_badge = bell.GetComponent<UINode>();
-            w.m_count = UIFactory.Text("Count", bell.transform, "", 56f, new Color(0.85f, 0.35f, 0.05f));
+            w.m_count = UIFactory.Text("Count", bell.transform, "", 76f, new Color(0.85f, 0.35f, 0.05f));
             w.m_count.bold = true;
             w.m_count.GetComponent<UINode>().Stretch(0, 0, 0, 0);
-            var line = UIFactory.LocText("Line", go.transform, "alarm_warn_ui", 40f, Color.white).At(new System.Numerics.Vector2(0.5f, 0.5f), new System.Numerics.Vector2(0, -70), new System.Numerics.Vector2(520, 56));
+            var line = UIFactory.LocText("Line", go.transform, "alarm_warn_ui", 46f, Color.white).At(new System.Numerics.Vector2(0.5f, 0.5f), new System.Numerics.Vector2(0, 88), new System.Numerics.Vector2(600, 60));
             line.bold = true;
             line.outlineColor = new Color(0.45f, 0.15f, 0.05f, 0.95f);
             line.outlineWidth = 4f;

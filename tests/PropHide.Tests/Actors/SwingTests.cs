@@ -241,10 +241,13 @@ public class SwingTests
         Assert.True(cam.shakeOffset.Length() > 0.01f, "the camera did not jolt");
         Assert.True(cm.IsShowing);
         Assert.Equal(key, cm.BeatKey);
+        // Caught, the player sees the hit before the revive offer covers it.
+        if (who == Catcher.PlayerCaught) Assert.NotEqual("failHide", UIManager.instance.Screen);
         w.Step(9);
         Assert.InRange(host.GameSeconds - t0, 2 / 60.0, 7 / 60.0);
         w.RunFor(1.0);
         Assert.False(cm.IsShowing);
+        if (who == Catcher.PlayerCaught) Assert.Equal("failHide", UIManager.instance.Screen);
         Assert.Equal(Vector3.Zero, cam.shakeOffset);
     }
 }
