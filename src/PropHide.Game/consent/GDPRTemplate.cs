@@ -53,6 +53,7 @@ public static class GDPRTemplate
         gdpr._FixItBanner = FixItBanner(root.transform, gdpr);
         gdpr._FixItBanner.SetActive(false);
 
+        root.AddComponent<LandscapeTextScale>();
         var view = root.AddComponent<GDPRView>();
         view.BackgroundColor = Card;
         view.SecondaryColor = Header;
