@@ -172,9 +172,36 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private int _mask = ~0;
     private PropHide.Engine.Transform _under;
 
+    /// <summary>Scenery at least this tall in front of the view's focus is drawn see-through.</summary>
+    private const float FadeHeight = 1.8f;
+    /// <summary>How far nearer the eye than the focus (along the view) a shape must be to fade.</summary>
+    private const float FadeDepthGap = 1.2f;
+    private const float FadeAlpha = 0.3f;
+
+    /// <summary>
+    /// Trees, shelves and walls between the eye and the player would hide the play: tall scenery
+    /// that stands nearer the eye than the player is drawn see-through. Actors and the decoy
+    /// props never fade, so a faded look cannot tell a hider from a decoy.
+    /// </summary>
+    private static bool FadesForView(in RenderItem it, Vector3 eye, Vector3 forward, float focusDepth)
+    {
+        var (min, max) = it.Bounds();
+        if (max.Y < FadeHeight) return false;
+        if (Vector3.Dot((min + max) * 0.5f - eye, forward) > focusDepth - FadeDepthGap) return false;
+        for (var t = it.renderer.transform; t != null; t = t.parent)
+        {
+            var tag = t.gameObject.tag;
+            if (tag == "Player" || tag == "Structure") return false;
+        }
+        return true;
+    }
+
     private void Gather(Scene scene, ECamera cam, Vector3 eye, bool merge)
     {
         _opaque.Clear(); _transparent.Clear(); _occluded.Clear(); _shadowOpaque.Clear(); _shadowTransparent.Clear();
+        var forward = cam.transform.forward;
+        var focus = merge && cam.focus != null && !cam.focus.gameObject.IsDestroyed ? cam.focus : null;
+        float focusDepth = focus != null ? Vector3.Dot(focus.position - eye, forward) : 0f;
         var objects = scene.Objects;
         for (int i = 0; i < objects.Count; i++)
         {
@@ -188,6 +215,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             {
                 if (!r.isVisible || r.mesh == MeshKind.None) continue;
                 if (!TryItem(r, eye, out var item)) continue;
+                if (focus != null && FadesForView(item, eye, forward, focusDepth)) item.color = item.color.WithAlpha(item.color.a * FadeAlpha);
                 var mat = r.material;
                 bool transparent = mat.shader == ShaderKind.Transparent || item.color.a < 0.999f;
                 (transparent ? _shadowTransparent : _shadowOpaque).Add(item);

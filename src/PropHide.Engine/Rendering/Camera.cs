@@ -13,6 +13,8 @@ public sealed class Camera : Behaviour
     public int depth;
     /// <summary>Drawn this far from the transform's position (a shake); not part of the transform.</summary>
     public Vector3 shakeOffset;
+    /// <summary>What the view is about (the player's actor), or none: tall scenery in front of it is drawn see-through.</summary>
+    public Transform focus;
 
     /// <summary>
     /// The first enabled camera on an active object tagged "MainCamera". Kept per scene while it

@@ -47,10 +47,20 @@ public sealed class CameraFollow : Behaviour
     public int index;
     /// <summary>The last mode asked of <see cref="ChangeMode"/> (0 over-the-shoulder, 1 default, 2 presentation).</summary>
     public int mode = 1;
+    /// <summary>
+    /// How far past the stage's floor regions the view's lower edge and sides may reach (walls and
+    /// a strip beyond them). The start, countdown and play views stop following there, so the
+    /// screen shows the stage rather than the empty background around it.
+    /// </summary>
+    public float viewMargin = 2f;
 
     public Camera Camera => mainCamera ?? GetComponent<Camera>();
 
-    protected internal override void Start() => mainCamera = Camera.main ?? GetComponent<Camera>();
+    protected internal override void Start()
+    {
+        mainCamera = Camera.main ?? GetComponent<Camera>();
+        SceneValues.ApplyFile(this, gameObject.scene.Resources, nameof(CameraFollow));
+    }
 
     private static GameManager Gm => GameManager.instance;
     private static Stage CurrentStage => StageManager.IsInstance() ? StageManager.instance.CurrentStage : null;
@@ -97,7 +107,7 @@ public sealed class CameraFollow : Behaviour
                 UserDataManager.instance.SaveCameraMode(1);
                 SetFov(fovBase);
                 Detach();
-                if (target != null) transform.position = target.position + offset;
+                if (target != null) transform.position = KeepViewOnStage(target.position + offset, rotMove.X, fovBase);
                 transform.rotation = MathUtil.Euler(rotMove.X, rotMove.Y, 0f);
                 enabled = true;
                 break;
@@ -128,6 +138,8 @@ public sealed class CameraFollow : Behaviour
 
     private void RideOverShoulder()
     {
+        var cam = Camera;
+        if (cam != null) cam.focus = target;
         SetFov(fovTPS);
         transform.SetParent(target, false);
         transform.localPosition = offsetMoveTPS;
@@ -148,6 +160,8 @@ public sealed class CameraFollow : Behaviour
 
     protected internal override void LateUpdate()
     {
+        var view = Camera;
+        if (view != null) view.focus = target != null && !target.gameObject.IsDestroyed ? target : null;
         if (target == null || target.gameObject.IsDestroyed || cameraType == CameraType.None) return;
         var rot = StageRotation.OfPivot();
         if (rot != null && rot.StageRotType == StageRotType.Start) return;
@@ -190,8 +204,47 @@ public sealed class CameraFollow : Behaviour
             SetFov(MathUtil.Lerp(fovBase, fovCPI, f));
             return;
         }
-        transform.position = MathUtil.Lerp(transform.position, target.position + offset, smoothSpeed);
+        var wanted = target.position + offset;
+        if (cameraType is CameraType.Start or CameraType.Hide or CameraType.Move)
+        {
+            var cam = Camera;
+            wanted = KeepViewOnStage(wanted, MathUtil.ToEuler(goal).X, cam != null ? cam.fieldOfView : fovBase);
+        }
+        transform.position = MathUtil.Lerp(transform.position, wanted, smoothSpeed);
         transform.rotation = MathUtil.Lerp(transform.rotation, goal, smoothRotSpeed);
+    }
+
+    /// <summary>
+    /// Moves a camera position (looking north, pitched down) so that the lower edge of the view
+    /// and its sides stay within the stage's floor regions plus <see cref="viewMargin"/>. A stage
+    /// narrower than the view is centred. Without a stage or regions the position is kept.
+    /// </summary>
+    public Vector3 KeepViewOnStage(Vector3 position, float pitchDegrees, float fovDegrees)
+    {
+        var stage = CurrentStage;
+        if (stage == null || stage.StageBoderPoints == null || stage.StageBoderPoints.Count == 0) return position;
+        float minX = float.MaxValue, maxX = float.MinValue, minZ = float.MaxValue;
+        foreach (var r in stage.StageBoderPoints)
+        {
+            minX = MathF.Min(minX, MathF.Min(r.m_boderPoint01.X, r.m_boderPoint02.X));
+            maxX = MathF.Max(maxX, MathF.Max(r.m_boderPoint01.X, r.m_boderPoint02.X));
+            minZ = MathF.Min(minZ, MathF.Min(r.m_boderPoint01.Z, r.m_boderPoint02.Z));
+        }
+        minX -= viewMargin; maxX += viewMargin; minZ -= viewMargin;
+        float height = position.Y - stage.transform.position.Y;
+        float pitch = pitchDegrees * MathUtil.Deg2Rad, half = fovDegrees * 0.5f * MathUtil.Deg2Rad;
+        if (height <= 0.1f || pitch <= 0.05f) return position;
+        var cam = Camera;
+        float aspect = cam != null ? cam.aspect : 0.5625f;
+        // Lower edge: the ray at pitch + half the field of view meets the floor this far ahead.
+        float low = pitch + half;
+        if (low < MathF.PI / 2f - 0.01f)
+            position.Z = MathF.Max(position.Z, minZ - height / MathF.Tan(low));
+        // Sides: half the width of the floor seen across the middle of the view.
+        float halfWidth = height / MathF.Sin(pitch) * aspect * MathF.Tan(half);
+        if (maxX - minX <= 2f * halfWidth) position.X = (minX + maxX) * 0.5f;
+        else position.X = Math.Clamp(position.X, minX + halfWidth, maxX - halfWidth);
+        return position;
     }
 
     /// <summary>At the end the character turns round to face the camera.</summary>

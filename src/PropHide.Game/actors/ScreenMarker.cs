@@ -31,7 +31,7 @@ public abstract class ScreenMarker : Behaviour
     protected void Place()
     {
         if (!IsAlive(target) || canvas == null) return;
-        var off = CurrentOffset;
+        var off = PlaceOffset();
         var cam = MainCamera;
         if (cam == null) return;
         // The same mapping as CommonFunc.WorldToUISpace, with the camera looked up once rather than every frame.
@@ -40,6 +40,9 @@ public abstract class ScreenMarker : Behaviour
         _node ??= GetComponent<UINode>();
         _node?.SetCanvasPosition(canvas.ScreenToCanvas(new Vector2(screen.X, screen.Y)));
     }
+
+    /// <summary>The offset this frame's placement uses.</summary>
+    public virtual Vector2 PlaceOffset() => CurrentOffset;
 
     private UINode _node;
     private static Camera s_camera;
@@ -65,6 +68,17 @@ public class Item_PlayerInfo : ScreenMarker
     public UIText text_name;
     public Player player;
 
+    /// <summary>A disguise is much lower than a character: over a hidden actor the tag comes down to it.</summary>
+    public const float HiddenOffsetScale = 0.45f;
+
+    public override Vector2 PlaceOffset()
+    {
+        var off = CurrentOffset;
+        bool hidden = player != null && player.PlayerType == PlayerType.Hide
+            && (player.AIHide == null || player.AIHide.MotionType != MotionType.Move);
+        return hidden ? new Vector2(off.X, off.Y * HiddenOffsetScale) : off;
+    }
+
     /// <summary>Set once the actor was caught: the tag stays hidden for good.</summary>
     public bool IsRetired { get; private set; }
 
@@ -89,10 +103,15 @@ public class Item_PlayerInfo : ScreenMarker
             IsRetired = true;
             return;
         }
-        bool show = player.PlayerType == PlayerType.Seek
+        // The player's own tag stays up while hiding too: among look-alike props it is how the
+        // player finds their own disguise. The computers' hiders show theirs only while running.
+        bool show = player.PlayerType == PlayerType.Seek || !player.Ai
             || (player.AIHide != null && player.AIHide.MotionType == MotionType.Move);
-        if (text_name != null && text_name.gameObject.activeSelf != show) text_name.gameObject.SetActive(show);
         Place();
+        // A tag never sits on the HUD's panels (it would read as part of them).
+        if (show && text_name != null && UIManager.IsInstance())
+            show = !UIManager.instance.CoversHud(text_name.GetComponent<UINode>().CanvasRect);
+        if (text_name != null && text_name.gameObject.activeSelf != show) text_name.gameObject.SetActive(show);
     }
 }
 

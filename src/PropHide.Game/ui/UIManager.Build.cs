@@ -49,12 +49,20 @@ public sealed partial class UIManager
             tagline.outlineWidth = 0f;
             tagline.bold = true;
         }
-        else UIFactory.LocText("Text", cover.transform, "stage_loading_ui", 64f, Color.white).At(V(0.5f, 0.58f), Vector2.Zero, V(1000, 120)).bold = true;
+        else
+        {
+            // Dark words on the pale glow: white on pale yellow could hardly be read.
+            var words = UIFactory.LocText("Text", cover.transform, "stage_loading_ui", 64f, new Color(0.45f, 0.2f, 0.04f)).At(V(0.5f, 0.58f), Vector2.Zero, V(1000, 120));
+            words.bold = true;
+            words.outlineColor = new Color(1f, 1f, 1f, 0.6f);
+            words.outlineWidth = 3f;
+        }
         var track = UIFactory.Panel("BarTrack", cover.transform, new Color(0.55f, 0.27f, 0.08f, 0.55f), 24f).At(V(0.5f, 0.22f), Vector2.Zero, V(640, 48));
         var bar = UIFactory.Panel("Bar", track.transform, Color.white, 24f).Fill(6);
         bar.fillMethod = FillMethod.Horizontal;
-        bar.fillAmount = withTitle ? 0.05f : 1f;
+        bar.fillAmount = withTitle ? 0.05f : 0f;
         if (withTitle) _loadingBar = bar;
+        else _stageLoadingBar = bar;
         return cover.gameObject;
     }
 

@@ -129,7 +129,7 @@ public sealed partial class UIManager
             figure.outlineWidth = 4f;
         }
         // The needle is a frame that slides over the segments, leaving its "xN" readable.
-        var frame = UIFactory.Panel("Needle", bar.transform, new Color(1f, 1f, 1f, 0.22f), 22f).At(V(0.5f, 0.5f), Vector2.Zero, V(780f / n + 8, 112));
+        var frame = UIFactory.Panel("Needle", bar.transform, new Color(1f, 1f, 1f, 0.12f), 22f).At(V(0.5f, 0.5f), Vector2.Zero, V(780f / n + 8, 112));
         frame.borderColor = Ink;
         frame.borderWidth = 8f;
         frame.raycastTarget = false;
@@ -160,12 +160,12 @@ public sealed partial class UIManager
     public static Color MultiplierCellColor(int x) => x switch
     {
         4 => new Color(0.82f, 0.2f, 0.28f),
-        3 => new Color(0.9f, 0.45f, 0.08f),
+        3 => new Color(0.86f, 0.4f, 0.05f),
         _ => new Color(0.16f, 0.42f, 0.8f),
     };
 
     /// <summary>Retry is a live button in its own colour; grey is kept for what cannot be tapped.</summary>
-    public static readonly Color RetryColor = UIFactory.Blue;
+    public static readonly Color RetryColor = new(0.18f, 0.47f, 0.86f);
 
     public GameObject m_clearGoldIcon;
     public GameObject m_clearPerfectGoldIcon;

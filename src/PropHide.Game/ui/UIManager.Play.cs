@@ -409,6 +409,26 @@ public sealed partial class UIManager
         ResetMoveAlertBell();
     }
 
+    // The HUD panels a name tag must not sit on: the top bar, the clock, the hider icons, the
+    // key-box button, the extra-time offer and the countdown's label and disc.
+    private static readonly string[] HudPanelNames = { "Gold", "Keys", "PlayTime", "Players", "UnLockBox", "ExtraTime", "LabelBack", "Disc" };
+    private readonly List<UINode> _hudPanels = new();
+
+    /// <summary>Whether a canvas rectangle overlaps a HUD panel that is shown now.</summary>
+    public bool CoversHud(UIRect r)
+    {
+        if (_hudPanels.Count == 0 && m_canvas != null)
+            foreach (var node in m_canvas.GetComponentsInChildren<UINode>(true))
+                if (Array.IndexOf(HudPanelNames, node.name) >= 0 && !node.transform.IsChildOf(m_clear.transform)) _hudPanels.Add(node);
+        foreach (var n in _hudPanels)
+        {
+            if (n == null || n.IsDestroyed || !n.gameObject.activeInHierarchy) continue;
+            var h = n.CanvasRect;
+            if (r.x < h.x + h.width && h.x < r.x + r.width && r.y < h.y + h.height && h.y < r.y + r.height) return true;
+        }
+        return false;
+    }
+
     private GameObject MarkerObject(string name)
     {
         var node = UIFactory.Node(name, _trMarkers ?? m_trItem);

@@ -278,6 +278,45 @@ public sealed partial class UIManager
         });
     }
 
+    /// <summary>
+    /// --show for the result screens, opened over the start screen to be looked at: the clear
+    /// screen, the hider's fail screen with its revive offer, the same once the offer has run out,
+    /// the seeker's fail screen and the stage cover. Nothing is paid or recorded.
+    /// </summary>
+    private void RegisterResultShows()
+    {
+        ShowTargets.Register("clear", () =>
+        {
+            HideStartScreen();
+            isPerfectClear = true;
+            StageClear();
+            // Only to be looked at: no gold is counted in, and the buttons answer at once.
+            StopRoutine(_clearGold);
+            _clearGold = null;
+            isClickClearUI = true;
+        });
+        ShowTargets.Register("failhide", () => ShowFailHideForLooks(true));
+        ShowTargets.Register("failed", () => ShowFailHideForLooks(false));
+        ShowTargets.Register("failseek", () =>
+        {
+            HideStartScreen();
+            if (_failSeekExtra != null)
+                _failSeekExtra.text = string.Format(System.Globalization.CultureInfo.InvariantCulture, "+{0}s", TimeManager.instance.ExtraTime);
+            m_failSeek.SetActive(true);
+            Screen = "failSeek";
+        });
+        // After the first stage's own cover has gone (0.1 s after the start screen), so it stays up.
+        ShowTargets.Register("loading", () => Delay(0.5f, () => m_stageLoading.SetActive(true)));
+    }
+
+    private void ShowFailHideForLooks(bool offer)
+    {
+        HideStartScreen();
+        m_failHide.SetActive(true);
+        ShowReviveOffer(offer);
+        Screen = "failHide";
+    }
+
     /// <summary>The rate popup of the first clear: true when it was shown (its close runs the interstitial).</summary>
     public bool ShowRatePopup()
     {

@@ -154,6 +154,7 @@ public sealed partial class UIManager : SceneSingleton<UIManager>
         m_uiErrorPopup ??= UIErrorPopup.Create(top);
         ShowTargets.Register("settings", () => m_uiSettingPopup.Show());
         ShowTargets.Register("debug", ShowDebugPanel);
+        RegisterResultShows();
         GDPR.RegisterShowTargets(ShowTargets);
     }
 

@@ -11,7 +11,8 @@ public sealed class UIShowTargets
 {
     public static readonly string[] Names =
         { "inventory", "keybox", "roulette", "reward", "seekerplay", "seekeroffer", "settings", "debug",
-          "consent", "consent-settings", "consent-partners", "consent-confirm", "consent-fixit", "seekerextratime" };
+          "consent", "consent-settings", "consent-partners", "consent-confirm", "consent-fixit", "seekerextratime",
+          "clear", "failhide", "failed", "failseek", "loading" };
 
     public static bool IsKnown(string name) => Array.IndexOf(Names, name) >= 0;
 

@@ -1,0 +1,104 @@
+using System.Numerics;
+using Xunit;
+using PropHide.Engine;
+using PropHide.Game;
+using PropHide.Tests.StagePlay;
+
+namespace PropHide.Tests.Screens;
+
+/// <summary>What the player can see and read: the camera's framing, name tags, the result screens' colours.</summary>
+public class FramingTests
+{
+    private static StageWorld Room(float half = 6f) => new(slots: 3, configure: s =>
+        s.m_stageBoderPoints = new List<StageBoderPoint> { new(new Vector3(-half, 0, -half), new Vector3(half, 0, half)) });
+
+    /// <summary>Where the lower edge of the main camera's view meets the floor (y = 0).</summary>
+    private static float LowerEdgeOnFloor(Camera cam)
+    {
+        var size = cam.gameObject.scene.ScreenSize;
+        var ray = cam.ScreenPointToDirection(new Vector2(size.X / 2f, 0f));
+        var eye = cam.transform.position;
+        return eye.Z + ray.Z * (eye.Y / -ray.Y);
+    }
+
+    [Theory]
+    [InlineData(PlayerType.Hide)]
+    [InlineData(PlayerType.Seek)]
+    public void The_view_keeps_its_lower_edge_on_the_stage_with_the_player_at_its_south_wall(PlayerType role)
+    {
+        using var w = Room();
+        var rig = GameManager.instance.CameraFollow;
+        w.StartAndPlay(role);
+        var player = w.Stage.Player;
+        player.transform.position = new Vector3(-5.5f, 0f, -5.8f);
+        w.RunFor(2);
+        var cam = rig.Camera;
+        Assert.InRange(LowerEdgeOnFloor(cam), -6f - rig.viewMargin - 0.1f, 0f);
+        // The player is still well inside the picture.
+        var seen = cam.WorldToScreenPoint(player.transform.position);
+        var size = cam.gameObject.scene.ScreenSize;
+        Assert.InRange(seen.X, size.X * 0.05f, size.X * 0.95f);
+        Assert.InRange(seen.Y, size.Y * 0.05f, size.Y * 0.95f);
+    }
+
+    [Fact]
+    public void The_players_own_tag_stays_up_while_hiding_and_no_tag_sits_on_the_hud()
+    {
+        using var w = Room();
+        w.StartAndPlay(PlayerType.Hide);
+        w.RunFor(0.5);
+        var tags = w.UI.item_PlayerInfos;
+        var mine = tags.First(t => t.player == w.Stage.Player);
+        Assert.True(mine.text_name.gameObject.activeSelf); // standing still as a prop, still marked "Me"
+
+        // Under the top bar a tag would read as part of the HUD: it is hidden there. Follow a
+        // point of the world that the camera shows right under the gold counter.
+        var cam = GameManager.instance.CameraFollow.Camera;
+        var canvas = w.UI.m_canvas.GetComponent<UICanvas>();
+        var gold = w.UI.m_trGold.GetComponent<UINode>().CanvasRect;
+        var ray = cam.ScreenPointToDirection(canvas.CanvasToScreen(gold.center));
+        var under = new GameObject("UnderTheGold");
+        var off = mine.PlaceOffset();
+        under.transform.position = cam.transform.position + ray * 8f - new Vector3(off.X, off.Y, 0f);
+        mine.target = under.transform;
+        w.Step();
+        Assert.True(w.UI.CoversHud(mine.text_name.GetComponent<UINode>().CanvasRect));
+        Assert.False(mine.text_name.gameObject.activeSelf);
+    }
+
+    /// <summary>WCAG contrast ratio of two colours.</summary>
+    private static double Contrast(Color a, Color b)
+    {
+        static double L(Color c)
+        {
+            static double Ch(float v) => v <= 0.03928 ? v / 12.92 : Math.Pow((v + 0.055) / 1.055, 2.4);
+            return 0.2126 * Ch(c.r) + 0.7152 * Ch(c.g) + 0.0722 * Ch(c.b);
+        }
+        double la = L(a), lb = L(b);
+        return (Math.Max(la, lb) + 0.05) / (Math.Min(la, lb) + 0.05);
+    }
+
+    [Fact]
+    public void The_white_figures_read_on_every_multiplier_cell_and_on_retry()
+    {
+        foreach (int x in UIClips.MultiplierSegments.Distinct())
+            Assert.True(Contrast(Color.white, UIManager.MultiplierCellColor(x)) >= 3.0, $"x{x}");
+        Assert.True(Contrast(Color.white, UIManager.RetryColor) >= 3.0);
+        Assert.NotEqual(UIFactory.Grey, UIManager.RetryColor); // grey reads as a disabled button
+    }
+
+    [Fact]
+    public void The_stage_cover_bar_fills_while_the_stage_is_built()
+    {
+        using var w = Room();
+        var bar = w.UI.m_stageLoading.GetComponentsInChildren<UIImage>(true).First(i => i.name == "Bar");
+        w.Stages.NextStage();
+        w.Step();
+        Assert.True(w.UI.m_stageLoading.activeSelf);
+        float early = bar.fillAmount;
+        w.RunFor(0.6);
+        float later = bar.fillAmount;
+        Assert.InRange(early, 0f, 0.2f);
+        Assert.InRange(later, early + 0.2f, 0.95f);
+    }
+}
