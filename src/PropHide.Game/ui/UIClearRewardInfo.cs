@@ -91,6 +91,7 @@ public sealed class UIClearRewardInfo : Behaviour
         UIFactory.Icon("Ad", panel._getAds.transform, "video", Color.white).At(new Vector2(0, 0.5f), new Vector2(70, 0), new Vector2(76, 76));
         UIFactory.LocButton("Btn_NoThanks", w, "no_thanks_ui", UIFactory.Grey, panel.NoThanks_OnClick, 44f)
             .At(new Vector2(0.5f, 0), new Vector2(0, 80), new Vector2(380, 100));
+        UIKeyboardFocus.Add(anim.gameObject, "reward");
         anim.gameObject.SetActive(false);
         return panel;
     }

@@ -109,6 +109,7 @@ public sealed class UIKeyBoxOpenPopup : Behaviour
         UIFactory.Icon("Ad", popup.btn_Ads.transform, "video", Color.white).At(new Vector2(0, 0.5f), new Vector2(70, 0), new Vector2(76, 76));
         popup.btn_NoThanks = UIFactory.LocButton("Btn_NoThanks", w, "no_thanks_ui", UIFactory.Grey, popup.NoThanks_OnClick, 44f)
             .At(new Vector2(0.5f, 0), new Vector2(0, 85), new Vector2(380, 100)).gameObject;
+        UIKeyboardFocus.Add(anim.gameObject, "keyBox");
         anim.gameObject.SetActive(false);
         return popup;
     }

@@ -87,6 +87,7 @@ public sealed class UIRoulettePopup : Behaviour
         popup.btn_Next = UIFactory.LocButton("Btn_Next", w, "next_ui", UIFactory.Green, popup.Next_OnClick, 56f)
             .At(new Vector2(0.5f, 0), new Vector2(0, 110), new Vector2(420, 140)).gameObject;
         popup.btn_Next.GetComponent<UIImage>().cornerRadius = 64f;
+        UIKeyboardFocus.Add(anim.gameObject, "roulette");
         anim.gameObject.SetActive(false);
         return popup;
     }

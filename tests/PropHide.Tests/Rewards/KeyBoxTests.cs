@@ -191,4 +191,33 @@ public class KeyBoxTests
         Assert.False(UIManager.instance.IsClearShown);
         Assert.Equal("start", UIManager.instance.Screen);
     }
+
+    private static void Key(TestGame game, KeyCode key)
+    {
+        var scene = game.Scene;
+        scene.MainThread.Post(() => scene.Input.SetKey(key, true));
+        game.Step();
+        scene.MainThread.Post(() => scene.Input.SetKey(key, false));
+        game.Step();
+    }
+
+    [Fact]
+    public void TheArrowKeysMoveAFocusOverTheBoxesAndEnterOpensTheFocusedOne()
+    {
+        using var game = OnStart();
+        var popup = OpenFromHud(game);
+        var focus = popup.GetComponent<UIKeyboardFocus>();
+        Key(game, KeyCode.Return);
+        Assert.Equal("Item_Box0", focus.Focused?.name);
+        Key(game, KeyCode.RightArrow);
+        Key(game, KeyCode.DownArrow);
+        Assert.Equal("Item_Box4", focus.Focused?.name);
+        Key(game, KeyCode.Return);
+        Assert.True(popup.item_Boxes[4].isOpen);
+        Assert.Equal(2, popup.OpenKeyCount);
+        Key(game, KeyCode.DownArrow);
+        Key(game, KeyCode.DownArrow);
+        Key(game, KeyCode.Space);
+        Assert.True(popup.item_Boxes[7].isOpen);
+    }
 }
