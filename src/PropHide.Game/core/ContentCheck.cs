@@ -41,6 +41,7 @@ public static partial class ContentCheck
         {
             CheckSettings(root, host.Scene?.Resources, problems);
             CheckSceneFiles(root, booted ? host.Scene : null, problems);
+            CheckPayoutPopups(root, problems);
             CheckTableFiles(root, problems);
             CheckTextTables(root, built ? host.Scene : null, problems);
         }

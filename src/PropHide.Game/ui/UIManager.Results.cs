@@ -52,7 +52,7 @@ public sealed partial class UIManager
     private void EventStageClear()
     {
         SoundManager.instance.Play(SoundType.XmasResult);
-        if (m_uiRoulettePopup != null) { ShowRoulette(); return; }
+        if (m_uiRoulettePopup != null && m_uiRoulettePopup.IsUsable) { ShowRoulette(); return; }
         isPerfectClear = false;
         StageClear();
     }

@@ -56,6 +56,7 @@ public sealed class UIRoulettePopup : Behaviour
         var window = UIFactory.Popup("UIRoulettePopup", parent, new Vector2(1000, 1560), out var anim);
         var popup = anim.gameObject.AddComponent<UIRoulettePopup>();
         if (Scene.Current != null) SceneValues.ApplyFile(popup, Scene.Current.Resources, nameof(UIRoulettePopup));
+        foreach (var problem in popup.FixWheel()) Log.Warning("content/Scene/UIRoulettePopup.json: " + problem);
         var w = window.transform;
         UIFactory.Header(w, "roulette_title_ui");
 
@@ -90,6 +91,34 @@ public sealed class UIRoulettePopup : Behaviour
         UIKeyboardFocus.Add(anim.gameObject, "roulette");
         anim.gameObject.SetActive(false);
         return popup;
+    }
+
+    /// <summary>Whether the wheel has slots to spin (an event stage without it ends on the clear screen).</summary>
+    public bool IsUsable => multiValues.Count > 0;
+
+    /// <summary>What is wrong with a wheel's slots and weights, in words for the content check.</summary>
+    public static IEnumerable<string> WheelProblems(IReadOnlyList<int> values, IReadOnlyList<float> weights)
+    {
+        if (values.Count == 0) yield return "multiValues is empty: the roulette cannot spin";
+        if (weights.Count != values.Count) yield return $"multiProb has {weights.Count} weights for {values.Count} slots";
+        for (int i = 0; i < values.Count; i++)
+            if (values[i] < 1) yield return $"multiValues[{i}] is {values[i]}; a multiplier is 1 or more";
+        for (int i = 0; i < weights.Count; i++)
+            if (!(weights[i] >= 0f)) yield return $"multiProb[{i}] is {weights[i].ToString(CultureInfo.InvariantCulture)}; a weight is 0 or more";
+        if (weights.Count > 0 && weights.All(w => !(w > 0f))) yield return "multiProb has no positive weight";
+    }
+
+    /// <summary>Makes a damaged wheel usable (a weight per slot, none negative) and says what was wrong.</summary>
+    private List<string> FixWheel()
+    {
+        var problems = WheelProblems(multiValues, multiProb).ToList();
+        while (multiProb.Count < multiValues.Count) multiProb.Add(0f);
+        if (multiProb.Count > multiValues.Count) multiProb.RemoveRange(multiValues.Count, multiProb.Count - multiValues.Count);
+        for (int i = 0; i < multiProb.Count; i++) if (!(multiProb[i] >= 0f)) multiProb[i] = 0f;
+        for (int i = 0; i < multiValues.Count; i++) if (multiValues[i] < 1) multiValues[i] = 1;
+        // Without any weight every slot is equally likely.
+        if (multiProb.Count > 0 && multiProb.All(w => w <= 0f)) for (int i = 0; i < multiProb.Count; i++) multiProb[i] = 1f;
+        return problems;
     }
 
     private void BuildSlices()

@@ -69,6 +69,10 @@ public class ContentMutationTests
         ["absurd countdown"] = new("Scene/GameManager.json", "hideCount is 500", f => f.EditJson("Scene/GameManager.json", j => j["hideCount"] = 500)),
         ["a sound type without its entry"] = new("Scene/SoundManager.json", "no entry for Attack_Success", f => f.EditJson("Scene/SoundManager.json", j => j["soundTable"]![3]!.AsObject().Remove("soundType"))),
         ["an effect that never ends"] = new("Scene/EffectManager.json", "duration 0", f => f.EditJson("Scene/EffectManager.json", j => j["m_effectList"]![1]!["duration"] = 0)),
+        ["roulette without slots"] = new("Scene/UIRoulettePopup.json", "multiValues is empty", f => f.EditJson("Scene/UIRoulettePopup.json", j => { j["multiValues"] = new JsonArray(); j["multiProb"] = new JsonArray(); })),
+        ["roulette weights short"] = new("Scene/UIRoulettePopup.json", "multiProb has 7 weights for 8 slots", f => f.EditJson("Scene/UIRoulettePopup.json", j => j["multiProb"]!.AsArray().RemoveAt(0))),
+        ["roulette negative weight"] = new("Scene/UIRoulettePopup.json", "multiProb[2] is -3", f => f.EditJson("Scene/UIRoulettePopup.json", j => j["multiProb"]![2] = -3)),
+        ["key boxes fewer than amounts"] = new("Scene/UIKeyBoxOpenPopup.json", "need 9 boxes, boxCount is 6", f => f.EditJson("Scene/UIKeyBoxOpenPopup.json", j => j["boxCount"] = 6)),
         ["scene file for nobody"] = new("Scene/Nobody.json", "no manager named Nobody", f => f.Write("Scene/Nobody.json", "{}")),
         // Stages that could not start.
         ["player count 0"] = new("Stages/Stage_01.json", "m_playerCount is 0", f => f.EditJson("Stages/Stage_01.json", j => j["m_playerCount"] = 0)),
