@@ -62,7 +62,27 @@ public sealed partial class UIManager
     }
 
     /// <summary>Starts the current stage with the player seeking (the seeker offers end here).</summary>
-    public void StartSeekStage() => StartSeek();
+    public void StartSeekStage()
+    {
+        HideStartScreen();
+        StartSeek();
+    }
+
+    private long _confirmFrame = -1;
+
+    /// <summary>
+    /// Enter or Space: the popup's main button, for players at the keyboard (Escape is the back
+    /// key). One press is taken once, so the popup it opens does not take it as well.
+    /// </summary>
+    public static bool ConfirmKey(string popupScreen)
+    {
+        if (!IsInstance() || instance.Screen != popupScreen) return false;
+        if (!Input.GetKeyDown(KeyCode.Return) && !Input.GetKeyDown(KeyCode.Space)) return false;
+        long frame = Time.frameCount;
+        if (instance._confirmFrame == frame) return false;
+        instance._confirmFrame = frame;
+        return true;
+    }
 
     /// <summary>The seeker's clock ran out with hiders still free: offer extra time.</summary>
     public void ShowSeekerExtraTimePopup(bool isFail, int hiders, int free)

@@ -103,6 +103,11 @@ public sealed class UISeekerExtraTimePopup : Behaviour
 
     public void Hide() => gameObject.SetActive(false);
 
+    protected internal override void Update()
+    {
+        if (UIManager.ConfirmKey("seekerExtraTime")) ExtraTime_OnClick();
+    }
+
     public bool OnBackKey()
     {
         if (!IsOpen) return false;

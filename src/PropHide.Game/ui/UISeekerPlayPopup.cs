@@ -144,6 +144,7 @@ public sealed class UISeekerPlayPopup : Behaviour
 
     protected internal override void Update()
     {
+        if (UIManager.ConfirmKey("seekerPlay")) SeekerPlayAds_OnClick();
         var model = Preview;
         if (model == null) return;
         _yaw = (_yaw + TurnSpeed * Time.unscaledDeltaTime) % 360f;

@@ -192,6 +192,14 @@ public sealed class UISeekerRVPopup : Behaviour
         UIManager.instance.StartSeekStage();
     }
 
+    protected internal override void Update()
+    {
+        if (!UIManager.ConfirmKey("seekerOffer")) return;
+        if (rv_Character.activeSelf) CharacterGetAds_OnClick();
+        else if (rv_Hammer.activeSelf) HammerGetAds_OnClick();
+        else if (rv_Speed.activeSelf) SpeedUpAds_OnClick();
+    }
+
     public bool OnBackKey()
     {
         if (!IsOpen()) return false;

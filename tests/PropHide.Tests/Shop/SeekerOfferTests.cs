@@ -61,11 +61,11 @@ public class SeekerOfferTests
         Assert.Equal("seekerPlay", w.UI.Screen);
         Assert.False(popup.isAdsClick);
         w.AdAnswer = 1;
-        w.Tap(popup.gameObject, "Btn_SeekerPlayAds");
+        w.PressKey(KeyCode.Return); // the keyboard's way to the main button
         Assert.Equal(new[] { AdsType.RvPlaySeeker, AdsType.RvPlaySeeker }, w.AdRequests);
         Assert.Equal("seekerOffer", w.UI.Screen);
         Assert.False(popup.IsOpen);
-        w.UI.OnBackKey();
+        w.PressKey(KeyCode.Escape);
         Assert.True(w.Game.RunUntil(() => w.Stage.StagePlay, 20));
         Assert.Equal(PlayerType.Seek, w.Stage.PlayerType);
     }

@@ -56,6 +56,15 @@ public sealed class ShopWorld : IDisposable
         Assert.True(b.Click());
     }
 
+    /// <summary>A key pressed for a frame and let go.</summary>
+    public void PressKey(KeyCode key)
+    {
+        Game.Scene.Input.SetKey(key, true);
+        Game.Step();
+        Game.Scene.Input.SetKey(key, false);
+        Game.Step();
+    }
+
     public void SetGold(int gold)
     {
         if (User.Gold > gold) User.UseGold(User.Gold - gold);
