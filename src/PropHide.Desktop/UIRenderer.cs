@@ -160,7 +160,10 @@ internal sealed class UIRenderer : IDisposable
                 // Render textures are stored upside down.
                 float side = MathF.Min(r.Width, r.Height);
                 var dst = new Rectangle(r.X + (r.Width - side) / 2, r.Y + (r.Height - side) / 2, side, side);
-                Raylib.DrawTexturePro(pic, new Rectangle(0, 0, pic.Width, -pic.Height), dst, Vector2.Zero, 0f, rc);
+                // A black silhouette is laid on three times so see-through parts come out solid too.
+                int passes = rc.R == 0 && rc.G == 0 && rc.B == 0 ? 3 : 1;
+                for (int i = 0; i < passes; i++)
+                    Raylib.DrawTexturePro(pic, new Rectangle(0, 0, pic.Width, -pic.Height), dst, Vector2.Zero, 0f, rc);
             }
             else UIIcons.Portrait(new Vector2(r.X + r.Width / 2, r.Y + r.Height / 2), MathF.Min(r.Width, r.Height) * 0.42f, rc);
         }

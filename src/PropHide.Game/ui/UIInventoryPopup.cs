@@ -62,7 +62,7 @@ public sealed class UIInventoryPopup : Behaviour
         popup.tr_content = content;
         popup.scrollRect.content = content;
 
-        popup._focus = UIFactory.Panel("Focus", content.transform, Color.clear, 40f);
+        popup._focus = UIFactory.Panel("Focus", content.transform, new Color(1f, 0.6f, 0.2f, 0.01f), 40f);
         popup._focus.borderColor = UIFactory.HeaderColor;
         popup._focus.borderWidth = 10f;
         popup._focus.raycastTarget = false;
