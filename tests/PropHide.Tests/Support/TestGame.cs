@@ -103,6 +103,43 @@ public sealed class TestGame : IDisposable
         finally { Scene.Current = previous; }
     }
 
+    /// <summary>A key pressed and let go between two frames, as a quick tap does; the frame is stepped.</summary>
+    public void Key(KeyCode key)
+    {
+        Scene.Input.TapKey(key);
+        Step();
+    }
+
+    /// <summary>The key of that name ("Escape", "Space", "H" ...).</summary>
+    public void Key(string name) => Key(Enum.Parse<KeyCode>(name, ignoreCase: true));
+
+    /// <summary>
+    /// Puts a finger on the stick of that name (or path ending), drags it the stick's full range
+    /// in the direction (x right, y up), holds it there for the seconds given, then lifts it.
+    /// False when no such stick is showing.
+    /// </summary>
+    public bool Hold(string stickPath, System.Numerics.Vector2 direction, double seconds)
+    {
+        var previous = Scene.Current;
+        Scene.Current = Scene;
+        try
+        {
+            var stick = Scene.FindObjectsOfType<UIJoystick>().FirstOrDefault(j => j.isActiveAndEnabled && PathEndsWith(j.transform, stickPath));
+            var node = stick?.GetComponent<UINode>();
+            if (node == null) return false;
+            var at = node.CanvasRect.center;
+            var to = at + System.Numerics.Vector2.Normalize(direction) * stick.handleRange;
+            Scene.Input.SetPointer(at, true);
+            Step();
+            Scene.Input.SetPointer(to, true);
+            RunFor(seconds);
+            Scene.Input.SetPointer(to, false);
+            Step();
+            return true;
+        }
+        finally { Scene.Current = previous; }
+    }
+
     private static bool PathEndsWith(Transform t, string path)
     {
         var parts = path.Split('/');
