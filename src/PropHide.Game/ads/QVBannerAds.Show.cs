@@ -9,7 +9,7 @@ namespace PropHide.Game;
 // ffmpeg into frames; a tap opens the promoted app's store page.
 public sealed partial class QVBannerAds
 {
-    /// <summary>Above the screens, below popups and the consent screen.</summary>
+    /// <summary>Above the screens, below popups and the consent screen; placed in the open part of the start screen, under the stage strip.</summary>
     public const int SortOrder = 6;
     public const float VideoPrepareSeconds = 5f;
     private const float VideoCheckSeconds = 0.01666f;
@@ -37,7 +37,7 @@ public sealed partial class QVBannerAds
     private void BuildViews()
     {
         var canvas = UIFactory.Canvas("CanvasInGameBanner", SortOrder);
-        var area = UIFactory.Panel("InGameBanner", canvas.transform, Color.white, 28f).At(new Vector2(0.5f, 0f), new Vector2(0, 640), new Vector2(900, 225));
+        var area = UIFactory.Panel("InGameBanner", canvas.transform, Color.white, 28f).At(new Vector2(0.5f, 0f), new Vector2(0, 1240), new Vector2(860, 215));
         area.borderColor = new Color(1f, 1f, 1f, 0.9f);
         area.borderWidth = 6f;
         bannerArea = area.gameObject;
@@ -127,6 +127,7 @@ public sealed partial class QVBannerAds
             else bannerVideoArea.SetActive(false);
             return;
         }
+        if (_decoding.Contains(name)) return; // still being decoded after an earlier request gave up on it
         string path = BannerFiles.PathIn(CacheFolder, name);
         if (path == null || !File.Exists(path))
         {
@@ -138,9 +139,9 @@ public sealed partial class QVBannerAds
 
     private IEnumerator PrepareVideo(string name, string path, int token)
     {
-        using var cancel = new CancellationTokenSource();
         Task<BannerVideoFrames> decoding;
-        try { decoding = Task.Run(() => BannerVideoDecoder.DecodeAsync(path, cancel.Token)); }
+        _decoding.Add(name);
+        try { decoding = Task.Run(() => BannerVideoDecoder.DecodeAsync(path, CancellationToken.None)); }
         catch (Exception e)
         {
             Log.Warning($"QVBannerAds: the video player could not be set up for {name}: {e.Message}");
@@ -152,21 +153,25 @@ public sealed partial class QVBannerAds
         {
             if (gameObject.scene.Clock.realtimeSinceStartup - started > VideoPrepareSeconds)
             {
-                cancel.Cancel();
+                // Not shown this time; the decoding goes on, so the next request can show it at once.
                 Log.Warning($"QVBannerAds: the banner video {name} was not ready within {VideoPrepareSeconds} s; it is not shown");
+                var queue = gameObject.scene.MainThread;
+                decoding.ContinueWith(t => queue.Post(() => { if (!IsDestroyed) VideoDecoded(name, t); }), TaskScheduler.Default);
                 yield break;
             }
             yield return VideoCheck;
         }
+        VideoDecoded(name, decoding);
+        if (!decoding.IsCompletedSuccessfully) bannerVideoArea.SetActive(false);
+        else if (token == _showToken && showBanner) PresentVideo(decoding.Result);
+    }
+
+    private void VideoDecoded(string name, Task<BannerVideoFrames> decoding)
+    {
+        _decoding.Remove(name);
+        _videos[name] = decoding.IsCompletedSuccessfully ? decoding.Result : null;
         if (!decoding.IsCompletedSuccessfully)
-        {
-            _videos[name] = null;
             Log.Warning($"QVBannerAds: the banner video {name} could not be played: {decoding.Exception?.GetBaseException().Message}");
-            bannerVideoArea.SetActive(false);
-            yield break;
-        }
-        _videos[name] = decoding.Result;
-        if (token == _showToken && showBanner) PresentVideo(decoding.Result);
     }
 
     private void PresentVideo(BannerVideoFrames frames)

@@ -56,15 +56,21 @@ public sealed class BannerWorld : IDisposable
         }
     }
 
-    /// <summary>Runs frames until the condition holds or the wall-clock budget runs out.</summary>
-    public bool RunUntil(Func<bool> condition, double wallSeconds = 10)
+    /// <summary>
+    /// Runs frames until the condition holds or the wall-clock budget runs out. Paced: one frame
+    /// per 1/60 s of wall time, so the game's real-time waits match the machine's clock.
+    /// </summary>
+    public bool RunUntil(Func<bool> condition, double wallSeconds = 10, bool paced = false)
     {
         var watch = Stopwatch.StartNew();
+        long frames = 0;
         while (!condition())
         {
             if (watch.Elapsed.TotalSeconds > wallSeconds) return false;
             Frames();
-            Thread.Sleep(1);
+            frames++;
+            if (!paced) Thread.Sleep(1);
+            else while (watch.Elapsed.TotalSeconds < frames / 60.0) Thread.Sleep(1);
         }
         return true;
     }
