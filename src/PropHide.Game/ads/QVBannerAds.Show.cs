@@ -11,7 +11,8 @@ public sealed partial class QVBannerAds
 {
     /// <summary>Above the screens, below popups and the consent screen; placed in the open part of the start screen, under the stage strip.</summary>
     public const int SortOrder = 6;
-    public const float VideoPrepareSeconds = 5f;
+    /// <summary>Real seconds a video may take to get ready before this request gives up on it.</summary>
+    public float videoPrepareSeconds = 5f;
     private const float VideoCheckSeconds = 0.01666f;
     private static readonly Wait.RealtimeWait VideoCheck = Wait.Realtime(VideoCheckSeconds);
 
@@ -151,10 +152,10 @@ public sealed partial class QVBannerAds
         double started = gameObject.scene.Clock.realtimeSinceStartup;
         while (!decoding.IsCompleted)
         {
-            if (gameObject.scene.Clock.realtimeSinceStartup - started > VideoPrepareSeconds)
+            if (gameObject.scene.Clock.realtimeSinceStartup - started > videoPrepareSeconds)
             {
                 // Not shown this time; the decoding goes on, so the next request can show it at once.
-                Log.Warning($"QVBannerAds: the banner video {name} was not ready within {VideoPrepareSeconds} s; it is not shown");
+                Log.Warning($"QVBannerAds: the banner video {name} was not ready within {videoPrepareSeconds} s; it is not shown");
                 var queue = gameObject.scene.MainThread;
                 decoding.ContinueWith(t => queue.Post(() => { if (!IsDestroyed) VideoDecoded(name, t); }), TaskScheduler.Default);
                 yield break;

@@ -49,6 +49,7 @@ public sealed class BannerServer : IDisposable
     {
         await Task.Delay(delay, c);
         var body = Encoding.UTF8.GetBytes(text);
+        r.ContentLength64 = body.Length;
         await r.OutputStream.WriteAsync(body, c);
     };
 

@@ -102,11 +102,12 @@ public sealed class InGameBannerTests : IDisposable
         Assert.False(File.Exists(Path.Combine(w.CacheDir, "b.png")));
         Assert.True(w.Logged("HTTP 500"));
 
+        // Once its picture is decoded the first banner shows at once whenever it is drawn.
+        Assert.True(w.RunUntil(() => { w.Banner.ShowBanner(true); w.Frames(2); return w.Banner.IsShowing; }));
         var drawn = new HashSet<int>();
         for (int i = 0; i < 12; i++)
         {
             w.Banner.ShowBanner(true);
-            w.RunUntil(() => w.Banner.IsShowing, 0.05);
             drawn.Add(w.Banner.currentSelectBannerIndex);
             Assert.Equal(w.Banner.currentSelectBannerIndex == 0, w.Banner.IsShowing);
         }
@@ -124,7 +125,7 @@ public sealed class InGameBannerTests : IDisposable
         w.Frames();
         w.Banner.ShowBanner(true);
         if (!show) w.Banner.ShowBanner(false);
-        Assert.True(w.RunUntil(() => w.Banner.ready));
+        Assert.True(w.RunUntil(() => w.Banner.ready), string.Join("\n", w.Scene.Logger.Recent.Concat(_server.Requests)) + $"\npending {w.Banner.PendingDownloads}, requests {w.Banner.RequestsStarted}");
         w.RunUntil(() => w.Banner.IsShowing, 0.2);
         Assert.Equal(show, w.Banner.IsShowing);
     }

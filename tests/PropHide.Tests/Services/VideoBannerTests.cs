@@ -30,8 +30,13 @@ public sealed class VideoBannerTests : IDisposable
         _server.Bytes("promo.mp4", TestVideo("160x40", 1), "video/mp4");
         _server.Text("list.txt", $"1\n1\n{_server.Url("promo.mp4")}\ncom.video\n");
         using var w = new BannerWorld(_server.Url("list.txt"));
+        w.Banner.videoPrepareSeconds = 0.05f; // gives up at once: nothing shows this time
         w.Banner.ShowBanner(true);
-        Assert.True(w.RunUntil(() => w.Banner.IsShowing, 8, paced: true), string.Join("\n", w.Scene.Logger.Recent));
+        Assert.True(w.RunUntil(() => w.Logged("was not ready within"), 8, paced: true));
+        Assert.False(w.Banner.IsShowing);
+        // The decoding went on: a later request shows the video as soon as it is ready.
+        w.Banner.videoPrepareSeconds = 5f;
+        Assert.True(w.RunUntil(() => { w.Banner.ShowBanner(true); w.Frames(); return w.Banner.IsShowing; }, 30, paced: true), string.Join("\n", w.Scene.Logger.Recent));
         Assert.True(w.Banner.bannerVideoArea.activeSelf);
         var picture = w.Banner.Player.Picture;
         Assert.Equal((160, 40), (picture.Width, picture.Height));
