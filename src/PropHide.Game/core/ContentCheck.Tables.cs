@@ -167,6 +167,8 @@ public static partial class ContentCheck
         if (data.nickNameTable.Length == 0) problems.Add($"{file}: nickNameTable is empty");
         for (int i = 0; i < data.nickNameTable.Length; i++)
             if (string.IsNullOrWhiteSpace(data.nickNameTable[i]?.nickName)) problems.Add($"{file}: nickNameTable[{i}] has no nickName");
+        foreach (var twice in data.nickNameTable.Where(n => !string.IsNullOrWhiteSpace(n?.nickName)).GroupBy(n => n.nickName).Where(g => g.Count() > 1))
+            problems.Add($"{file}: nickname '{twice.Key}' appears {twice.Count()} times; two actors of one stage could share it");
         if (data.nickNameTable.Length is > 0 and < MaxSlots)
             problems.Add($"{file}: {data.nickNameTable.Length} nicknames; a stage of {MaxSlots} slots needs {MaxSlots}");
     }
