@@ -51,7 +51,8 @@ public partial class AISeek
                 animator.Play("Catch");
                 if (!ai) { ui.TutoSeekerMove?.SetActive(false); ui.TutoSeekerAttack?.SetActive(false); }
                 SwingCount++;
-                StartRoutine(Swing());
+                StartRoutine(Swing(ai ? _swingTarget : null));
+                _swingTarget = null;
                 break;
         }
     }
@@ -63,7 +64,7 @@ public partial class AISeek
     }
 
     /// <summary>One swing: 0.3 s wind-up, a 0.1 s hit window, 0.35 s recovery.</summary>
-    private IEnumerator Swing()
+    private IEnumerator Swing(Transform target)
     {
         if (hammer == null) yield break;
         yield return OpenWait;
@@ -74,7 +75,9 @@ public partial class AISeek
         float close = Time.time + SwingWindowSeconds;
         while (true)
         {
+            _swingTarget = target;
             StrikeInReach();
+            _swingTarget = null;
             if (Time.time >= close - 1e-4f) break;
             yield return null;
         }

@@ -51,15 +51,23 @@ public partial class AISeek
 
     private readonly Collider[] _reachHits = new Collider[32];
 
+    // What the computer's seeker chose to swing at (the player's seeker swings at all it reaches).
+    private Transform _swingTarget;
+
+    /// <summary>
+    /// The hammer comes down on what is in reach: for the player's seeker everything highlighted,
+    /// for the computer's seeker the target it chose (anything else only if the hammer itself
+    /// touches it), so its tuned chance of sparing a still disguise holds.
+    /// </summary>
     private void StrikeInReach()
     {
-        if (hammer == null) return;
+        if (hammer == null || (ai && !IsAlive(_swingTarget))) return;
         int n = Physics.OverlapSphereNonAlloc(transform.position, HammerReach + 0.5f, _reachHits, targetMask, QueryTriggerInteraction.Ignore);
         for (int i = 0; i < n; i++)
         {
             var c = _reachHits[i];
             var go = AIHide.ActorOf(c);
-            if (go == gameObject || !IsAlive(go) || !CanSeeTarget(go.transform)) continue;
+            if (go == gameObject || !IsAlive(go) || (ai && go.transform != _swingTarget) || !CanSeeTarget(go.transform)) continue;
             hammer.Strike(c);
         }
     }
@@ -76,6 +84,7 @@ public partial class AISeek
 
     private void Face(Transform t)
     {
+        _swingTarget = t;
         var d = AIHide.Flat(t.position - transform.position);
         if (d.LengthSquared() > 1e-6f) transform.rotation = MathUtil.LookRotation(d, Vector3.UnitY);
     }

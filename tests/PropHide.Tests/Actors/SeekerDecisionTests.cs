@@ -178,4 +178,26 @@ public class SeekerDecisionTests
         Assert.Null(ui.MoveAlertWarning);
         Assert.Null(ui.item_MoveAlertBell);
     }
+
+    [Fact]
+    public void A_computer_swing_at_a_decoy_spares_the_still_player_beside_it()
+    {
+        using var w = new ActorStage(9);
+        var decoy = w.AddDecoy(new Vector3(0, 0, 2.2f));
+        var me = w.AddHider(new Vector3(-1.5f, 0, 2.5f), ai: false);
+        var s = w.AddSeeker(Vector3.Zero, ai: true);
+        w.Manager.m_aiHammerSwingProb = 0;
+        w.StartPlay();
+        var seeker = s.AISeek;
+        seeker.aiPath.maxSpeed = 0f;
+        s.transform.rotation = Quaternion.Identity;
+        w.Step(2);
+        Assert.True(seeker.CanSeeTarget(me.transform), "the player should stand within the hammer's reach");
+        seeker.swingTime = seeker.hammerSwingWaitTime;
+        seeker.CheckCatchSeeTarget();
+        Assert.True(seeker.IsSwinging);
+        w.RunFor(0.8);
+        Assert.False(EngineObject.IsAlive(decoy));
+        Assert.False(me.IsCatch);
+    }
 }
