@@ -43,7 +43,7 @@ public sealed partial class GDPR
             if (text.text != null && text.text.Contains(TitlePlaceholder, StringComparison.Ordinal))
                 text.text = text.text.Replace(TitlePlaceholder, title, StringComparison.Ordinal);
         _Initialized = true;
-        if (Active) Raise(State.open, nameof(OnOpen));
+        if (Active) Opened();
     }
 
     public const string TitlePlaceholder = "<title_name>";
@@ -74,7 +74,13 @@ public sealed partial class GDPR
         _Panels?.SetActive(true);
         _FixItBanner?.SetActive(false);
         gameObject.SetActive(true);
-        if (!wasActive) Raise(State.open, nameof(OnOpen));
+        if (!wasActive) Opened();
+    }
+
+    private static void Opened()
+    {
+        if (UIManager.IsInstance()) UIManager.instance.Seen.Add(UIManager.ConsentScreen);
+        Raise(State.open, nameof(OnOpen));
     }
 
     /// <summary>Accept everything.</summary>

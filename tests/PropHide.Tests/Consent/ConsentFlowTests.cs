@@ -25,6 +25,7 @@ public class ConsentFlowTests
         Assert.Equal((true, true, true), c.Stored());
         Assert.Equal("grant", c.LastConsentCall());
         Assert.True(c.Game.RunUntil(() => UIManager.instance.Screen == "start", 10));
+        Assert.Contains(UIManager.ConsentScreen, UIManager.instance.Seen.All);
     }
 
     public static TheoryData<string[], string, (bool, bool, bool), string, int> AcceptCases => new()
