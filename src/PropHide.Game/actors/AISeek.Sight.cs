@@ -46,8 +46,11 @@ public partial class AISeek
     /// <summary>A swing is running (motion Catch): no other swing starts until it ends.</summary>
     public bool IsSwinging => motionType == MotionType.Catch;
 
-    /// <summary>Hammer reach in world units; a bigger hammer reaches further.</summary>
-    public float HammerReach => viewHammerDistance * (hammer != null ? MathF.Max(1f, hammer.transform.localScale.X) : 1f);
+    /// <summary>
+    /// Hammer reach in world units. A bigger hammer reaches further: its head swings out from the
+    /// hand, so doubling its size adds about half the reach (as far as the doubled head lands).
+    /// </summary>
+    public float HammerReach => viewHammerDistance * (1f + 0.5f * (MathF.Max(1f, hammer != null ? hammer.transform.localScale.X : 1f) - 1f));
 
     private readonly Collider[] _reachHits = new Collider[32];
 

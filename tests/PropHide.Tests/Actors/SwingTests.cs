@@ -155,23 +155,28 @@ public class SwingTests
 
     /// <summary>Seeker at the origin facing +z; a target at a distance and a bearing (degrees from ahead).</summary>
     [Theory]
-    [InlineData("decoy", 1.0f, 0f, true)]
-    [InlineData("decoy", 1.5f, 0f, true)]
-    [InlineData("decoy", 2.5f, 30f, true)]
-    [InlineData("decoy", 3.3f, 0f, true)]
-    [InlineData("decoy", 1.5f, -45f, true)]
-    [InlineData("decoy", 2.0f, 70f, false)]
-    [InlineData("decoy", 4.2f, 0f, false)]
-    [InlineData("hider", 1.5f, 0f, true)]
-    [InlineData("hider", 3.3f, 10f, true)]
-    [InlineData("hider", 3.0f, -40f, true)]
-    [InlineData("hider", 2.0f, 80f, false)]
-    [InlineData("hider", 4.5f, 0f, false)]
-    public void What_is_highlighted_is_what_the_swing_hits(string kind, float distance, float bearing, bool inReach)
+    [InlineData("decoy", 1.0f, 0f, true, false)]
+    [InlineData("decoy", 1.5f, 0f, true, false)]
+    [InlineData("decoy", 2.5f, 30f, true, false)]
+    [InlineData("decoy", 3.3f, 0f, true, false)]
+    [InlineData("decoy", 1.5f, -45f, true, false)]
+    [InlineData("decoy", 2.0f, 70f, false, false)]
+    [InlineData("decoy", 4.2f, 0f, false, false)]
+    [InlineData("hider", 1.5f, 0f, true, false)]
+    [InlineData("hider", 3.3f, 10f, true, false)]
+    [InlineData("hider", 3.0f, -40f, true, false)]
+    [InlineData("hider", 2.0f, 80f, false, false)]
+    [InlineData("hider", 4.5f, 0f, false, false)]
+    // The enlarged hammer of the seeker offer reaches about half as far again.
+    [InlineData("decoy", 4.8f, 0f, true, true)]
+    [InlineData("hider", 4.8f, 20f, true, true)]
+    [InlineData("decoy", 6.0f, 0f, false, true)]
+    public void What_is_highlighted_is_what_the_swing_hits(string kind, float distance, float bearing, bool inReach, bool bigHammer)
     {
         var (w, seeker) = PlayerSeeker(56);
         using var _ = w;
         var me = seeker.player;
+        if (bigHammer) seeker.ItemHammerScaleUp();
         me.transform.position = Vector3.Zero;
         me.transform.rotation = Quaternion.Identity;
         float rad = bearing * MathF.PI / 180f;
