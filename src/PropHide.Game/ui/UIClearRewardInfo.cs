@@ -168,6 +168,9 @@ public sealed class UIClearRewardInfo : Behaviour
     {
         image_Ch.fillAmount = 1f;
         image_Hammer.fillAmount = 1f;
+        // Drawn black: only the outline of what is coming shows until the reveal.
+        image_Ch.color = Color.black;
+        image_Hammer.color = Color.black;
         if (rewardInfo.itemType == ItemType.Hammer)
         {
             image_Hammer.sprite = Resources.Load<Sprite>(PictureTemplates.HammerImages + "Hammer_00");
@@ -219,6 +222,7 @@ public sealed class UIClearRewardInfo : Behaviour
             if (pic != null)
             {
                 image_Hammer.sprite = pic;
+                image_Hammer.color = Color.white;
                 image_HammerBg.gameObject.SetActive(false);
             }
             m_Hammer.SetActive(true);
@@ -230,6 +234,7 @@ public sealed class UIClearRewardInfo : Behaviour
             if (pic != null)
             {
                 image_Ch.sprite = pic;
+                image_Ch.color = Color.white;
                 image_ChBg.gameObject.SetActive(false);
             }
             m_Ch.SetActive(true);

@@ -54,11 +54,13 @@ public class RewardStepTests
         Assert.Contains(row.id, user.ChNotiList);
         Assert.Equal("Player_00", panel.image_Ch.sprite.name);
         Assert.True(panel.image_ChBg.gameObject.activeSelf);
+        Assert.Equal(Color.black, panel.image_Ch.color);
         Assert.False(w.UI.isClickClearUI);
 
         Assert.True(w.RunUntil(() => panel.IsRevealed, 3));
         Assert.Equal(TableManager.instance.GetChInfo(row.id).image, panel.image_Ch.sprite.name);
         Assert.False(panel.image_ChBg.gameObject.activeSelf);
+        Assert.Equal(Color.white, panel.image_Ch.color);
         // The next target is the following row.
         Assert.NotEqual(row.index, user.GetRewardIndex());
     }
