@@ -24,7 +24,7 @@ public sealed class UISettingPopup : Behaviour
     /// <summary>Opens the consent prompt (the consent screen unless a test wires another).</summary>
     public Action consentPrompt = Quorvel.Ads.GDPR.Show;
     /// <summary>The advert SDK's answer to whether the data-protection rules apply (null: not known yet).</summary>
-    public Func<bool?> gdprApplies;
+    public Func<bool?> gdprApplies = () => MoPubAdsManager.IsInstance() ? MoPubAdsManager.Instance.Network.IsGdprApplicable : null;
     /// <summary>UIManager's SetDebug, run by the last step of the hidden unlock.</summary>
     public Action setDebug;
 

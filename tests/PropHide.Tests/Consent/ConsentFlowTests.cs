@@ -157,6 +157,20 @@ public class ConsentFlowTests
     }
 
     [Theory]
+    [InlineData(GdprApplicability.True, true)]
+    [InlineData(GdprApplicability.Unknown, true)]
+    [InlineData(GdprApplicability.False, false)]
+    public void The_settings_privacy_button_follows_whether_the_advert_network_says_the_rules_apply(GdprApplicability applies, bool shown)
+    {
+        using var c = new ConsentGame(storedRecord: "{\"completed\":true,\"analytics\":true,\"ads\":true}");
+        Assert.True(c.Game.RunUntil(() => MoPubAdsManager.Instance.Network.IsInitialized, 10));
+        MoPubAdsManager.Instance.Network.gdprApplies = applies;
+        var popup = UIManager.instance.m_uiSettingPopup;
+        popup.Show();
+        Assert.Equal(shown, popup.privacy.activeSelf);
+    }
+
+    [Theory]
     [InlineData("{\"completed\":true,\"analytics\":true,\"ads\":true}", false)]
     [InlineData("{\"completed\":true,\"analytics\":false,\"ads\":true}", true)]
     [InlineData("{\"completed\":false,\"analytics\":true,\"ads\":true}", true)]
