@@ -79,7 +79,7 @@ public sealed partial class ScreenBot : Behaviour
             case "rate": if (Ready) PressIn(ui.m_uiRatePopup?.gameObject, "Btn_Close"); break;
             case "settings": if (Ready) PressIn(ui.m_uiSettingPopup?.gameObject, "Btn_Close"); break;
             case "agreement": if (Ready) PressIn(ui.m_uiAgreementPopup?.gameObject, "Btn_Agree"); break;
-            case "start": if (Ready && !Shop(ui)) PressIn(ui.m_choiceSeeHide, "TapToStart"); break;
+            case "start": if (Ready && !OpenFullKeyBox(ui) && !Shop(ui)) PressIn(ui.m_choiceSeeHide, "TapToStart"); break;
             case "inventory": Inventory(ui); break;
             case "seekerPlay": SeekerPlay(ui); break;
             case "seekerOffer": SeekerOffer(ui); break;
@@ -236,6 +236,13 @@ public sealed partial class ScreenBot : Behaviour
         }
         if (_choice && PressIn(panel.gameObject, "Btn_GetAds")) { _choice = false; return; }
         PressIn(panel.gameObject, "Btn_NoThanks");
+    }
+
+    /// <summary>Three keys kept from a stage that was not cleared: a person opens the boxes from the HUD button.</summary>
+    private bool OpenFullKeyBox(UIManager ui)
+    {
+        var button = ui.m_unLockBox;
+        return button != null && button.activeInHierarchy && Press(button.GetComponent<UIButton>());
     }
 
     private void KeyBox(UIManager ui)

@@ -29,13 +29,30 @@ public class ShowOptionTests
         Assert.Contains("loading", seen);
     }
 
+    [Theory]
+    [InlineData("keybox", "keyBox")]
+    [InlineData("roulette", "roulette")]
+    [InlineData("reward", "reward")]
+    public void ThePayoutPopupsOpenByName(string name, string screen)
+    {
+        using var game = new TestGame(configure: o => o.Show = name);
+        Assert.True(game.RunUntil(() => UIManager.instance.Screen == screen, 30));
+        Assert.Equal("start", UIManager.instance.BaseScreen);
+        Assert.Equal(0, UserDataManager.instance.RewardCurrentStep); // looking saves nothing
+    }
+
     [Fact]
     public void AKnownNameWithNothingRegisteredOpensNothingAndSaysSo()
     {
-        using var game = new TestGame(configure: o => o.Show = "seekerplay");
-        if (UIManager.instance.ShowTargets.IsRegistered("seekerplay")) return; // built since: nothing to check here
-        Assert.True(game.RunUntil(() => game.Host.Logger.Contains("--show seekerplay"), 30));
-        Assert.Equal("start", UIManager.instance.Screen);
+        using var game = new TestGame();
+        var targets = new UIShowTargets();
+        Assert.False(targets.Open("inventory"));
+        Assert.True(game.Host.Logger.Contains("--show inventory"));
+        bool opened = false;
+        targets.Register("inventory", () => opened = true);
+        Assert.True(targets.Open("inventory"));
+        Assert.True(opened);
+        Assert.Throws<ArgumentException>(() => targets.Register("shop", () => { }));
     }
 
     [Theory]
