@@ -19,6 +19,14 @@ public sealed class BannerServer : IDisposable
     public string Base { get; }
     public IReadOnlyList<string> Requests => _requests.ToArray();
 
+    static BannerServer()
+    {
+        // The test run keeps many threads busy waiting; the server and the game's requests must
+        // not wait for the thread pool to grow, or a loaded machine reads as a slow network.
+        ThreadPool.GetMinThreads(out int workers, out int io);
+        ThreadPool.SetMinThreads(Math.Max(workers, 64), Math.Max(io, 64));
+    }
+
     public BannerServer()
     {
         var probe = new TcpListener(IPAddress.Loopback, 0);

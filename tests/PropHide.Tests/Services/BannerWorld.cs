@@ -22,7 +22,7 @@ public sealed class BannerWorld : IDisposable
     public TimeSpan LongestFrame { get; private set; }
     private readonly bool _ownsRoot;
 
-    public BannerWorld(string listUrl, string root = null, float timeoutSeconds = 3f, int fileMaxBytes = 1 << 20, bool videoTools = true)
+    public BannerWorld(string listUrl, string root = null, float timeoutSeconds = 10f, int fileMaxBytes = 1 << 20, bool videoTools = true)
     {
         _ownsRoot = root == null;
         Root = root ?? Directory.CreateTempSubdirectory("prophide-banner").FullName;
