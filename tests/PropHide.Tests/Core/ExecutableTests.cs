@@ -89,6 +89,25 @@ public class ExecutableTests : IDisposable
     }
 
     [Fact]
+    public void AStageThatCannotStartEndsAHeadlessRunWithOneClearError()
+    {
+        var content = Path.Combine(_dir, "content");
+        CopyDir(TestGame.ShippedContent, content);
+        var file = Path.Combine(content, "Stages", "Stage_01.json");
+        var stage = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(file))!.AsObject();
+        var spots = stage["m_playerStartPos"]!.AsArray();
+        while (spots.Count >= (int)stage["m_playerCount"]!) spots.RemoveAt(spots.Count - 1);
+        File.WriteAllText(file, stage.ToJsonString());
+        var options = GameOptions.Parse(new[] { "--headless", "--bot", "--stage", "1", "--seconds", "120", "--data-dir", Path.Combine(_dir, "data"), "--content", content }, out _);
+        var o = new StringWriter();
+        var e = new StringWriter();
+        int code = HeadlessRunner.Run(options, o, e);
+        Assert.Equal(2, code);
+        const string message = "content/Stages/Stage_01.json: stage 1 cannot start: ";
+        Assert.Single(e.ToString().Split('\n'), l => l.Contains(message));
+    }
+
+    [Fact]
     public void AStageBeyondTheCatalogueIsAnOptionError()
     {
         var (code, _, stderr) = Run(Args("--stage", "25", "--seconds", "5"));
