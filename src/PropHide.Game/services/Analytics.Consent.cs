@@ -11,7 +11,7 @@ public partial class Analytics
     public const string GameAnalyticsSink = "gameAnalytics";
     public const string AttributionSink = "attribution";
 
-    /// <summary>Events each sink dropped because its consent was off (this run).</summary>
+    /// <summary>Events dropped in this run because the consent of their sink was off.</summary>
     public int DroppedForConsent { get; private set; }
 
     private bool ConsentAllows(string sink)

@@ -55,6 +55,20 @@ public class ConsentFlowTests
     }
 
     [Fact]
+    public void Autostart_waits_while_the_consent_screen_asks()
+    {
+        using var c = new ConsentGame();
+        Scene.Current = c.Scene;
+        AutoStart.Create(PlayerType.Hide);
+        Assert.True(c.WaitForConsent());
+        c.Game.RunFor(8);
+        Assert.Equal(UIManager.ConsentScreen, UIManager.instance.Screen);
+        Assert.Equal(PlayerType.None, StageManager.instance.CurrentStage.PlayerType);
+        c.Tap("Btn_Awesome");
+        Assert.True(c.Game.RunUntil(() => StageManager.instance.CurrentStage.PlayerType == PlayerType.Hide, 10));
+    }
+
+    [Fact]
     public void Declining_leaves_only_the_fix_it_banner_which_reopens_the_data_settings()
     {
         using var c = new ConsentGame();
@@ -181,7 +195,8 @@ public class ConsentFlowTests
         {
             using (var first = new ConsentGame(dir, record)) first.Game.RunFor(1);
             using var next = new ConsentGame(dir);
-            Assert.Equal(record, next.Scene.Prefs.GetString(GDPR.Settings.StorageKey, ""));
+            // The key saved answers live under; a renamed record would lose every player's answer.
+            Assert.Equal(record, next.Scene.Prefs.GetString("Quorvel.Ads.GDPR+Settings_data", ""));
             Assert.True(next.Game.RunUntil(() => MoPubAdsManager.Instance.initializeAds, 10));
             next.Game.RunFor(1);
             Assert.Equal(asked, GDPR.Active);

@@ -54,16 +54,13 @@ public sealed class ConsentGame : IDisposable
         return (r.GetProperty("completed").GetBoolean(), r.GetProperty("analytics").GetBoolean(), r.GetProperty("ads").GetBoolean());
     }
 
-    /// <summary>What the advert network was last told, from the log: "grant", "revoke" or null.</summary>
-    public string LastConsentCall()
+    /// <summary>What the advert network holds for the player: "grant", "revoke" or null (never told).</summary>
+    public string LastConsentCall() => MoPubAdsManager.Instance.Network.CurrentConsentStatus switch
     {
-        foreach (var line in Scene.Logger.Recent.Reverse())
-        {
-            if (line.Contains("GrantConsent !!! ", StringComparison.Ordinal)) return "grant";
-            if (line.Contains("RevokeConsent !!! ", StringComparison.Ordinal)) return "revoke";
-        }
-        return null;
-    }
+        AdConsentStatus.Consented => "grant",
+        AdConsentStatus.Denied => "revoke",
+        _ => null,
+    };
 
     public void Dispose() => Game.Dispose();
 }
