@@ -52,7 +52,7 @@ public sealed class CameraFollow : Behaviour
     /// a strip beyond them). The start, countdown and play views stop following there, so the
     /// screen shows the stage rather than the empty background around it.
     /// </summary>
-    public float viewMargin = 2f;
+    public float viewMargin = 2.5f;
 
     public Camera Camera => mainCamera ?? GetComponent<Camera>();
 
