@@ -96,9 +96,9 @@ public sealed partial class UIManager
     /// <summary>The collection's buttons show the worn character and hammer.</summary>
     public void RefreshInventoryButtons()
     {
+        if (!UserDataManager.IsInstance() || !TableManager.IsInstance() || m_inventoryBtns.Count < 2) return;
         var user = UserDataManager.instance;
         var tables = TableManager.instance;
-        if (user == null || tables == null || m_inventoryBtns.Count < 2) return;
         var ch = tables.GetChInfo(user.EquipChId);
         var hammer = tables.GetHammerInfo(user.EquipHammerId);
         SetButtonPicture(m_inventoryBtns[0], ch != null ? PictureTemplates.CharacterImages + ch.image : null);
