@@ -30,17 +30,20 @@ public class ShippedStagePlayTests
     [InlineData(5, 22, PlayerType.Hide)]
     [InlineData(6, 1, PlayerType.Seek)]
     [InlineData(7, 9, PlayerType.Seek)]
-    public void No_actor_ever_leaves_the_walkable_area_whatever_the_stick_does(int seed, int stageNo, PlayerType role)
+    [InlineData(8, 17, PlayerType.Seek, true)]
+    public void No_actor_ever_leaves_the_walkable_area_whatever_the_stick_does(int seed, int stageNo, PlayerType role, bool overTheShoulder = false)
     {
         var (g, stage) = Play(seed, stageNo, role);
         using var _ = g;
+        if (overTheShoulder) UIManager.instance.CameraMode(0);
         var grid = stage.GetComponent<NavSurface>().grid;
         var stick = UIManager.instance.Joystick;
         var rng = new Random(seed);
         var press = new Vector2(540, 700);
         var dir = Vector2.UnitY;
         int nextRelease = rng.Next(8, 41), nextTurn = rng.Next(30, 120);
-        for (int frame = 0; frame < 60 * 25 && !stage.IsStagePlayEnd; frame++)
+        int frame = 0;
+        for (; frame < 60 * 25 && !stage.IsStagePlayEnd; frame++)
         {
             if (--nextTurn <= 0)
             {
@@ -65,6 +68,7 @@ public class ShippedStagePlayTests
                     $"frame {frame}: {p.name} ({(p.Ai ? "computer" : "player")}, {p.PlayerType}) left the walkable area at {at}");
             }
         }
+        Assert.True(frame >= 60 * 10, $"play ended after {frame} frames: too short to tell");
     }
 
     /// <summary>The player hides and never moves: the alarm sends the seeker, which must bring the hammer down.</summary>
