@@ -194,7 +194,7 @@ public sealed class UISeekerRVPopup : Behaviour
 
     protected internal override void Update()
     {
-        if (!UIManager.ConfirmKey("seekerOffer")) return;
+        if (!IsOpen() || !UIManager.ConfirmKey("seekerOffer")) return;
         if (rv_Character.activeSelf) CharacterGetAds_OnClick();
         else if (rv_Hammer.activeSelf) HammerGetAds_OnClick();
         else if (rv_Speed.activeSelf) SpeedUpAds_OnClick();
