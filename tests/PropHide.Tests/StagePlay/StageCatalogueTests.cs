@@ -56,6 +56,22 @@ public class StageCatalogueTests
         Assert.Equal($"Test/Stage_{expected}", w.Stage.gameObject.name);
     }
 
+    [Theory]
+    [InlineData("a template that breaks", "stage 2 cannot be built: content/Stages/Stage_02.json")]
+    [InlineData("no template", "there is no stage 2 in the catalogue")]
+    public void A_stage_that_cannot_be_built_stops_the_game_instead_of_leaving_the_loading_cover_up(string fault, string expected)
+    {
+        using var w = new StageWorld();
+        var sm = w.Stages;
+        sm.m_stageList[1] = fault == "no template" ? null
+            : new Template("Test/Broken", () => throw new ContentError("content/Stages/Stage_02.json", "floors[0]", "no floor"));
+        sm.CurrentStageNo = 1;
+        sm.NextStage();
+        w.RunFor(2);
+        Assert.Contains(expected, w.Game.Host.FatalError);
+        Assert.Null(w.Stage);
+    }
+
     [Fact]
     public void B_list_serves_only_the_numbers_it_holds_more_than()
     {
