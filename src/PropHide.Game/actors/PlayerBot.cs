@@ -7,7 +7,8 @@ namespace PropHide.Game;
 /// Plays the player's actor with the on-screen stick, as a person would: it presses, drags and
 /// lets go of <see cref="UIManager.Joystick"/>. A hider runs to a spot away from the seeker,
 /// hides, and runs a short way again before its stop-time budget is used up (or when the
-/// seeker comes close). A seeker walks to the nearest thing that could be a disguise and lets go
+/// seeker comes close). A seeker walks (around furniture, along the floor's paths) to the
+/// nearest thing that could be a disguise and lets go
 /// of the stick to swing once something is highlighted in hammer reach and the swing is charged.
 /// </summary>
 public class PlayerBot : Behaviour
@@ -35,6 +36,12 @@ public class PlayerBot : Behaviour
     private float _bestDistance;
     private float _stuckTime;
     private readonly List<Transform> _tried = new();
+    // The walk to the goal around furniture and walls, as a person reads the room.
+    private readonly List<Vector3> _path = new(64);
+    private Vector3 _pathGoal;
+    private float _replanIn;
+    /// <summary>Seconds between fresh walks to a goal that has not moved.</summary>
+    public float replanSeconds = 0.5f;
 
     private static Stage CurrentStage => Player.CurrentStage;
 
@@ -80,7 +87,7 @@ public class PlayerBot : Behaviour
             Release(stick);
             return;
         }
-        Push(stick, me, _goal);
+        Walk(stick, me, _goal);
     }
 
     /// <summary>Of a few random floor points, the one farthest from the seeker.</summary>
@@ -130,7 +137,7 @@ public class PlayerBot : Behaviour
             _hasGoal = false;
             return;
         }
-        Push(stick, me, _goal);
+        Walk(stick, me, _goal);
     }
 
     /// <summary>The nearest prop-like thing not tried yet: a free hider's disguise or a decoy.</summary>
@@ -160,6 +167,32 @@ public class PlayerBot : Behaviour
 
     // ---- the stick --------------------------------------------------------------------------
 
+    /// <summary>Holds the stick along the walk to a world point: towards the next corner of its path.</summary>
+    private void Walk(UIJoystick stick, Player me, Vector3 worldGoal)
+    {
+        var grid = NavSurface.CurrentGrid;
+        var pos = me.transform.position;
+        _replanIn -= Time.deltaTime;
+        if (grid != null && (_path.Count == 0 || _replanIn <= 0f || AIHide.FlatDistance(worldGoal, _pathGoal) > 0.5f))
+        {
+            _replanIn = replanSeconds;
+            _pathGoal = worldGoal;
+            if (grid.FindPath(pos, worldGoal, _path) == NavPathStatus.Failed) _path.Clear();
+        }
+        while (_path.Count > 1 && AIHide.FlatDistance(_path[0], pos) < 0.45f) _path.RemoveAt(0);
+        Push(stick, me, _path.Count > 0 ? _path[0] : worldGoal);
+    }
+
+    /// <summary>What is left of the walk: along the path when there is one, else straight.</summary>
+    private float WalkLeft(Player me)
+    {
+        var pos = me.transform.position;
+        if (_path.Count == 0 || AIHide.FlatDistance(_pathGoal, _goal) > 0.5f) return AIHide.FlatDistance(_goal, pos);
+        float d = AIHide.FlatDistance(_path[0], pos);
+        for (int i = 1; i < _path.Count; i++) d += AIHide.FlatDistance(_path[i], _path[i - 1]);
+        return d;
+    }
+
     /// <summary>Holds the stick towards a world point (screen up is world +z in the top view).</summary>
     private void Push(UIJoystick stick, Player me, Vector3 worldGoal)
     {
@@ -187,13 +220,14 @@ public class PlayerBot : Behaviour
 
     private void ResetProgress(Player me)
     {
+        _path.Clear();
         _bestDistance = _hasGoal ? AIHide.FlatDistance(_goal, me.transform.position) : float.MaxValue;
         _stuckTime = 0f;
     }
 
     private bool Stuck(Player me, float dt)
     {
-        float d = AIHide.FlatDistance(_goal, me.transform.position);
+        float d = WalkLeft(me);
         if (d < _bestDistance - 0.2f) { _bestDistance = d; _stuckTime = 0f; return false; }
         _stuckTime += dt;
         return _stuckTime >= stuckSeconds;

@@ -39,15 +39,19 @@ public sealed class BalanceSimulator
                 host.Frame(GameHost.FixedStep);
                 if (!host.BootComplete) continue;
                 stage = StageManager.instance.CurrentStage;
-                if (stage == null || !stage.StagePlay) continue;
-                if (double.IsNaN(start)) start = host.GameSeconds;
-                if (double.IsNaN(firstCatch) && stage.CaughtCount > 0) firstCatch = host.GameSeconds - start;
-                // The first result screen decides: a revive or extra time after it is a second try.
+                if (stage == null) continue;
                 screen = UIManager.instance.Screen;
-                if (stage.IsStagePlayEnd || screen is "clear" or "failHide" or "failSeek") break;
+                bool started = !double.IsNaN(start);
+                // The first result screen decides: a revive or extra time after it is a second
+                // try. An event stage ends in its wheel rather than the clear screen.
+                if (started && (stage.IsStagePlayEnd || screen is "clear" or "failHide" or "failSeek" or "roulette")) break;
+                if (!stage.StagePlay) continue;
+                if (!started) start = host.GameSeconds;
+                if (double.IsNaN(firstCatch) && stage.CaughtCount > 0) firstCatch = host.GameSeconds - start;
             }
             string result = stage == null ? "unfinished"
                 : screen is "failHide" or "failSeek" ? "fail"
+                : screen == "roulette" ? "clear"
                 : stage.IsStagePlayEnd ? StageStatus.Result(stage, screen) : "unfinished";
             var match = new Match(stageNo, role, seed, result, firstCatch, stage?.CaughtCount ?? 0, stage == null ? 0 : Math.Max(0, stage.PlayerCount - 1));
             host.Shutdown();
