@@ -36,6 +36,7 @@ public sealed partial class ScreenBot : Behaviour
     private UIAdPlaceholder _advert;
     private bool _closeEarly;
     private bool _backHeld;
+    private float _resultSeen;
 
     /// <summary>Adds the bot (and the stick player it hands play to) to the host's scene.</summary>
     public static ScreenBot Attach(GameHost host)
@@ -268,16 +269,17 @@ public sealed partial class ScreenBot : Behaviour
     private void Roulette(UIManager ui)
     {
         var popup = ui.m_uiRoulettePopup;
-        if (popup == null || !Ready || popup.IsSpinning || popup.isRotate && !popup.btn_Next.activeSelf) return;
-        if (!popup.btn_Next.activeSelf) return;
+        if (popup == null) return;
+        // A person watches the result (and the gold counting up) before choosing.
+        if (popup.IsSpinning || !popup.btn_Next.activeSelf) { _resultSeen = 0f; return; }
+        _resultSeen += Time.unscaledDeltaTime;
+        if (_resultSeen < thinkSeconds + 1f) return;
         if (!_decided)
         {
             _decided = true;
             _choice = popup.btn_Ads.activeSelf && Chance(rouletteAdvertPercent);
         }
-        if (_choice && PressIn(popup.gameObject, "Btn_Ads")) { _choice = false; return; }
-        // Let the gold count up a moment before moving on.
-        if (_onScreen < thinkSeconds + 1f) return;
+        if (_choice && PressIn(popup.gameObject, "Btn_Ads")) { _choice = false; _resultSeen = 0f; return; }
         if (Chance(backKeyPercent)) PressBack();
         else PressIn(popup.gameObject, "Btn_Next");
     }
