@@ -19,16 +19,12 @@ public partial class LocalizeMy
     public const string English = "English";
     public const string IdColumn = "id";
 
-    // Keys the game looks up in code rather than through a UILocalize label. Callers use these
-    // names, so the content check can hold the text tables to the same list.
+    // Keys the game looks up in code rather than through a UILocalize label.
     public const string StageKey = "stage_ui";
     public const string AdTitleKey = "ad_title_ui";
     public const string AdSampleNoteKey = "ad_sample_note_ui";
     public const string AdRewardReadyKey = "ad_reward_ready_ui";
     public const string AdRewardInKey = "ad_reward_in_ui";
-
-    /// <summary>Every key looked up in code; the keys of labels are on their UILocalize components.</summary>
-    public static readonly string[] CodeKeys = { StageKey, Item_PlayerInfo.MeKey, AdTitleKey, AdSampleNoteKey, AdRewardReadyKey, AdRewardInKey };
 
     public static string SPLIT_RE = @"\t";
     public static string LINE_SPLIT_RE = @"\r\n|\n\r|\n|\r";

@@ -1,4 +1,8 @@
+using System.Reflection.Metadata;
+using System.Reflection.Metadata.Ecma335;
+using System.Reflection.PortableExecutable;
 using System.Text;
+using System.Text.RegularExpressions;
 using PropHide.Engine;
 using Quorvel.Ads;
 
@@ -52,7 +56,8 @@ public static partial class ContentCheck
             }
             finally { EngineObject.DestroyImmediate(go); }
         }
-        foreach (var key in LocalizeMy.CodeKeys) used.TryAdd(key, "the code");
+        foreach (var (key, table) in KeysInCode())
+            if (used.TryAdd(key, "the code")) tableOf[key] = table;
         foreach (var (key, user) in used)
             if (!keys.ContainsKey(key))
                 problems.Add($"content/{TextFolder}/{tableOf.GetValueOrDefault(key, TextTables[0])}.tsv: no text for key '{key}', which {user} shows");
@@ -122,6 +127,33 @@ public static partial class ContentCheck
         }
         return found;
     }
+
+    /// <summary>
+    /// Text keys written in the game's code: every string literal of the game assembly spelled
+    /// like a key ("stage_ui" for the game's texts, "gdpr_title" for the consent screen's). Keys
+    /// a label switches to while the game runs (a countdown that reads differently per role, a
+    /// title per reward) appear nowhere else before they are shown.
+    /// </summary>
+    public static List<(string key, string table)> KeysInCode()
+    {
+        var found = new List<(string, string)>();
+        var location = typeof(ContentCheck).Assembly.Location;
+        if (string.IsNullOrEmpty(location) || !File.Exists(location)) return found;
+        using var stream = File.OpenRead(location);
+        using var pe = new PEReader(stream);
+        var md = pe.GetMetadataReader();
+        int size = md.GetHeapSize(HeapIndex.UserString);
+        for (var h = MetadataTokens.UserStringHandle(1); !h.IsNil && MetadataTokens.GetHeapOffset(h) < size; h = md.GetNextHandle(h))
+        {
+            var text = md.GetUserString(h);
+            if (GameKeyPattern().IsMatch(text)) found.Add((text, TextTables[0]));
+            else if (ConsentKeyPattern().IsMatch(text)) found.Add((text, TextTables[1]));
+        }
+        return found;
+    }
+
+    [GeneratedRegex("^[a-z][a-z0-9_]*_ui$")] private static partial Regex GameKeyPattern();
+    [GeneratedRegex("^gdpr_[a-z0-9_]+$")] private static partial Regex ConsentKeyPattern();
 
     /// <summary>The label's place in the screens, e.g. "UIClearPopup/Window/Btn_Next/Label".</summary>
     private static string LabelPath(Transform t)

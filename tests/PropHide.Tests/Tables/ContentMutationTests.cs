@@ -50,6 +50,7 @@ public class ContentMutationTests
         ["consent texts binary"] = new("Text/GDPR_text.tsv", "not a text table", f => f.WriteBytes("Text/GDPR_text.tsv", RandomBytes(500))),
         ["texts with an empty Korean cell"] = new("Text/GameUI_text.tsv", "key 'stage_ui' has an empty Korean text", f => f.Replace("Text/GameUI_text.tsv", "stage_ui\tStage\t스테이지", "stage_ui\tStage\t")),
         ["texts lack a key the code uses"] = new("Text/GameUI_text.tsv", "'stage_ui'", f => f.DropLineStarting("Text/GameUI_text.tsv", "stage_ui\t")),
+        ["texts lack a key a label switches to"] = new("Text/GameUI_text.tsv", "'countdown_seek_ui'", f => f.DropLineStarting("Text/GameUI_text.tsv", "countdown_seek_ui\t")),
         ["texts lack a label's key"] = new("Text/GameUI_text.tsv", "'tap_to_start_ui'", f => f.DropLineStarting("Text/GameUI_text.tsv", "tap_to_start_ui\t")),
         ["consent texts lack a key"] = new("Text/GDPR_text.tsv", "'gdpr_title'", f => f.DropLineStarting("Text/GDPR_text.tsv", "gdpr_title\t")),
         // Settings.
