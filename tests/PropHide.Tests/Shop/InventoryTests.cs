@@ -98,6 +98,7 @@ public class InventoryTests
         w.Game.Step();
         Assert.True(before.IsDestroyed);
         Assert.StartsWith("Player_03", w.Stage.CreatePlayer.name);
+        Assert.Contains("\"ownedCh\":[3]", GameStatus.Build(w.Game.Host));
 
         w.TapButton(Entry(p, 6).btn_PriceGold.GetComponent<UIButton>());
         Assert.Equal("error", w.UI.Screen);

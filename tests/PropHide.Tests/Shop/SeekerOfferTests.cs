@@ -92,6 +92,7 @@ public class SeekerOfferTests
         // Advert-priced shop characters are 4, 7 and 10.
         Assert.Equal(new[] { "SpeedUp", "ch4", "SpeedUp", "ch7", "SpeedUp", "ch10", "SpeedUp", "ch4" }, seen);
         Assert.Equal(8, Offer(w).OffersShown);
+        Assert.Contains("\"seekerOffersShown\":8", GameStatus.Build(w.Game.Host));
         Assert.Empty(w.AdRequests);
     }
 

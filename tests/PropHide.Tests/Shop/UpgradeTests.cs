@@ -60,6 +60,9 @@ public class UpgradeTests
         Assert.Equal(1, w.User.TimeLevel);
         Assert.Equal(1, w.CountEvents("UpgadeSeekTimeUp", "\"Level\":1"));
         Assert.Equal(2, p.UpgradesBought);
+        var status = GameStatus.Build(w.Game.Host);
+        Assert.Contains("\"speedLevel\":1,\"timeLevel\":1", status);
+        Assert.Contains("\"upgradesBought\":2", status);
         Assert.True(p.btn_SpeedUpAds.activeSelf);
         Assert.Empty(w.AdRequests);
     }
