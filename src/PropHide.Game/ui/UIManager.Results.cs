@@ -315,6 +315,17 @@ public sealed partial class UIManager
         m_failHide.SetActive(true);
         ShowReviveOffer(offer);
         Screen = "failHide";
+        if (!offer) return;
+        // The offer's ring counts down as in play, then gives way to the failed state; nothing fails.
+        _reviveStart = Time.time;
+        _reviveCountdown = StartRoutine(LooksCountdown());
+    }
+
+    private IEnumerator LooksCountdown()
+    {
+        yield return ReviveWait;
+        _reviveCountdown = null;
+        ShowReviveOffer(false);
     }
 
     /// <summary>The rate popup of the first clear: true when it was shown (its close runs the interstitial).</summary>
