@@ -79,10 +79,10 @@ public class StartupTests
     }
 
     [Fact]
-    public void A_rewarded_request_before_the_units_are_chosen_is_answered_as_a_failed_load()
+    public void Requests_before_the_units_are_chosen_are_answered_as_failed_loads()
     {
         using var w = new AdWorld();
-        w.Net.initSeconds = 10f;
+        w.Net.initSeconds = 60f;
         w.Frames();
         var results = new List<int>();
         w.Ads.ShowRewardAd(AdsType.RvExtraTime, results.Add);
@@ -90,6 +90,15 @@ public class StartupTests
         Assert.Equal(new[] { 0 }, results);
         Assert.Equal(0, w.Net.RewardedLoadsStarted);
         Assert.Contains(w.Scene.Logger.Recent, l => l.Contains("OnRewardedVideoFailedEvent") && l.Contains(MoPubAdsManager.NotStartedError));
+
+        // An interstitial asked for after the warm-up, while the network still has not started,
+        // goes through its reloads and is answered too.
+        w.RunUntil(() => w.Ads.IsTimeShowInterstitial(), 30);
+        results.Clear();
+        w.Ads.ShowInterAd(AdsType.InterClear, results.Add);
+        w.RunReal(4 * MoPubAdsManager.InterstitialRetrySeconds);
+        Assert.Equal(new[] { 0 }, results);
+        Assert.Equal(0, w.Net.InterstitialLoadsStarted);
     }
 
     [Fact]
