@@ -44,6 +44,12 @@ public abstract class Behaviour : Component
     /// <summary>Starts a timed routine owned by this behaviour; it runs at once up to its first wait.</summary>
     public Routine StartRoutine(IEnumerator routine) => gameObject.scene.Routines.Start(this, routine);
 
+    /// <summary>
+    /// Starts a routine reusing <paramref name="previous"/>, a handle of this behaviour that has
+    /// finished or been stopped (otherwise a new handle is made, as StartRoutine does).
+    /// </summary>
+    public Routine StartRoutine(IEnumerator routine, Routine previous) => gameObject.scene.Routines.Start(this, routine, previous);
+
     public void StopRoutine(Routine routine) => routine?.Stop();
 
     public void StopAllRoutines() => gameObject?.scene.Routines.StopAll(this);

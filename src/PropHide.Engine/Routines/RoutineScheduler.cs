@@ -12,9 +12,13 @@ public sealed class RoutineScheduler
 
     public int Count { get { int n = 0; foreach (var r in _routines) if (r.running) n++; return n; } }
 
-    internal Routine Start(Behaviour owner, IEnumerator body)
+    internal Routine Start(Behaviour owner, IEnumerator body, Routine reuse = null)
     {
-        var r = new Routine { owner = owner };
+        // A finished handle of the same owner is started again rather than replaced, so a pooled
+        // object that restarts its timer every time it is used makes no garbage.
+        Routine r;
+        if (reuse != null && reuse.owner == owner && !reuse.running && !reuse.stepping) { r = reuse; r.Unwind(); r.kind = Routine.WaitKind.None; }
+        else r = new Routine { owner = owner };
         if (body == null) return r;
         if (owner.IsDestroyed || !owner.gameObject.activeInHierarchy)
         {
@@ -23,7 +27,7 @@ public sealed class RoutineScheduler
         }
         r.running = true;
         r.Push(body);
-        _routines.Add(r);
+        if (!r.listed) { r.listed = true; _routines.Add(r); }
         Step(r);
         return r;
     }
@@ -76,6 +80,7 @@ public sealed class RoutineScheduler
         int w = 0;
         for (int i = 0; i < _routines.Count; i++)
             if (_routines[i].running) _routines[w++] = _routines[i];
+            else _routines[i].listed = false;
         if (w < _routines.Count) _routines.RemoveRange(w, _routines.Count - w);
     }
 

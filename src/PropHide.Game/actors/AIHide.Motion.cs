@@ -41,7 +41,7 @@ public partial class AIHide
                     else { hint?.SetActive(true); UserDataManager.instance.SaveTuto(PlayerType.Hide); }
                 }
                 StopRoutine(_bodyReset);
-                _bodyReset = StartRoutine(BodyReset());
+                BodyReset();
                 SmileEffect(false);
                 if (!(gm.IsManualHideShow && isManualHide)) SetState();
                 break;
@@ -115,13 +115,20 @@ public partial class AIHide
         Destroy(gameObject);
     }
 
-    private IEnumerator BodyReset()
+    // The prop's collider at once, the body's physics after a moment (one timer, restarted each time).
+    private void BodyReset()
     {
-        SetCollider(collider, true);
-        SetCollider(chCollider, false);
-        yield return BodyResetWait;
-        SetKinematic(false);
+        // As a routine body would, nothing happens on a hider that is switched off.
+        if (gameObject.activeInHierarchy)
+        {
+            SetCollider(collider, true);
+            SetCollider(chCollider, false);
+        }
+        _bodyResetTimer ??= new DelayedCall(() => SetKinematic(false));
+        _bodyReset = StartRoutine(_bodyResetTimer.Arm(BodyResetSeconds), _bodyReset);
     }
+
+    private DelayedCall _bodyResetTimer;
 
     protected internal override void Update()
     {

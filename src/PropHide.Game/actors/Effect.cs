@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using PropHide.Engine;
 
@@ -12,6 +11,7 @@ public class Effect : Behaviour
     public EffectData m_effectData;
 
     private Routine _release;
+    private DelayedCall _releaseTimer;
 
     public EffectType EffectType => m_effectData.effectType;
 
@@ -37,13 +37,12 @@ public class Effect : Behaviour
         if (_release != null) StopRoutine(_release);
         // Under a hidden parent the timer could never run and the effect would be lost to the pool.
         if (!gameObject.activeInHierarchy) { _release = null; EffectManager.instance?.ReleaseEffect(this); return; }
-        _release = StartRoutine(ReleaseAfter(data.duration));
+        _releaseTimer ??= new DelayedCall(ReleaseNow);
+        _release = StartRoutine(_releaseTimer.Arm(data.duration), _release);
     }
 
-    private IEnumerator ReleaseAfter(float seconds)
+    private void ReleaseNow()
     {
-        yield return Wait.Seconds(seconds);
-        _release = null;
         if (EffectManager.IsInstance()) EffectManager.instance.ReleaseEffect(this);
     }
 }

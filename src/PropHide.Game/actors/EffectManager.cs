@@ -105,6 +105,56 @@ public class EffectManager : SceneSingleton<EffectManager>
         effect.transform.SetParent(transform);
     }
 
+    // Footprint trails left on puddle exits, kept between uses and between stages.
+    private readonly List<Item_StepLiquid> _idleFootprints = new();
+
+    /// <summary>A trail of the template under <paramref name="parent"/>: an idle one woken, or a new one when none waits.</summary>
+    public Item_StepLiquid TakeFootprint(Template template, Transform parent)
+    {
+        while (_idleFootprints.Count > 0)
+        {
+            var trail = _idleFootprints[^1];
+            _idleFootprints.RemoveAt(_idleFootprints.Count - 1);
+            if (!IsAlive(trail)) continue;
+            trail.transform.SetParent(parent, false);
+            trail.gameObject.SetActive(true);
+            return trail;
+        }
+        return BuildFootprint(template, parent);
+    }
+
+    private static Item_StepLiquid BuildFootprint(Template template, Transform parent)
+    {
+        var go = template != null ? Instantiate(template, parent) : null;
+        return go == null ? null : go.GetComponent<Item_StepLiquid>() ?? go.AddComponent<Item_StepLiquid>();
+    }
+
+    /// <summary>Takes a trail back: it waits hidden under the manager.</summary>
+    public void ReturnFootprint(Item_StepLiquid trail)
+    {
+        if (!IsAlive(trail) || _idleFootprints.Contains(trail)) return;
+        trail.gameObject.SetActive(false);
+        trail.ResetForPool();
+        trail.transform.SetParent(transform, false);
+        _idleFootprints.Add(trail);
+    }
+
+    /// <summary>Builds trails until <paramref name="count"/> wait idle (called while a stage is set up, not in play).</summary>
+    public void WarmFootprints(Template template, int count)
+    {
+        if (template == null) return;
+        _idleFootprints.RemoveAll(t => !IsAlive(t));
+        while (_idleFootprints.Count < count)
+        {
+            var trail = BuildFootprint(template, transform);
+            if (trail == null) return;
+            ReturnFootprint(trail);
+        }
+    }
+
+    /// <summary>Idle footprint trails waiting in the pool.</summary>
+    public int IdleFootprints => _idleFootprints.Count;
+
     /// <summary>Idle effects of a type waiting in the pool.</summary>
     public int IdleCount(EffectType type) => m_effectDictionary.TryGetValue(type, out var l) ? l.Count : 0;
 

@@ -13,6 +13,14 @@ public class Item_Liquid : Behaviour
     public List<Player> players = new();
     public bool isExit;
 
+    // Enough trails for every hider of a full stage to leave one at once.
+    private const int WarmTrails = 8;
+
+    protected internal override void Start()
+    {
+        if (m_step != null) EffectManager.instance.WarmFootprints(m_step, WarmTrails);
+    }
+
     private static Player HiderOf(Collider other)
     {
         var go = AIHide.ActorOf(other);
@@ -42,12 +50,12 @@ public class Item_Liquid : Behaviour
         var p = HiderOf(other);
         if (p == null || !players.Contains(p)) return;
         players.Remove(p);
-        var go = m_step != null ? Instantiate(m_step, p.transform) : null;
-        var trail = go?.GetComponent<Item_StepLiquid>() ?? go?.AddComponent<Item_StepLiquid>();
-        if (go != null)
+        var trail = m_step != null ? EffectManager.instance.TakeFootprint(m_step, p.transform) : null;
+        if (trail != null)
         {
-            go.transform.localPosition = Vector3.Zero;
+            trail.transform.localPosition = Vector3.Zero;
             p.SetStep(trail);
+            trail.holder = p;
             if (!p.Ai) trail.SetPlayer(p);
         }
         p.WaterSplash(false);

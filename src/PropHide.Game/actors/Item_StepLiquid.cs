@@ -1,4 +1,3 @@
-using System.Collections;
 using PropHide.Engine;
 
 namespace PropHide.Game;
@@ -6,7 +5,7 @@ namespace PropHide.Game;
 /// <summary>
 /// Wet footprints behind a hider: stuck to its feet for <see cref="m_attachTime"/> (the
 /// computer's seeker follows the player's hider meanwhile), then lying on the floor until
-/// <see cref="m_showTime"/> ends.
+/// <see cref="m_showTime"/> ends, when it goes back to the effect pool for the next puddle exit.
 /// </summary>
 public class Item_StepLiquid : Behaviour
 {
@@ -19,17 +18,25 @@ public class Item_StepLiquid : Behaviour
 
     public bool IsAttach => isAttach;
 
-    private static readonly Wait.SecondsWait PositionWait = Wait.Seconds(PositionStepSeconds);
+    /// <summary>The hider whose step this is (the player's or the computer's), so a trail taken back drops out of it.</summary>
+    internal Player holder;
+
     private bool _started;
+    private Routine _position, _attach, _show;
+    private RepeatingCall _positionTimer;
+    private DelayedCall _attachTimer, _showTimer;
 
     protected internal override void OnEnable()
     {
         if (_started) return;
         _started = true;
         isAttach = true;
-        StartRoutine(Position());
-        StartRoutine(Attach());
-        StartRoutine(Show());
+        _positionTimer ??= new RepeatingCall(RecordPosition);
+        _attachTimer ??= new DelayedCall(Detach);
+        _showTimer ??= new DelayedCall(End);
+        _position = StartRoutine(_positionTimer.Arm(PositionStepSeconds), _position);
+        _attach = StartRoutine(_attachTimer.Arm(m_attachTime), _attach);
+        _show = StartRoutine(_showTimer.Arm(m_showTime), _show);
     }
 
     public void SetPlayer(Player p)
@@ -40,29 +47,35 @@ public class Item_StepLiquid : Behaviour
 
     private bool IsPlayersHider => player != null && !player.Ai && player.AIHide != null;
 
-    private IEnumerator Position()
+    private bool RecordPosition()
     {
-        while (true)
-        {
-            yield return PositionWait;
-            if (!isAttach || player == null) yield break;
-            if (IsPlayersHider) player.AIHide.StepLiquidLastPos = player.transform.position;
-        }
+        if (!isAttach || player == null) return false;
+        if (IsPlayersHider) player.AIHide.StepLiquidLastPos = player.transform.position;
+        return true;
     }
 
-    private IEnumerator Attach()
+    private void Detach()
     {
-        yield return Wait.Seconds(m_attachTime);
         if (IsPlayersHider) player.AIHide.StepLiquidLastPos = player.transform.position;
         isAttach = false;
         if (player != null && player.AIHide != null && player.Step == this) player.AIHide.IsStepAttach = false;
         transform.SetParent(Player.CurrentStage?.transform);
     }
 
-    private IEnumerator Show()
+    /// <summary>Forgets the last use, so the next wake-up starts the trail afresh.</summary>
+    internal void ResetForPool()
     {
-        yield return Wait.Seconds(m_showTime);
+        player = null;
+        holder = null;
+        isAttach = false;
+        _started = false;
+    }
+
+    private void End()
+    {
         if (player != null && player.Step == this) player.RemoveSetep();
-        Destroy(gameObject);
+        if (holder != null && !holder.IsDestroyed && holder.step == this) holder.step = null;
+        if (EffectManager.IsInstance()) EffectManager.instance.ReturnFootprint(this);
+        else Destroy(gameObject);
     }
 }

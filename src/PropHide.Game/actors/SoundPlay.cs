@@ -1,4 +1,3 @@
-using System.Collections;
 using PropHide.Engine;
 
 namespace PropHide.Game;
@@ -10,6 +9,7 @@ public class SoundPlay : Behaviour
     public AudioSource audioSource;
 
     private Routine _release;
+    private DelayedCall _releaseTimer;
 
     public SoundType SoundType => soundData?.soundType ?? SoundType.None;
 
@@ -26,17 +26,16 @@ public class SoundPlay : Behaviour
         audioSource.Play();
         if (!data.autoStop) return;
         if (_release != null) StopRoutine(_release);
-        _release = gameObject.activeInHierarchy ? StartRoutine(ReleaseAfter(data.audioClip?.length ?? 0f)) : null;
+        _releaseTimer ??= new DelayedCall(ReleaseNow);
+        _release = gameObject.activeInHierarchy ? StartRoutine(_releaseTimer.Arm(data.audioClip?.length ?? 0f), _release) : null;
     }
 
     public void Stop() => audioSource?.Stop();
     public void Mute() { if (audioSource != null) audioSource.mute = true; }
     public void MuteOff() { if (audioSource != null) audioSource.mute = false; }
 
-    private IEnumerator ReleaseAfter(float seconds)
+    private void ReleaseNow()
     {
-        yield return Wait.Seconds(seconds);
-        _release = null;
         if (SoundManager.IsInstance()) SoundManager.instance.ReleaseSound(this);
     }
 }

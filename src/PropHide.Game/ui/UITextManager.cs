@@ -60,8 +60,15 @@ public sealed class UITextManager : Behaviour
         if (time <= 0f) { buf[0] = '0'; n = 1; }
         else if (!time.TryFormat(buf, out n, time < 10f ? "f1" : "N0", Inv)) return _playTimeText = FormatPlayTime(time);
         if (_playTimeText != null && buf[..n].SequenceEqual(_playTimeText)) return _playTimeText;
-        return _playTimeText = new string(buf[..n]);
+        // Every match shows the same few hundred texts: keep them, so later matches make none.
+        var known = _playTimeTexts.GetAlternateLookup<ReadOnlySpan<char>>();
+        if (known.TryGetValue(buf[..n], out var text)) return _playTimeText = text;
+        text = new string(buf[..n]);
+        if (_playTimeTexts.Count < 4096) _playTimeTexts[text] = text;
+        return _playTimeText = text;
     }
+
+    private readonly Dictionary<string, string> _playTimeTexts = new();
 
     /// <summary>One decimal under ten seconds, whole grouped seconds above, 0 once time is up.</summary>
     public static string FormatPlayTime(float time)

@@ -72,8 +72,10 @@ public class HiderTests
         Assert.True(w.RunUntil(() => !trail.IsAttach, trail.m_attachTime + 1));
         Assert.False(me.AIHide.IsStepAttach);
         Assert.NotSame(me.transform, trail.transform.parent);
-        Assert.True(w.RunUntil(() => !EngineObject.IsAlive(trail), trail.m_showTime));
+        // Its show time over, the trail leaves the floor for the effect pool.
+        Assert.True(w.RunUntil(() => !trail.gameObject.activeInHierarchy, trail.m_showTime));
         Assert.False(me.AIHide.isStep);
+        Assert.Null(me.Step);
     }
 
     [Fact]

@@ -193,4 +193,34 @@ public class RoutineTests
         Assert.False(r.IsRunning);
         Assert.Contains(scene.Logger.Errors, e => e.Contains("bad"));
     }
+
+    [Fact]
+    public void AFinishedHandleIsStartedAgainButARunningOneIsNeverTaken()
+    {
+        var (scene, host) = Make();
+        int fired = 0;
+        var timer = new DelayedCall(() => fired++);
+        var first = host.StartRoutine(timer.Arm(0.5f), null);
+        var other = host.StartRoutine(Wait10(), first); // still running: a new handle, the first keeps going
+        Assert.NotSame(first, other);
+        for (int i = 0; i < 31; i++) scene.Frame(1 / 60.0);
+        Assert.Equal(1, fired);
+        Assert.False(first.IsRunning);
+        Assert.True(other.IsRunning);
+
+        var again = host.StartRoutine(timer.Arm(0.2f), first);
+        Assert.Same(first, again);
+        for (int i = 0; i < 11; i++) scene.Frame(1 / 60.0);
+        Assert.Equal(1, fired);
+        scene.Frame(1 / 60.0 + 1e-9);
+        Assert.Equal(2, fired);
+
+        host.StartRoutine(timer.Arm(0.1f), first);
+        host.StopRoutine(first);
+        for (int i = 0; i < 20; i++) scene.Frame(1 / 60.0);
+        Assert.Equal(2, fired); // a stopped timer never calls back
+        Assert.Equal(1, scene.Routines.Count);
+
+        static IEnumerator Wait10() { yield return Wait.Seconds(10f); }
+    }
 }

@@ -1,0 +1,81 @@
+using System.Numerics;
+using PropHide.Engine;
+using PropHide.Game;
+using Xunit;
+
+namespace PropHide.Tests.Fx;
+
+public class PooledPlayAllocationTests
+{
+    [Fact]
+    public void EffectsSoundsAndFootprintsPlayedAgainAllocateNothing()
+    {
+        var w = new FxWorld();
+        var em = w.Manager<EffectManager>();
+        var sm = w.Manager<SoundManager>();
+        w.Run(2);
+        var trailTemplate = w.Scene.Resources.Load("Prefab/Item/Item_StepLiquid");
+        Assert.NotNull(trailTemplate);
+        em.WarmFootprints(trailTemplate, 2);
+        var actor = new GameObject("actor");
+        actor.transform.position = new Vector3(3, 0, 4);
+
+        // One use of each pool, played out until everything is back.
+        void Cycle()
+        {
+            em.CreateEffect(actor.transform, EffectType.CreateHide, Vector3.UnitX, true, true, 0);
+            sm.Play(SoundType.Gold);
+            var trail = em.TakeFootprint(trailTemplate, actor.transform);
+            Assert.True(trail.IsAttach);
+            w.Run(11);
+        }
+
+        Cycle();
+        Assert.Equal(2, em.IdleFootprints);
+        Assert.Equal(6, em.IdleCount(EffectType.CreateHide));
+        int objects = w.Scene.Objects.Count;
+        // The runtime may do one-time work of its own in a round (code moving to its optimised
+        // tier), so take the best of several rounds: a pool that allocates does so in every one.
+        long best = long.MaxValue;
+        for (int round = 0; round < 4 && best != 0; round++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            Cycle();
+            best = Math.Min(best, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+        Assert.Equal(0, best);
+        Assert.Equal(objects, w.Scene.Objects.Count);
+        Assert.Empty(w.Scene.Logger.Errors);
+    }
+
+    [Fact]
+    public void AFootprintTakenBackDropsOutOfItsHiderAndStartsAfreshNextTime()
+    {
+        var w = new FxWorld();
+        var em = w.Manager<EffectManager>();
+        w.Frames(1);
+        var template = w.Scene.Resources.Load("Prefab/Item/Item_StepLiquid");
+        var hider = new GameObject("hider").AddComponent<Player>();
+        var first = em.TakeFootprint(template, hider.transform);
+        hider.step = first;
+        first.holder = hider;
+        float attach = first.m_attachTime, show = first.m_showTime;
+        w.Run(attach - 0.5);
+        Assert.True(first.IsAttach);
+        Assert.Same(hider.transform, first.transform.parent);
+        w.Run(1);
+        Assert.False(first.IsAttach); // left on the floor after its attach time
+        w.Run(show - attach);
+        Assert.Null(hider.step);
+        Assert.False(first.gameObject.activeSelf);
+        Assert.Equal(1, em.IdleFootprints);
+
+        var again = em.TakeFootprint(template, hider.transform);
+        Assert.Same(first, again);
+        Assert.True(again.IsAttach);
+        w.Run(attach - 0.1);
+        Assert.True(again.IsAttach); // its timers run from the new start, not the old one
+        w.Run(0.2);
+        Assert.False(again.IsAttach);
+    }
+}
