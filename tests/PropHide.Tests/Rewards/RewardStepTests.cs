@@ -91,14 +91,21 @@ public class RewardStepTests
     }
 
     [Theory]
-    [InlineData(1, true)]
-    [InlineData(0, false)]
-    [InlineData(-1, false)]
-    public void TakeItNowOwnsAndWearsTheItemOnlyWhenTheAdvertPaysAndThePanelClosesEitherWay(int result, bool owned)
+    [InlineData(ItemType.Ch, 1, true)]
+    [InlineData(ItemType.Ch, 0, false)]
+    [InlineData(ItemType.Ch, -1, false)]
+    [InlineData(ItemType.Hammer, 1, true)]
+    [InlineData(ItemType.Hammer, 0, false)]
+    public void TakeItNowOwnsAndWearsTheItemOnlyWhenTheAdvertPaysAndThePanelClosesEitherWay(ItemType kind, int result, bool owned)
     {
         using var w = World();
         var user = UserDataManager.instance;
         var row = TableManager.instance.GetRewardInfo(user.GetRewardIndex());
+        if (kind == ItemType.Hammer)
+        {
+            row.itemType = ItemType.Hammer;
+            row.id = TableManager.instance.HammerInfoList.First(h => h.getType != 1 && !user.IsHaveHammer(h.id)).id;
+        }
         var asked = new List<AdsType>();
         w.UI.showRewardAd = (type, done) => { asked.Add(type); done(result); };
         var panel = w.UI.m_uiClearRewardInfo;
@@ -109,11 +116,13 @@ public class RewardStepTests
         Assert.Equal(new[] { AdsType.RvClearRewardGet }, asked);
         Assert.False(panel.IsOpen);
         Assert.True(w.UI.isClickClearUI);
-        Assert.Equal(owned, user.IsHaveCh(row.id));
-        Assert.Equal(owned, user.EquipChId == row.id);
+        bool hammer = kind == ItemType.Hammer;
+        Assert.Equal(owned, hammer ? user.IsHaveHammer(row.id) : user.IsHaveCh(row.id));
+        Assert.Equal(owned, (hammer ? user.EquipHammerId : user.EquipChId) == row.id);
         // Refused: still unlocked, so the collection offers it for its price with a new-item dot.
-        Assert.Equal(!owned, user.IsMaxStepCh(row.id));
-        Assert.Equal(!owned, user.ChNotiList.Contains(row.id));
+        Assert.Equal(!owned, hammer ? user.IsMaxStepHammer(row.id) : user.IsMaxStepCh(row.id));
+        // A taken character loses its dot; a taken hammer keeps it until the hammer tab is opened.
+        Assert.Equal(hammer || !owned, (hammer ? user.HammerNotiList : user.ChNotiList).Contains(row.id));
     }
 
     [Fact]
