@@ -70,14 +70,12 @@ public partial class AISeek
         yield return OpenWait;
         hammer.BeginSwing();
         SetHammerCollider(true);
-        // The hammer strikes everything within reach (what the highlight shows) while the window
-        // is open, besides what its own trigger touches.
+        // While the window is open the hammer strikes what is within reach (besides what its own
+        // trigger touches): all the player's seeker sees highlighted, or the computer's target.
         float close = Time.time + SwingWindowSeconds;
         while (true)
         {
-            _swingTarget = target;
-            StrikeInReach();
-            _swingTarget = null;
+            StrikeInReach(target);
             if (Time.time >= close - 1e-4f) break;
             yield return null;
         }

@@ -54,7 +54,7 @@ public partial class AISeek
 
     private readonly Collider[] _reachHits = new Collider[32];
 
-    // What the computer's seeker chose to swing at (the player's seeker swings at all it reaches).
+    // What the computer's seeker turned to swing at, handed to the swing when it starts.
     private Transform _swingTarget;
 
     /// <summary>
@@ -62,15 +62,15 @@ public partial class AISeek
     /// for the computer's seeker the target it chose (anything else only if the hammer itself
     /// touches it), so its tuned chance of sparing a still disguise holds.
     /// </summary>
-    private void StrikeInReach()
+    private void StrikeInReach(Transform chosen)
     {
-        if (hammer == null || (ai && !IsAlive(_swingTarget))) return;
+        if (hammer == null || (ai && !IsAlive(chosen))) return;
         int n = Physics.OverlapSphereNonAlloc(transform.position, HammerReach + 0.5f, _reachHits, targetMask, QueryTriggerInteraction.Ignore);
         for (int i = 0; i < n; i++)
         {
             var c = _reachHits[i];
             var go = AIHide.ActorOf(c);
-            if (go == gameObject || !IsAlive(go) || (ai && go.transform != _swingTarget) || !CanSeeTarget(go.transform)) continue;
+            if (go == gameObject || !IsAlive(go) || (ai && go.transform != chosen) || !CanSeeTarget(go.transform)) continue;
             hammer.Strike(c);
         }
     }
