@@ -87,14 +87,47 @@ public static partial class ContentCheck
             if (field.Name.EndsWith("Url", StringComparison.Ordinal) && field.GetValue(settings) is string url && url.Length > 0
                 && !(Uri.TryCreate(url, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps)))
                 problems.Add($"{SettingsFile}: {field.Name} '{url}' is not an http or https address");
-        if (settings.remoteConfigUrl.Length == 0) NeedContentFile(root, settings.remoteConfigFile, "remoteConfigFile", problems);
-        if (settings.gameAnalyticsRemoteConfigUrl.Length == 0) NeedContentFile(root, settings.gameAnalyticsRemoteConfigFile, "gameAnalyticsRemoteConfigFile", problems);
+        if (settings.remoteConfigUrl.Length == 0 && NeedContentFile(root, settings.remoteConfigFile, "remoteConfigFile", problems))
+            CheckRemoteValues(root, settings.remoteConfigFile, problems);
+        if (settings.gameAnalyticsRemoteConfigUrl.Length == 0 && NeedContentFile(root, settings.gameAnalyticsRemoteConfigFile, "gameAnalyticsRemoteConfigFile", problems))
+            CheckRemoteValues(root, settings.gameAnalyticsRemoteConfigFile, problems);
     }
 
-    private static void NeedContentFile(string root, string rel, string name, List<string> problems)
+    /// <summary>The interstitial pacing values the two remote services deliver, and their ranges.</summary>
+    private static readonly Dictionary<string, (double min, double max)> RemoteLimits = new()
+    {
+        ["showInterstitialTime"] = (0, 86400), ["normalInterstitialRefreshTime"] = (0, 86400), ["minInterstitialLevel"] = (0, 10000),
+        ["InterTimeA"] = (0, 86400), ["InterTimeB"] = (0, 86400),
+    };
+
+    /// <summary>A packaged remote-values file: known names, numbers (or numbers as text) in range.</summary>
+    private static void CheckRemoteValues(string root, string rel, List<string> problems)
+    {
+        string file = "content/" + rel;
+        var doc = ReadJson(Path.Combine(root, rel), file, problems);
+        if (doc == null) return;
+        using (doc)
+        {
+            if (doc.RootElement.ValueKind != JsonValueKind.Object) { problems.Add($"{file}: expected a JSON object of values"); return; }
+            foreach (var p in doc.RootElement.EnumerateObject())
+            {
+                if (p.Name.StartsWith("//", StringComparison.Ordinal)) continue;
+                if (!RemoteLimits.TryGetValue(p.Name, out var range)) { problems.Add($"{file}: {p.Name}: the game reads no remote value of this name"); continue; }
+                double v = double.NaN;
+                if (p.Value.ValueKind == JsonValueKind.Number) v = p.Value.GetDouble();
+                else if (p.Value.ValueKind == JsonValueKind.String && !double.TryParse(p.Value.GetString(), NumberStyles.Float, CultureInfo.InvariantCulture, out v)) v = double.NaN;
+                if (!(v >= range.min && v <= range.max))
+                    problems.Add($"{file}: {p.Name} is {p.Value.GetRawText()}; it must be a number from {range.min.ToString(CultureInfo.InvariantCulture)} to {range.max.ToString(CultureInfo.InvariantCulture)}");
+            }
+        }
+    }
+
+    private static bool NeedContentFile(string root, string rel, string name, List<string> problems)
     {
         if (string.IsNullOrEmpty(rel) || !ResourceLibrary.IsSafeRelative(rel)) problems.Add($"{SettingsFile}: {name} '{rel}' is not a file inside content/");
         else if (!File.Exists(Path.Combine(root, rel))) problems.Add($"{SettingsFile}: {name}: content/{rel} does not exist");
+        else return true;
+        return false;
     }
 
     /// <summary>

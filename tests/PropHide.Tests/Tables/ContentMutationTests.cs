@@ -60,6 +60,8 @@ public class ContentMutationTests
         ["unknown setting"] = new("settings.json", "adSpeed", f => f.EditJson("settings.json", j => j["adSpeed"] = 2)),
         ["setting given twice"] = new("settings.json", "adFillPercent is given twice", f => f.Replace("settings.json", "\"adFillPercent\": 90,", "\"adFillPercent\": 90, \"adFillPercent\": 80,")),
         ["missing setting"] = new("settings.json", "adAutoCloseSeconds is missing", f => f.EditJson("settings.json", j => j.Remove("adAutoCloseSeconds"))),
+        ["negative remote pacing"] = new("RemoteConfig/remote_config.json", "showInterstitialTime is -30", f => f.EditJson("RemoteConfig/remote_config.json", j => j["showInterstitialTime"] = -30)),
+        ["remote pacing that is not a number"] = new("RemoteConfig/gameanalytics_remote.json", "InterTimeA is \"soon\"", f => f.EditJson("RemoteConfig/gameanalytics_remote.json", j => j["InterTimeA"] = "soon")),
         // Scene values.
         ["negative clear gold"] = new("Scene/StageManager.json", "m_stageClearGoldValueList[1] is -5", f => f.EditJson("Scene/StageManager.json", j => j["m_stageClearGoldValueList"]![1] = -5)),
         ["overflowing clear gold"] = new("Scene/StageManager.json", "m_stageClearGoldValueList", f => f.EditJson("Scene/StageManager.json", j => j["m_stageClearGoldValueList"]![0] = 99999999999)),
@@ -104,7 +106,7 @@ public class ContentMutationTests
 
     // Three groups, so the test runner can check them side by side.
     public static TheoryData<string> TableCases => new(Cases.Where(c => c.Value.Report.StartsWith("Table/") || c.Value.Report.StartsWith("Prefab/")).Select(c => c.Key));
-    public static TheoryData<string> ValueCases => new(Cases.Where(c => c.Value.Report.StartsWith("Text/") || c.Value.Report.StartsWith("Scene/") || c.Value.Report == "settings.json").Select(c => c.Key));
+    public static TheoryData<string> ValueCases => new(Cases.Where(c => c.Value.Report.StartsWith("Text/") || c.Value.Report.StartsWith("Scene/") || c.Value.Report.StartsWith("RemoteConfig/") || c.Value.Report == "settings.json").Select(c => c.Key));
     public static TheoryData<string> StageCases => new(Cases.Where(c => c.Value.Report.StartsWith("Stages/")).Select(c => c.Key));
 
     [Fact]
