@@ -30,6 +30,8 @@ public sealed class Item_Box : Behaviour
     private static readonly Color Closed = new(0.55f, 0.33f, 0.18f);
     private static readonly Color Opened = new(1f, 0.93f, 0.78f);
     private UIImage _back;
+    private ClipPlayer _pop;
+    public const string OpenClip = "UI_KeyBox_Open_01";
 
     public static Item_Box Create(Transform parent, UIKeyBoxOpenPopup popup, int index)
     {
@@ -58,6 +60,10 @@ public sealed class Item_Box : Behaviour
         b.image_Hammer = UIFactory.Panel("Image_Hammer", b.hammer.transform, Color.white).Fill(18);
         b.image_Hammer.raycastTarget = false;
         b.empty = UIFactory.Icon("Empty", t, "box", new Color(0.5f, 0.45f, 0.4f, 0.35f)).Fill(50).gameObject;
+        // The box bursts open: a quick swell and settle.
+        b._pop = button.gameObject.AddComponent<ClipPlayer>();
+        b._pop.AddClip(new AnimationClip(OpenClip, 0.35f, false,
+            new[] { new ClipTrack("", PoseProperty.Scale, Curve.KeysEased(Ease.Back, 0f, 0.8f, 0.18f, 1.14f, 0.35f, 1f)) }));
         return b;
     }
 
@@ -82,6 +88,7 @@ public sealed class Item_Box : Behaviour
         box.SetActive(false);
         if (_back != null) _back.color = Opened;
         SoundManager.instance?.Play(SoundType.Item_Key);
+        _pop?.Play(OpenClip);
         popup.OpenBox();
         var infos = popup.BoxItemInfos;
         if (boxIndex < 0 || boxIndex >= infos.Count)
