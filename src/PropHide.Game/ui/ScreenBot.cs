@@ -37,6 +37,7 @@ public sealed partial class ScreenBot : Behaviour
     private bool _closeEarly;
     private bool _backHeld;
     private float _resultSeen;
+    private bool _boxBackTried;
 
     /// <summary>Adds the bot (and the stick player it hands play to) to the host's scene.</summary>
     public static ScreenBot Attach(GameHost host)
@@ -63,6 +64,7 @@ public sealed partial class ScreenBot : Behaviour
             _screen = screen;
             _onScreen = 0f;
             _decided = false;
+            _boxBackTried = false;
         }
         _onScreen += Time.unscaledDeltaTime;
         FixItBanner();
@@ -252,6 +254,12 @@ public sealed partial class ScreenBot : Behaviour
         if (popup == null || !popup.IsDealt || popup.IsAdsPending || _onScreen < thinkSeconds * 0.6f) return;
         if (popup.OpenKeyCount > 0)
         {
+            // Now and then a person tries the back key here: it only asks whether to quit.
+            if (!_boxBackTried)
+            {
+                _boxBackTried = true;
+                if (Chance(backKeyPercent / 4)) { PressBack(); return; }
+            }
             var closed = popup.item_Boxes.Where(b => !b.isOpen).ToList();
             if (closed.Count > 0) Press(closed[GameRng.Range(0, closed.Count - 1)].GetComponent<UIButton>());
             return;

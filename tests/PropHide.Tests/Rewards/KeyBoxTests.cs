@@ -90,6 +90,14 @@ public class KeyBoxTests
         TapBox(game, 1);
         Assert.False(popup.item_Boxes[1].isOpen);
         Assert.Equal(3, popup.BoxesOpened);
+
+        // The back key has no rule for the boxes: it asks whether to quit, over them, and a
+        // second press takes that back.
+        Assert.Equal("exit", ui.OnBackKey());
+        Assert.Equal("exit", ui.Screen);
+        Assert.True(popup.IsOpen);
+        ui.OnBackKey();
+        Assert.Equal("keyBox", ui.Screen);
     }
 
     [Fact]
