@@ -66,6 +66,34 @@ public class FramingTests
         Assert.False(mine.text_name.gameObject.activeSelf);
     }
 
+    [Fact]
+    public void A_tutorial_hint_moves_up_out_of_the_way_of_the_player_under_it()
+    {
+        using var w = Room();
+        w.StartAndPlay(PlayerType.Hide);
+        var hint = w.UI.m_tutoHide;
+        hint.SetActive(true);
+        var node = hint.GetComponent<UINode>();
+        var player = w.Stage.Player;
+        var cam = GameManager.instance.CameraFollow.Camera;
+        var canvas = w.UI.m_canvas.GetComponent<UICanvas>();
+        float CanvasY() => canvas.ScreenToCanvas(new Vector2(0f, cam.WorldToScreenPoint(player.transform.position).Y)).Y / canvas.Size.Y;
+
+        player.transform.position = new Vector3(0f, 0f, -5.8f); // against the south wall: low on the screen
+        w.RunFor(2);
+        hint.SetActive(true);
+        w.Step();
+        Assert.InRange(CanvasY(), 0.15f, 0.35f);
+        Assert.Equal(UIManager.HintYAway, node.anchorMin.Y, 3);
+
+        player.transform.position = Vector3.Zero; // mid-stage: the middle of the screen
+        w.RunFor(2);
+        hint.SetActive(true);
+        w.Step();
+        Assert.InRange(CanvasY(), 0.42f, 0.7f);
+        Assert.Equal(UIManager.HintY, node.anchorMin.Y, 3);
+    }
+
     /// <summary>WCAG contrast ratio of two colours.</summary>
     private static double Contrast(Color a, Color b)
     {
