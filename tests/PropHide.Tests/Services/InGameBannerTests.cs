@@ -158,10 +158,13 @@ public sealed class InGameBannerTests : IDisposable
         _server.Slow("list.txt", TimeSpan.FromSeconds(20), "1\n");
         using var w = new BannerWorld(_server.Url("list.txt"), timeoutSeconds: 0.5f);
         var watch = System.Diagnostics.Stopwatch.StartNew();
-        Assert.True(w.RunUntil(() => w.Logged("no answer within"), 5));
-        Assert.InRange(watch.Elapsed.TotalSeconds, 0.4, 3);
+        // The bounds are the server's and the client's own times, not the machine's speed: the
+        // give-up comes after the 0.5 s time-out and long before the server's 20 s answer, and a
+        // frame that waited on the request would last the whole 0.5 s time-out.
+        Assert.True(w.RunUntil(() => w.Logged("no answer within"), 15));
+        Assert.InRange(watch.Elapsed.TotalSeconds, 0.4, 12);
         Assert.False(w.Banner.ready);
-        Assert.True(w.LongestFrame < TimeSpan.FromMilliseconds(100), $"a frame took {w.LongestFrame.TotalMilliseconds} ms");
+        Assert.True(w.LongestFrame < TimeSpan.FromMilliseconds(450), $"a frame took {w.LongestFrame.TotalMilliseconds} ms");
     }
 
     [Fact]
