@@ -93,8 +93,17 @@ public sealed partial class Scene
         Input.EndFrame();
     }
 
+    // Behaviours left waiting (switched off, or under an inactive parent) can only become ready
+    // when something is switched, enabled or queued: until then the list is not walked again.
+    private bool _pendingChanged;
+    private int _pendingHierarchyEpoch = -1;
+
     private void RunPendingStarts()
     {
+        int epoch = GameObject.HierarchyEpoch;
+        if (!_pendingChanged && epoch == _pendingHierarchyEpoch) return;
+        _pendingChanged = false;
+        _pendingHierarchyEpoch = epoch;
         for (int i = 0; i < _pendingStart.Count; i++)
         {
             var b = _pendingStart[i];

@@ -99,6 +99,7 @@ public sealed partial class Scene
         if (b.started || b.startQueued) return;
         b.startQueued = true;
         _pendingStart.Add(b);
+        _pendingChanged = true;
     }
 
     private void Sleep(Component c)
@@ -131,6 +132,7 @@ public sealed partial class Scene
 
     internal void OnBehaviourEnabledChanged(Behaviour b)
     {
+        _pendingChanged = true;
         if (_constructDepth > 0 || b.IsDestroyed || !b.gameObject.activeInHierarchy) return;
         if (b.enabled)
         {

@@ -32,6 +32,12 @@ public sealed class NavAgent : Behaviour
     private Transform _plannedFor;
     private Vector3 _plannedTarget;
     private float _lastPlanTime = float.NegativeInfinity;
+    // What the last plan started from: when none of it has changed, planning again would find
+    // the very same path, so the timed re-plan is skipped.
+    private Vector3 _plannedFrom;
+    private int _plannedNext;
+    private NavGrid _plannedGrid;
+    private int _plannedGridVersion;
 
     /// <summary>The destination object; setting it replaces any destination point.</summary>
     public Transform destination
@@ -91,6 +97,19 @@ public sealed class NavAgent : Behaviour
         _planned = pathStatus != NavPathStatus.Failed;
         _next = _path.Count > 1 ? 1 : 0;
         _atEnd = _planned && Flat(endOfPath - transform.position).Length() <= endReachedDistance;
+        _plannedFrom = transform.position;
+        _plannedNext = _next;
+        _plannedGrid = g;
+        _plannedGridVersion = g.version;
+    }
+
+    /// <summary>Nothing a plan depends on has changed since the last one: not the start, the walk along it, the target or the grid.</summary>
+    private bool PlanStillCurrent()
+    {
+        if (!_planned || _plannedFor != _destination || _next != _plannedNext) return false;
+        var g = Grid;
+        return g == _plannedGrid && g.version == _plannedGridVersion
+            && destinationPosition == _plannedTarget && transform.position == _plannedFrom;
     }
 
     private void ClearPath()
@@ -109,7 +128,11 @@ public sealed class NavAgent : Behaviour
     protected internal override void Update()
     {
         if (!hasDestination) { velocity = Vector3.Zero; return; }
-        if (canSearch && (!_planned || DestinationMovedSincePlan() || Time.time - _lastPlanTime >= repathRate)) SearchPath();
+        if (canSearch && (!_planned || DestinationMovedSincePlan() || Time.time - _lastPlanTime >= repathRate))
+        {
+            if (PlanStillCurrent()) _lastPlanTime = Time.time;
+            else SearchPath();
+        }
         if (!canMove || !hasPath) { velocity = Vector3.Zero; return; }
         Walk(Time.deltaTime);
     }

@@ -20,6 +20,8 @@ public sealed partial class NavGrid
     public int width { get; }
     public int depth { get; }
     public int walkableCount { get; private set; }
+    /// <summary>Counts the re-tests of cells, so a planner can tell a path it holds is still the one it would find.</summary>
+    public int version { get; private set; }
     public float floorY => settings.floorY;
 
     private NavGrid(IReadOnlyList<FloorRect> floors, NavGridSettings s)
@@ -57,6 +59,7 @@ public sealed partial class NavGrid
     private void Refresh(int x0, int z0, int x1, int z1, PhysicsWorld world)
     {
         world?.SyncTransforms();
+        version++;
         var s = settings;
         float r = MathF.Max(0.01f, s.agentRadius);
         float lo = s.floorY + s.stepHeight + r, hi = s.floorY + s.agentHeight - r;

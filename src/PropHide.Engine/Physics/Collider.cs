@@ -29,6 +29,12 @@ public abstract class Collider : Component
     internal int mark;
     internal int awakeIndex = -1;
     internal int stillSteps;
+    // Counts shape refreshes; with the snapshot taken when trigger contacts were last gathered it
+    // tells whether this collider's contacts can have changed since.
+    internal int shapeVersion;
+    internal int pairShapeVersion = -1, pairLayer, pairStamp;
+    internal bool pairTrigger;
+    internal Rigidbody pairBody;
 
     public bool enabled
     {
@@ -88,6 +94,7 @@ public abstract class Collider : Component
         syncedVersion = tf.version;
         syncedBodyEpoch = bodyEpoch;
         shapeDirty = false;
+        shapeVersion++;
         var rx = new Vector3(m.M11, m.M12, m.M13);
         var ry = new Vector3(m.M21, m.M22, m.M23);
         var rz = new Vector3(m.M31, m.M32, m.M33);

@@ -43,30 +43,61 @@ public sealed partial class PhysicsWorld
         return ((long)a << 32) | (uint)b;
     }
 
+    private readonly List<Collider> _changed = new();
+    private int _pairLayerEpoch = -1;
+
+    // A contact depends only on its two colliders' shapes, layers, trigger flags and bodies: the
+    // contacts of two colliders where none of that changed since the last frame stand as they
+    // were, so only the colliders that did change (moved, switched, new) look for contacts.
+    private static bool ContactsMayHaveChanged(Collider c)
+        => c.shapeVersion != c.pairShapeVersion || c.gameObject.layer != c.pairLayer || c.isTrigger != c.pairTrigger || c.body != c.pairBody;
+
     private void FindPairs()
     {
         int stamp = ++_stamp;
         _newPairs.Clear();
+        bool all = _pairLayerEpoch != layerEpoch;
+        _pairLayerEpoch = layerEpoch;
+        _changed.Clear();
         for (int i = 0; i < _colliders.Count; i++)
         {
-            var t = _colliders[i];
-            if (!t.isTrigger) continue;
+            var c = _colliders[i];
+            if (!all && !ContactsMayHaveChanged(c)) continue;
+            c.pairShapeVersion = c.shapeVersion; c.pairLayer = c.gameObject.layer; c.pairTrigger = c.isTrigger; c.pairBody = c.body;
+            c.pairStamp = stamp;
+            _changed.Add(c);
+        }
+        if (!all)
+            for (int i = 0; i < _pairOrder.Count; i++)
+            {
+                ref var p = ref CollectionsMarshal.GetValueRefOrNullRef(_pairs, _pairOrder[i]);
+                if (p.a.world == this && p.b.world == this && p.a.pairStamp != stamp && p.b.pairStamp != stamp) p.seen = stamp;
+            }
+        for (int i = 0; i < _changed.Count; i++)
+        {
+            var x = _changed[i];
             _candidates.Clear();
-            _grid.Gather(t.shape.min, t.shape.max, ++_mark, _candidates);
-            int tid = t.GetInstanceID();
+            _grid.Gather(x.shape.min, x.shape.max, ++_mark, _candidates);
+            int xid = x.GetInstanceID();
             for (int j = 0; j < _candidates.Count; j++)
             {
                 var c = _candidates[j];
-                if (c == t || (c.isTrigger && c.GetInstanceID() < tid)) continue;
-                if (c.gameObject == t.gameObject || (c.body != null && c.body == t.body)) continue;
-                if (!LayersCollide(t, c) || !ShapeMath.Overlap(t.shape, c.shape)) continue;
-                long key = PairKey(t, c);
+                if (c == x || (!x.isTrigger && !c.isTrigger)) continue;
+                // The trigger side first (of two triggers, the older), as every contact is tested.
+                int cid = c.GetInstanceID();
+                bool xFirst = x.isTrigger && (!c.isTrigger || xid < cid);
+                var t = xFirst ? x : c;
+                var o = xFirst ? c : x;
+                if (o.gameObject == t.gameObject || (o.body != null && o.body == t.body)) continue;
+                if (!LayersCollide(t, o) || !ShapeMath.Overlap(t.shape, o.shape)) continue;
+                long key = PairKey(t, o);
                 ref var p = ref CollectionsMarshal.GetValueRefOrAddDefault(_pairs, key, out bool exists);
-                if (!exists) { bool tFirst = tid < c.GetInstanceID(); p.a = tFirst ? t : c; p.b = tFirst ? c : t; p.entered = stamp; _newPairs.Add(key); }
+                if (!exists) { bool aFirst = xid < cid; p.a = aFirst ? x : c; p.b = aFirst ? c : x; p.entered = stamp; _newPairs.Add(key); }
                 p.seen = stamp;
             }
         }
         _candidates.Clear();
+        _changed.Clear();
 
         _exit.Clear(); _enter.Clear(); _stay.Clear();
         int w = 0;

@@ -22,6 +22,7 @@ public sealed partial class PhysicsWorld
     private readonly int[] _layerCollides = new int[32];
     private int _mark;
     internal int bodyEpoch;
+    internal int layerEpoch;
 
     internal PhysicsWorld(Scene scene, float cellSize = 4f)
     {
@@ -123,6 +124,7 @@ public sealed partial class PhysicsWorld
         if ((uint)a > 31 || (uint)b > 31) return;
         if (ignore) { _layerCollides[a] &= ~(1 << b); _layerCollides[b] &= ~(1 << a); }
         else { _layerCollides[a] |= 1 << b; _layerCollides[b] |= 1 << a; }
+        layerEpoch++;
     }
 
     public bool GetIgnoreLayerCollision(int a, int b)

@@ -14,15 +14,31 @@ public abstract class SceneSingleton<T> : Behaviour where T : SceneSingleton<T>
     protected GameObject m_GameObject;
     protected Transform m_Transform;
 
+    // The last answer for this thread's current scene: managers are looked up many times a frame,
+    // and only the setter below registers or removes an instance of T.
+    [ThreadStatic] private static Scene t_cachedScene;
+    [ThreadStatic] private static T t_cached;
+
     protected static T m_Instance
     {
-        get => Scene.Current != null && Scene.Current.Singletons.TryGetValue(typeof(T), out var o) ? (T)o : null;
+        get
+        {
+            var s = Scene.Current;
+            if (s == null) return null;
+            if (s == t_cachedScene) return t_cached;
+            var found = s.Singletons.TryGetValue(typeof(T), out var o) ? (T)o : null;
+            t_cachedScene = s;
+            t_cached = found;
+            return found;
+        }
         set
         {
             var s = Scene.Current;
             if (s == null) return;
             if (value == null) s.Singletons.Remove(typeof(T));
             else s.Singletons[typeof(T)] = value;
+            t_cachedScene = s;
+            t_cached = value;
         }
     }
 
