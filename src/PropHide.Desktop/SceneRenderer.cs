@@ -168,7 +168,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     }
 
     private Scene _mergedScene;
-    private static readonly int UILayer = Math.Max(0, LayerMask.NameToLayer("UI"));
+    private const int UILayer = LayerTable.UI;
     private int _mask = ~0;
     private PropHide.Engine.Transform _under;
 

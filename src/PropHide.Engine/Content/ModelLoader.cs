@@ -171,7 +171,7 @@ public sealed class ModelLoader
         if (TryGet(e, "collider", out var col)) part.collider = ReadCollider(col, file, Join(where, "collider"));
     }
 
-    /// <summary>A layer by number (0..31) or by name ("Player").</summary>
+    /// <summary>A layer by number (0..31) or by name, as the scene's layer table names it.</summary>
     private static int Layer(JsonElement obj, int fallback, string file, string where)
     {
         if (!TryGet(obj, "layer", out var v)) return fallback;

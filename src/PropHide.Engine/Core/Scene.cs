@@ -16,6 +16,8 @@ public sealed partial class Scene
     public GameClock Clock { get; } = new();
     public RoutineScheduler Routines { get; }
     public PhysicsWorld Physics { get; }
+    /// <summary>This scene's layer names: the engine's own until the game names its layers.</summary>
+    public LayerTable Layers { get; } = new();
     public InputState Input { get; } = new();
     public IInputSource InputSource { get; set; }
     public UIEventSystem UIEvents { get; }

@@ -33,7 +33,7 @@ public readonly struct FloorRect
     public override string ToString() => $"FloorRect({minX}, {minZ} .. {maxX}, {maxZ})";
 }
 
-/// <summary>How a navigation grid is cut from a stage.</summary>
+/// <summary>How a navigation grid is cut from a level.</summary>
 public sealed class NavGridSettings
 {
     /// <summary>Cell edge in world units.</summary>
@@ -45,6 +45,6 @@ public sealed class NavGridSettings
     /// <summary>Anything lower than this above the floor (the floor itself, rugs) does not block.</summary>
     public float stepHeight = 0.2f;
     public float floorY;
-    /// <summary>Layers whose solid colliders block walking. Default: all but "Ignore Raycast" and the actors' "Player" layer.</summary>
-    public int obstacleMask = Physics.DefaultRaycastLayers & ~LayerMask.GetMask("Player");
+    /// <summary>Layers whose solid colliders block walking. Default: all but "Ignore Raycast"; leave out the layers the walkers themselves are on.</summary>
+    public int obstacleMask = Physics.DefaultRaycastLayers;
 }

@@ -1,8 +1,8 @@
 namespace PropHide.Engine;
 
 /// <summary>
-/// A 32-bit set of layers. Layer names come from one table shared by the whole game: the fixed
-/// engine layers plus the ones the game names (see <see cref="SetLayerName"/>).
+/// A 32-bit set of layers. The name lookups read the current scene's <see cref="LayerTable"/>;
+/// with no scene they know only the engine's own layers.
 /// </summary>
 public struct LayerMask
 {
@@ -15,54 +15,25 @@ public struct LayerMask
 
     public bool Contains(int layer) => layer >= 0 && layer < 32 && (value & (1 << layer)) != 0;
 
-    private static readonly object s_gate = new();
-    private static readonly string[] s_names = DefaultNames();
+    // Never named, so it stays the engine's layers only.
+    private static readonly LayerTable s_engineLayers = new();
 
-    /// <summary>The layers a new game starts with: the engine's own and the stage layers the game uses.</summary>
-    private static string[] DefaultNames()
-    {
-        var n = new string[32];
-        n[0] = "Default"; n[1] = "TransparentFX"; n[2] = "Ignore Raycast"; n[4] = "Water"; n[5] = "UI";
-        n[8] = "Ground"; n[9] = "Wall"; n[10] = "Player"; n[11] = "Structure"; n[12] = "Item";
-        n[13] = "Hammer"; n[14] = "Effect";
-        return n;
-    }
+    private static LayerTable Table => Scene.Current?.Layers ?? s_engineLayers;
 
-    /// <summary>Names a layer (content may add its own); an empty name frees it.</summary>
+    /// <summary>Names a layer of the current scene; an empty name frees it.</summary>
     public static void SetLayerName(int layer, string name)
     {
-        if (layer < 0 || layer > 31) throw new ArgumentOutOfRangeException(nameof(layer));
-        lock (s_gate) s_names[layer] = string.IsNullOrEmpty(name) ? null : name;
+        var scene = Scene.Current ?? throw new InvalidOperationException("Layers are named in a scene: there is no current scene.");
+        scene.Layers.SetName(layer, name);
     }
 
-    public static string LayerToName(int layer)
-    {
-        if (layer < 0 || layer > 31) return "";
-        lock (s_gate) return s_names[layer] ?? "";
-    }
+    public static string LayerToName(int layer) => Table.NameOf(layer);
 
     /// <summary>The layer with that name, or -1 when no layer has it.</summary>
-    public static int NameToLayer(string name)
-    {
-        if (string.IsNullOrEmpty(name)) return -1;
-        lock (s_gate)
-            for (int i = 0; i < 32; i++)
-                if (s_names[i] == name) return i;
-        return -1;
-    }
+    public static int NameToLayer(string name) => Table.Find(name);
 
     /// <summary>Mask of the named layers; unknown names add nothing.</summary>
-    public static int GetMask(params string[] names)
-    {
-        int mask = 0;
-        if (names == null) return 0;
-        foreach (var n in names)
-        {
-            int l = NameToLayer(n);
-            if (l >= 0) mask |= 1 << l;
-        }
-        return mask;
-    }
+    public static int GetMask(params ReadOnlySpan<string> names) => Table.Mask(names);
 
     public override string ToString() => $"LayerMask(0x{value:X8})";
 }

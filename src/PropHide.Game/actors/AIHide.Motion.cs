@@ -202,7 +202,7 @@ public partial class AIHide
             float dist = to.Length();
             if (dist < 1e-4f) continue;
             if (MathUtil.Angle(Flat(transform.forward), to / dist) >= limit) continue;
-            if (Physics.Raycast(Eye(transform.position), to / dist, dist, obstacleMask & ~LayerMask.GetMask("Structure"), QueryTriggerInteraction.Ignore)) continue;
+            if (Physics.Raycast(Eye(transform.position), to / dist, dist, obstacleMask & ~GameLayers.StructureMask, QueryTriggerInteraction.Ignore)) continue;
             if (!nearStructures.Contains(go.transform)) nearStructures.Add(go.transform);
         }
         return nearStructures.Count == 0 ? null : nearStructures[GameRng.Range(0, nearStructures.Count - 1)];

@@ -23,8 +23,8 @@ public partial class AIHide : Behaviour
 
     public float viewRadius = 9f;
     public float viewAngle = 160f;
-    public LayerMask targetMask = LayerMask.GetMask("Player", "Structure");
-    public LayerMask obstacleMask = LayerMask.GetMask("Default", "Wall");
+    public LayerMask targetMask = GameLayers.SightTargets;
+    public LayerMask obstacleMask = GameLayers.SightBlockers;
     /// <summary>Height above the feet of the sight rays (so they pass over the floor).</summary>
     public float sightHeight = 1.1f;
     /// <summary>How fast the path agent pulls the player's own hider (the stick moves it in any case).</summary>

@@ -26,8 +26,8 @@ public partial class AISeek : Behaviour
     public float viewAngle = 110f;
     public float viewHammerDistance = 3.4f;
     public float viewHammerAngle = 100f;
-    public LayerMask targetMask = LayerMask.GetMask("Player", "Structure");
-    public LayerMask obstacleMask = LayerMask.GetMask("Default", "Wall");
+    public LayerMask targetMask = GameLayers.SightTargets;
+    public LayerMask obstacleMask = GameLayers.SightBlockers;
     /// <summary>Height above the feet of the sight rays (so they pass over the floor).</summary>
     public float sightHeight = 1.1f;
     public Player player;

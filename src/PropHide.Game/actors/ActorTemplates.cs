@@ -16,6 +16,8 @@ public static class ActorTemplates
     /// <summary>The running capsule of every character (a hider's gets the same size).</summary>
     public static readonly Vector3 CapsuleCenter = new(0f, 1.9f, 0f);
     public const float CapsuleRadius = 0.66f;
+    /// <summary>What keeps an actor from walking: everything a ray hits except the actors themselves.</summary>
+    public const int WalkBlockers = Physics.DefaultRaycastLayers & ~GameLayers.PlayerMask;
     public const float CapsuleHeight = 3.77f;
     /// <summary>Walking speed of the computer's seeker when its model names none (a little under a hider's run).</summary>
     public const float DefaultSeekerSpeed = 5f;
@@ -74,7 +76,7 @@ public static class ActorTemplates
     {
         if (go.GetComponent<Player>() != null) return;
         go.tag = "Player";
-        go.layer = LayerMask.NameToLayer("Player");
+        go.layer = GameLayers.Player;
         if (go.GetComponent<Collider>() == null)
         {
             var capsule = go.AddComponent<CapsuleCollider>();
@@ -94,7 +96,7 @@ public static class ActorTemplates
     {
         if (go.GetComponent<Player>() != null) return;
         go.tag = "Player";
-        SetLayer(go.transform, LayerMask.NameToLayer("Player"));
+        SetLayer(go.transform, GameLayers.Player);
         go.AddComponent<Rigidbody>().isKinematic = true;
         var agent = AddAgent(go, DefaultHiderSpeed);
         agent.canMove = false;

@@ -54,7 +54,7 @@ public static class EffectTemplates
     public static GameObject Build(EffectType type)
     {
         bool ui = type is EffectType.UpgradeSpeedUI or EffectType.UpgradeTimeUI;
-        var root = new GameObject("Effect_" + type) { layer = LayerMask.NameToLayer(ui ? "UI" : "Effect") };
+        var root = new GameObject("Effect_" + type) { layer = ui ? GameLayers.UI : GameLayers.Effect };
         if (ui) root.AddComponent<UINode>().sizeDelta = Vector2.Zero;
         root.AddComponent<Effect>();
         var m = root.AddComponent<EffectMotion>();

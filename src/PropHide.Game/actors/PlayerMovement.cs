@@ -124,7 +124,7 @@ public class PlayerMovement : Behaviour
         if (to != from) transform.position = to;
     }
 
-    private static readonly NavGridSettings Fallback = new() { agentRadius = ActorTemplates.CapsuleRadius };
+    private static readonly NavGridSettings Fallback = new() { agentRadius = ActorTemplates.CapsuleRadius, obstacleMask = ActorTemplates.WalkBlockers };
 
     /// <summary>On the walkable ground: within a cell of a walkable cell (the actor's body hugs walls closer than cell centres do).</summary>
     internal static bool OnWalkable(NavGrid grid, Vector3 p) => grid.walkableCount == 0 || grid.FindNearestWalkable(p, out _, grid.cellSize);

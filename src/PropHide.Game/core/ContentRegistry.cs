@@ -11,6 +11,8 @@ public static class ContentRegistry
     /// <summary>Registration steps, run in order; each module adds its own.</summary>
     private static readonly Action<Scene>[] Steps =
     {
+        // Layer names first: the model files put their parts on layers by name.
+        GameLayers.Name,
         scene => ModelTemplates.Register(scene.Resources),
         scene => PictureTemplates.Register(scene.Resources),
         scene => EffectTemplates.Register(scene.Resources),

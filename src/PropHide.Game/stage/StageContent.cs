@@ -22,11 +22,9 @@ public static class StageContent
 
     public static string DisplayItemPath(string hideSelectPath, string prop) => ScrollViewItemPath + hideSelectPath + "/" + prop;
 
-    public static int GroundLayer => Layer("Ground");
-    public static int WallLayer => Layer("Wall");
-    public static int StructureLayer => Layer("Structure");
-
-    private static int Layer(string name) => Math.Max(0, LayerMask.NameToLayer(name));
+    public const int GroundLayer = GameLayers.Ground;
+    public const int WallLayer = GameLayers.Wall;
+    public const int StructureLayer = GameLayers.Structure;
 
     /// <summary>Reads every stage file and registers its templates; a broken file throws a ContentError.</summary>
     public static List<StageContentFile> Register(ResourceLibrary resources)
@@ -135,6 +133,8 @@ public static class StageContent
             var nav = root.AddComponent<NavSurface>();
             // Paths keep an actor's running capsule clear of walls and furniture.
             nav.settings.agentRadius = ActorTemplates.CapsuleRadius;
+            // The actors walk among each other: only the world blocks them.
+            nav.settings.obstacleMask = ActorTemplates.WalkBlockers;
             foreach (var f in s.floors) nav.floors.Add(f.rect);
             return root;
         }

@@ -142,7 +142,7 @@ public sealed partial class UIManager
     public void UIOnOff()
     {
         isUIOn = !isUIOn;
-        UICamera.cullingMask = isUIOn ? LayerMask.GetMask("UI") : LayerMask.GetMask("Nothing");
+        UICamera.cullingMask = isUIOn ? GameLayers.UIMask : 0;
         if (GameManager.instance.IsDebugMode && item_seekIndicator != null) item_seekIndicator.gameObject.SetActive(isUIOn);
     }
 
@@ -152,14 +152,14 @@ public sealed partial class UIManager
         get
         {
             if (m_uiCamera != null && !m_uiCamera.IsDestroyed) return m_uiCamera;
-            var go = new GameObject("UICamera") { layer = LayerMask.NameToLayer("UI") };
+            var go = new GameObject("UICamera") { layer = GameLayers.UI };
             go.transform.SetParent(transform, false);
             m_uiCamera = go.AddComponent<Camera>();
-            m_uiCamera.cullingMask = LayerMask.GetMask("UI");
+            m_uiCamera.cullingMask = GameLayers.UIMask;
             m_uiCamera.depth = 1;
             if (m_canvas != null)
             {
-                m_canvas.layer = LayerMask.NameToLayer("UI");
+                m_canvas.layer = GameLayers.UI;
                 var canvas = m_canvas.GetComponent<UICanvas>();
                 if (canvas != null) canvas.worldCamera = m_uiCamera;
             }

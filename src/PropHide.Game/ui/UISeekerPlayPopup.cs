@@ -50,7 +50,7 @@ public sealed class UISeekerPlayPopup : Behaviour
         mv.eye = new Vector3(0f, 2.4f, 12f);
         mv.lookAt = new Vector3(0f, 1.85f, 0f);
         mv.fieldOfView = 28f;
-        var holder = new GameObject("Tr_Seekr") { layer = LayerMask.NameToLayer("UI") };
+        var holder = new GameObject("Tr_Seekr") { layer = GameLayers.UI };
         holder.transform.SetParent(view.transform, false);
         popup.tr_Seekr = holder.transform;
         UIFactory.LocText("Desc", w, "seeker_play_desc_ui", 50f, UIFactory.Ink).At(V(0.5f, 0f), V(0, 410), V(800, 130)).bold = true;

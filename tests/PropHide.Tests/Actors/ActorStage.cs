@@ -40,6 +40,7 @@ public sealed class ActorStage : IDisposable
             Stage = root.AddComponent<Stage>();
             Stage.stageNo = 1;
             var nav = root.AddComponent<NavSurface>();
+            nav.settings.obstacleMask = ActorTemplates.WalkBlockers;
             nav.floors.Add(new FloorRect(-15, -15, 15, 15));
             Stage.m_stageBoderPoints = new List<StageBoderPoint>
             {
@@ -113,7 +114,7 @@ public sealed class ActorStage : IDisposable
     /// <summary>A decoy prop tagged "Structure", as the stage content places them.</summary>
     public Structure AddDecoy(Vector3 at)
     {
-        var go = new GameObject("Decoy") { tag = "Structure", layer = LayerMask.NameToLayer("Structure") };
+        var go = new GameObject("Decoy") { tag = "Structure", layer = GameLayers.Structure };
         go.transform.SetParent(Stage.transform, false);
         go.transform.position = at;
         var box = go.AddComponent<BoxCollider>();

@@ -12,6 +12,7 @@ public class ShippedModelTests
     private static (AnimTestKit kit, List<string> paths) Registered()
     {
         var k = new AnimTestKit(Content);
+        GameLayers.Name(k.Scene);
         return (k, ModelTemplates.Register(k.Scene.Resources));
     }
 

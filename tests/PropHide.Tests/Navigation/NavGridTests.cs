@@ -106,9 +106,10 @@ public class NavGridTests
         Box("Floor", new Vector3(5, -0.5f, 5), new Vector3(10, 1, 10));
         Box("Rug", new Vector3(2, 0.05f, 2), new Vector3(2, 0.1f, 2));
         Box("Lamp", new Vector3(8, 3, 8), new Vector3(1, 0.5f, 1));              // hangs above the agent
-        Ball("Hider", new Vector3(5, 0.5f, 2), 0.5f, layer: LayerMask.NameToLayer("Player"));
+        const int walkers = 10;
+        Ball("Hider", new Vector3(5, 0.5f, 2), 0.5f, layer: walkers);
         Ball("Zone", new Vector3(5, 0.5f, 8), 1f, trigger: true);
-        var grid = Grid(scene);
+        var grid = NavGrid.Build(Room, scene.Physics, new NavGridSettings { agentRadius = 0.4f, obstacleMask = Physics.DefaultRaycastLayers & ~(1 << walkers) });
         Assert.Equal(grid.width * grid.depth, grid.walkableCount);
 
         var crate = Box("Crate", new Vector3(2, 0.5f, 8), Vector3.One);

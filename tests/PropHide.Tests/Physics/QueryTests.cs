@@ -10,8 +10,17 @@ public class QueryTests
     private const int Wall = 9, Player = 10, Structure = 11;
 
     [Fact]
-    public void Layer_names_and_masks()
+    public void Layer_names_and_masks_belong_to_their_scene()
     {
+        var other = NewScene();
+        var scene = NewScene();
+        Scene.Current = scene;
+        Assert.Equal(LayerTable.UI, LayerMask.NameToLayer("UI"));
+        Assert.Equal(-1, LayerMask.NameToLayer("Wall"));
+        LayerMask.SetLayerName(Wall, "Wall");
+        scene.Layers.SetName(Player, "Player");
+        scene.Layers.SetName(Structure, "Structure");
+
         Assert.Equal(Wall, LayerMask.NameToLayer("Wall"));
         Assert.Equal(-1, LayerMask.NameToLayer("NoSuchLayer"));
         Assert.Equal((1 << Wall) | (1 << Structure), LayerMask.GetMask("Wall", "Structure", "NoSuchLayer"));
@@ -19,6 +28,12 @@ public class QueryTests
         LayerMask m = LayerMask.GetMask("Player");
         Assert.True(m.Contains(Player));
         Assert.False(m.Contains(Wall));
+
+        // Another scene keeps its own names; a freed name finds nothing.
+        Assert.Equal(-1, other.Layers.Find("Wall"));
+        Assert.Equal("", other.Layers.NameOf(Player));
+        scene.Layers.SetName(Wall, "");
+        Assert.Equal(-1, LayerMask.NameToLayer("Wall"));
     }
 
     [Fact]
