@@ -192,7 +192,7 @@ public sealed partial class ScreenBot : Behaviour
 
     private void FailHide(UIManager ui)
     {
-        if (!Ready || ui.isHideRevive) return;
+        if (!Ready || ui.FailHide.IsReviveRequested) return;
         if (!_decided)
         {
             _decided = true;
@@ -201,16 +201,16 @@ public sealed partial class ScreenBot : Behaviour
         if (_choice && ui.IsReviveCountdown)
         {
             _choice = false;
-            PressIn(ui.m_failHide, "Btn_Revive");
+            PressIn(ui.FailHide.Root, "Btn_Revive");
             return;
         }
         // Without a revive, a person watches the offer run out and then tries again.
-        if (!ui.IsReviveCountdown) PressIn(ui.m_failHide, "Btn_Replay");
+        if (!ui.IsReviveCountdown) PressIn(ui.FailHide.Root, "Btn_Replay");
     }
 
     private void FailSeek(UIManager ui)
     {
-        if (!Ready || ui.isFailExtraTimeClick) return;
+        if (!Ready || ui.FailSeek.IsExtraTimeRequested) return;
         if (!_decided)
         {
             _decided = true;
@@ -219,10 +219,10 @@ public sealed partial class ScreenBot : Behaviour
         if (_choice)
         {
             _choice = false;
-            PressIn(ui.m_failSeek, "Btn_FailExtraTime");
+            PressIn(ui.FailSeek.Root, "Btn_FailExtraTime");
             return;
         }
-        PressIn(ui.m_failSeek, "Btn_Replay");
+        PressIn(ui.FailSeek.Root, "Btn_Replay");
     }
 
     private void Reward(UIManager ui)

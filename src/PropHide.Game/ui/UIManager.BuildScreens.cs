@@ -13,14 +13,7 @@ public sealed partial class UIManager
     private UIText _clockText;
     private UIImage _clockTrack;
     private UIButton _nextButton;
-    private UIImage _reviveRing;
-    private UIText _reviveSeconds;
-    private GameObject _reviveButton;
-    private GameObject _reviveRingRoot;
-    private UIText _failHideDesc;
-    private UINode _failHideReplay;
     private UIButton _clearReplayButton;
-    private UIText _failSeekExtra;
 
     private void BuildStartScreen(Transform root)
     {
@@ -88,14 +81,18 @@ public sealed partial class UIManager
         return dot.gameObject;
     }
 
+    /// <summary>The hider's and the seeker's fail screens.</summary>
+    public UIFailHideScreen FailHide { get; private set; }
+    public UIFailSeekScreen FailSeek { get; private set; }
+
     private void BuildResultScreens(Transform root)
     {
         BuildClearScreen(root);
-        BuildFailHide(root);
-        BuildFailSeek(root);
+        FailHide = new UIFailHideScreen(this, root);
+        FailSeek = new UIFailSeekScreen(this, root);
     }
 
-    private static Transform ResultWindow(Transform root, string name, string titleKey, Color band, out GameObject screen)
+    internal static Transform ResultWindow(Transform root, string name, string titleKey, Color band, out GameObject screen)
     {
         var window = UIFactory.Popup(name, root, V(940, 1280), out var anim);
         screen = anim.gameObject;
@@ -189,43 +186,6 @@ public sealed partial class UIManager
         value.bold = true;
         value.outlineColor = new Color(1f, 1f, 1f, 0.7f);
         return row.gameObject;
-    }
-
-    private void BuildFailHide(Transform root)
-    {
-        var w = ResultWindow(root, "FailHide", "fail_hide_ui", Red, out m_failHide);
-        _failHideDesc = UIFactory.LocText("Desc", w, "revive_desc_ui", 54f, Ink).At(V(0.5f, 1f), V(0, -300), V(820, 140));
-        var ring = UIFactory.Panel("Ring", w, new Color(0.9f, 0.88f, 0.85f), 150f).At(V(0.5f, 0.5f), V(0, 60), V(300, 300));
-        ring.raycastTarget = false;
-        _reviveRingRoot = ring.gameObject;
-        _reviveRing = UIFactory.Panel("Fill", ring.transform, Red, 140f).Fill(10);
-        _reviveRing.fillMethod = FillMethod.Radial360;
-        _reviveRing.raycastTarget = false;
-        UIFactory.Panel("Inner", ring.transform, UIFactory.WindowColor, 110f).Fill(40).raycastTarget = false;
-        _reviveSeconds = UIFactory.Text("Seconds", ring.transform, "7", 130f, Red).Fill(40);
-        _reviveSeconds.bold = true;
-        _reviveSeconds.outlineColor = Color.white;
-        var revive = UIFactory.Button("Btn_Revive", w, null, Green, HideRevive_OnClick).At(V(0.5f, 0f), V(0, 300), V(640, 170));
-        revive.GetComponent<UIImage>().cornerRadius = 60f;
-        _reviveButton = revive.gameObject;
-        UIFactory.Icon("Ad", revive.transform, "video", Color.white).At(V(0f, 0.5f), V(80, 0), V(90, 90));
-        UIFactory.LocText("Label", revive.transform, "revive_ui", 66f, Color.white).Fill().GetComponent<UINode>().Stretch(140, 30, 10, 10);
-        _failHideReplay = UIFactory.LocButton("Btn_Replay", w, "replay_ui", RetryColor, Replay_OnClick, 50f).At(V(0.5f, 0f), V(0, 110), V(380, 120)).GetComponent<UINode>();
-    }
-
-    private void BuildFailSeek(Transform root)
-    {
-        var w = ResultWindow(root, "FailSeek", "fail_seek_ui", Red, out m_failSeek);
-        UIFactory.LocText("Desc", w, "fail_seek_desc_ui", 58f, Ink).At(V(0.5f, 1f), V(0, -310), V(820, 140));
-        UIFactory.Icon("Clock", w, "clock", Color.white).At(V(0.5f, 0.5f), V(0, 100), V(260, 260));
-        // What the advert buys, in big gold figures under the clock.
-        _failSeekExtra = UIFactory.Text("Extra", w, "", 84f, new Color(0.95f, 0.6f, 0.05f)).At(V(0.5f, 0.5f), V(0, -95), V(400, 110));
-        _failSeekExtra.bold = true;
-        var extra = UIFactory.Button("Btn_FailExtraTime", w, null, Green, FailExtraTime_OnClick).At(V(0.5f, 0f), V(0, 300), V(680, 170));
-        extra.GetComponent<UIImage>().cornerRadius = 60f;
-        UIFactory.Icon("Ad", extra.transform, "video", Color.white).At(V(0f, 0.5f), V(80, 0), V(90, 90));
-        UIFactory.LocText("Label", extra.transform, "fail_extra_time_ui", 58f, Color.white).Fill().GetComponent<UINode>().Stretch(140, 30, 10, 10);
-        UIFactory.LocButton("Btn_Replay", w, "replay_ui", RetryColor, Replay_OnClick, 50f).At(V(0.5f, 0f), V(0, 110), V(380, 120));
     }
 
     private void BuildDebugPanel(Transform root)

@@ -4,15 +4,11 @@ using Quorvel.Ads;
 
 namespace PropHide.Game;
 
-/// <summary>Per-frame touches of the HUD that carry no rule: colours, the gold pop, the revive ring.</summary>
+/// <summary>Per-frame touches of the HUD that carry no rule: colours, the gold pop.</summary>
 public sealed partial class UIManager
 {
     private float _goldPulse;
-    private float _reviveStart;
     private PlayerType _countdownRole = PlayerType.None;
-
-    /// <summary>Seconds left of the revive offer (0 when none runs).</summary>
-    public float ReviveSecondsLeft => IsReviveCountdown ? MathF.Max(0f, ReviveWindowSeconds - (Time.time - _reviveStart)) : 0f;
 
     /// <summary>About how long a stage takes to build behind the stage cover (its three waits).</summary>
     public const float StageBuildSeconds = 1.3f;
@@ -89,12 +85,7 @@ public sealed partial class UIManager
             if (_nextButton != null) _nextButton.interactable = open;
             if (_clearReplayButton != null) _clearReplayButton.interactable = open;
         }
-        if (_reviveRing != null && m_failHide.activeSelf)
-        {
-            float left = ReviveSecondsLeft;
-            _reviveRing.fillAmount = left / ReviveWindowSeconds;
-            _reviveSeconds.text = IsReviveCountdown ? ((int)MathF.Ceiling(left)).ToString(System.Globalization.CultureInfo.InvariantCulture) : "0";
-        }
+        FailHide.UpdateLooks();
         UpdateCountdownLabel();
     }
 

@@ -17,7 +17,7 @@ public sealed partial class UIManager
 
     public void StageSeekStart() => ResetJoystick(true);
 
-    private void ResetJoystick(bool show)
+    internal void ResetJoystick(bool show)
     {
         if (m_joystick == null) return;
         m_joystick.ResetStick();

@@ -10,25 +10,20 @@ namespace PropHide.Game;
 /// </summary>
 public sealed partial class UIManager
 {
-    public const float ReviveWindowSeconds = 7f;
     public const float ClearButtonsHoldSeconds = 5f;
     public const float AutoNextSeconds = 2f;
 
-    private static readonly Wait.SecondsWait ReviveWait = Wait.Seconds(ReviveWindowSeconds);
     private static readonly Wait.SecondsWait GoldStepWait = Wait.Seconds(0.2f);
     private static readonly Wait.SecondsWait HoldWait = Wait.Seconds(ClearButtonsHoldSeconds);
     private static readonly Wait.SecondsWait AutoNextWait = Wait.Seconds(AutoNextSeconds);
-    private Routine _reviveCountdown;
     private Routine _clearGold;
     private Routine _autoNext;
     private bool _advancing;
 
-    /// <summary>True while the revive countdown is running.</summary>
-    public bool IsReviveCountdown => _reviveCountdown != null && _reviveCountdown.IsRunning;
     /// <summary>True while the advance after the multiplied gold is pending.</summary>
     public bool IsAutoNextPending => _autoNext != null && _autoNext.IsRunning;
     public bool IsClearShown => m_clear != null && m_clear.activeSelf;
-    public bool IsFailShown => (m_failHide != null && m_failHide.activeSelf) || (m_failSeek != null && m_failSeek.activeSelf);
+    public bool IsFailShown => FailHide.IsShown || FailSeek.IsShown;
 
     private void CancelResultRoutines()
     {
@@ -126,7 +121,7 @@ public sealed partial class UIManager
             ResetClockDisplay();
             TimeManager.instance.StageStart(false);
             m_clear.SetActive(false);
-            m_failHide.SetActive(false);
+            FailHide.Hide();
             StageManager.instance.NextStage();
         }
         finally { _advancing = false; }
@@ -136,18 +131,13 @@ public sealed partial class UIManager
     {
         SoundManager.instance.Play(SoundType.Button);
         if (IsClearShown && (!isClickClearUI || _addGoldPending)) return;
-        if (_reviveCountdown != null)
-        {
-            SoundManager.instance.ReleaseSound(SoundType.HideReviveUI);
-            StopRoutine(_reviveCountdown);
-        }
-        _reviveCountdown = null;
+        FailHide.StopCountdown();
         ResetClockDisplay();
         TimeManager.instance.StageStart(false);
         StageManager.instance.ReplayStage();
-        m_failHide.SetActive(false);
+        FailHide.Hide();
         m_clear.SetActive(false);
-        m_failSeek.SetActive(false);
+        FailSeek.Hide();
     }
 
     private void ResetClockDisplay()
@@ -162,121 +152,31 @@ public sealed partial class UIManager
     public void StageFailSeek()
     {
         ResetJoystick(false);
-        var sound = SoundManager.instance;
-        sound.Play(SoundType.Fail);
-        sound.ReleaseSound(SoundType.HideAlarm);
-        sound.ReleaseSound(SoundType.HideObject);
-        StageManager.instance.RecordResult(false);
-        var stage = CurrentStage;
-        InterAd(AdsType.InterFail, result =>
-        {
-            Log.Info("StageFailSeek InterFail ShowInterAd result : " + result);
-            // The player may have left the stage while the advert ran.
-            if (stage == null || stage.IsDestroyed || CurrentStage != stage) return;
-            if (_failSeekExtra != null)
-                _failSeekExtra.text = string.Format(System.Globalization.CultureInfo.InvariantCulture, "+{0}s", TimeManager.instance.ExtraTime);
-            m_failSeek.SetActive(true);
-            Screen = "failSeek";
-        });
+        FailSeek.StageFail();
     }
 
-    public void FailExtraTime_OnClick()
-    {
-        if (isFailExtraTimeClick) return;
-        isFailExtraTimeClick = true;
-        var stage = CurrentStage;
-        RewardAd(AdsType.RvExtraTimePopup, result =>
-        {
-            Log.Info("FailExtraTime_OnClick result : " + result);
-            isFailExtraTimeClick = false;
-            if (result != 1 || stage == null || stage.IsDestroyed || CurrentStage != stage || !m_failSeek.activeSelf) return;
-            m_failSeek.SetActive(false);
-            stage.SetExtraTimePopup();
-        });
-    }
+    public void FailExtraTime_OnClick() => FailSeek.ExtraTime_OnClick();
 
     /// <summary>The player's hider was caught: the fail screen with the revive offer for 7 s.</summary>
     public void StageFause()
     {
-        isHideRevive = false;
         ResetJoystick(false);
         m_goldBarTime.SetActive(false);
-        m_failHide.SetActive(true);
-        ShowReviveOffer(true);
-        Screen = "failHide";
-        var sound = SoundManager.instance;
-        sound.MuteOnSound(SoundType.Sec10);
-        sound.Play(SoundType.HideReviveUI);
-        _reviveStart = Time.time;
-        _reviveCountdown = StartRoutine(ReviveCountdown());
+        FailHide.Show();
     }
 
-    private IEnumerator ReviveCountdown()
-    {
-        yield return ReviveWait;
-        if (isHideRevive) yield break;
-        var sound = SoundManager.instance;
-        sound.Play(SoundType.Fail);
-        sound.ReleaseSound(SoundType.HideAlarm);
-        sound.ReleaseSound(SoundType.HideObject);
-        CurrentStage?.StageFail();
-        // A failed stage cannot be revived: a plain failed screen with Retry, so nobody watches a video for nothing.
-        ShowReviveOffer(false);
-    }
+    public const float ReviveWindowSeconds = UIFailHideScreen.ReviveWindowSeconds;
+    public const string ReviveDescKey = UIFailHideScreen.ReviveDescKey;
+    public const string FailHideDescKey = UIFailHideScreen.FailHideDescKey;
 
-    public const string ReviveDescKey = "revive_desc_ui";
-    public const string FailHideDescKey = "fail_hide_desc_ui";
-
-    /// <summary>The hider's fail screen: the revive offer with its countdown, or the plain failed state with Retry.</summary>
-    private void ShowReviveOffer(bool offer)
-    {
-        _reviveButton?.SetActive(offer);
-        _reviveRingRoot?.SetActive(offer);
-        if (_failHideDesc != null)
-        {
-            var loc = _failHideDesc.GetComponent<UILocalize>();
-            if (loc != null) { loc.id = offer ? ReviveDescKey : FailHideDescKey; loc.Localize(); }
-        }
-        if (_failHideReplay != null)
-        {
-            // Without the offer Retry is the one way on: it takes the offer's place and size.
-            _failHideReplay.anchoredPosition = new System.Numerics.Vector2(0f, offer ? 110f : 300f);
-            _failHideReplay.sizeDelta = offer ? new System.Numerics.Vector2(380f, 120f) : new System.Numerics.Vector2(640f, 170f);
-        }
-    }
-
+    /// <summary>True while the revive countdown is running.</summary>
+    public bool IsReviveCountdown => FailHide.IsCountdown;
     /// <summary>Whether the hider's fail screen still offers the revive (false once the stage has failed).</summary>
-    public bool IsReviveOffered => _reviveButton != null && _reviveButton.activeSelf;
+    public bool IsReviveOffered => FailHide.IsReviveOffered;
+    /// <summary>Seconds left of the revive offer (0 when none runs).</summary>
+    public float ReviveSecondsLeft => FailHide.SecondsLeft;
 
-    public void HideRevive_OnClick()
-    {
-        // One request at a time: a tap while the advert is pending does nothing.
-        if (isHideRevive) return;
-        if (CurrentStage == null || CurrentStage.IsStagePlayEnd) return;
-        var sound = SoundManager.instance;
-        sound.MuteOffSound(SoundType.Sec10);
-        sound.ReleaseSound(SoundType.HideReviveUI);
-        sound.ReleaseSound(SoundType.HideObject);
-        sound.Play(SoundType.Button);
-        isHideRevive = true;
-        var stage = CurrentStage;
-        RewardAd(AdsType.RvHideRevive, result =>
-        {
-            Log.Info("HideRevive_OnClick ShowRewardAd result : " + result);
-            // A revive that arrives after the stage has failed or been left changes nothing.
-            if (result != 1 || stage == null || stage.IsDestroyed || CurrentStage != stage || stage.IsStagePlayEnd)
-            {
-                isHideRevive = false;
-                return;
-            }
-            StopRoutine(_reviveCountdown);
-            _reviveCountdown = null;
-            m_failHide.SetActive(false);
-            ResetJoystick(true);
-            Screen = "play";
-            stage.HideRevive();
-        });
-    }
+    public void HideRevive_OnClick() => FailHide.Revive_OnClick();
 
     /// <summary>
     /// --show for the result screens, opened over the start screen to be looked at: the clear
@@ -295,37 +195,11 @@ public sealed partial class UIManager
             _clearGold = null;
             isClickClearUI = true;
         });
-        ShowTargets.Register("failhide", () => ShowFailHideForLooks(true));
-        ShowTargets.Register("failed", () => ShowFailHideForLooks(false));
-        ShowTargets.Register("failseek", () =>
-        {
-            HideStartScreen();
-            if (_failSeekExtra != null)
-                _failSeekExtra.text = string.Format(System.Globalization.CultureInfo.InvariantCulture, "+{0}s", TimeManager.instance.ExtraTime);
-            m_failSeek.SetActive(true);
-            Screen = "failSeek";
-        });
+        ShowTargets.Register("failhide", () => { HideStartScreen(); FailHide.ShowForLooks(true); });
+        ShowTargets.Register("failed", () => { HideStartScreen(); FailHide.ShowForLooks(false); });
+        ShowTargets.Register("failseek", () => { HideStartScreen(); FailSeek.Show(); });
         // After the first stage's own cover has gone (0.1 s after the start screen), so it stays up.
         ShowTargets.Register("loading", () => Delay(0.5f, () => m_stageLoading.SetActive(true)));
-    }
-
-    private void ShowFailHideForLooks(bool offer)
-    {
-        HideStartScreen();
-        m_failHide.SetActive(true);
-        ShowReviveOffer(offer);
-        Screen = "failHide";
-        if (!offer) return;
-        // The offer's ring counts down as in play, then gives way to the failed state; nothing fails.
-        _reviveStart = Time.time;
-        _reviveCountdown = StartRoutine(LooksCountdown());
-    }
-
-    private IEnumerator LooksCountdown()
-    {
-        yield return ReviveWait;
-        _reviveCountdown = null;
-        ShowReviveOffer(false);
     }
 
     /// <summary>The rate popup of the first clear: true when it was shown (its close runs the interstitial).</summary>

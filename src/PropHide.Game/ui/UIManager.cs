@@ -27,8 +27,6 @@ public sealed partial class UIManager : SceneSingleton<UIManager>
     public GameObject m_clearPerfect;
     public GameObject m_clearVictory;
     public GameObject m_clearPerfectGold;
-    public GameObject m_failHide;
-    public GameObject m_failSeek;
     public GameObject m_playTime;
     public GameObject m_extraTime;
     public GameObject m_playStageNo;
@@ -84,8 +82,6 @@ public sealed partial class UIManager : SceneSingleton<UIManager>
     public bool isPerfectClear;
     public bool isClearGetGold;
     public bool isClickClearUI = true;
-    public bool isHideRevive;
-    public bool isFailExtraTimeClick;
     public bool isUIOn = true;
     public bool isExitGame;
     public bool isClickNextStage;
@@ -112,6 +108,7 @@ public sealed partial class UIManager : SceneSingleton<UIManager>
     private Routine _lastOne;
     private Routine _bonusNoti;
 
+    internal Stage CurrentStageOrNull => CurrentStage;
     private static Stage CurrentStage => StageManager.IsInstance() ? StageManager.instance.CurrentStage : null;
 
     public override void Init()
@@ -180,7 +177,7 @@ public sealed partial class UIManager : SceneSingleton<UIManager>
     {
         Screen = "loading";
         ResetJoystick(false);
-        foreach (var go in new[] { m_start, m_choiceSeeHide, m_playTime, m_extraTime, m_failHide, m_clear, m_playStageNo,
+        foreach (var go in new[] { m_start, m_choiceSeeHide, m_playTime, m_extraTime, m_clear, m_playStageNo,
                      m_clearPerfect, m_clearVictory, m_manualHideShow, m_debugBtn, m_clearPerfectGold, m_bonusTimeNoti })
             go?.SetActive(false);
         m_clearRewadGoldBtn?.SetActive(true);
@@ -197,8 +194,8 @@ public sealed partial class UIManager : SceneSingleton<UIManager>
         catchCount = 0;
         isAddExtraTime = isPerfectClear = isClearGetGold = false;
         isClickClearUI = true;
-        isHideRevive = false;
-        isFailExtraTimeClick = false;
+        FailHide.Reset();
+        FailSeek.Reset();
         isTimeEnd = false;
         CancelResultRoutines();
 
@@ -219,7 +216,7 @@ public sealed partial class UIManager : SceneSingleton<UIManager>
             if (UIAgreementPopup.ShouldShow(UserDataManager.instance, Scene.Current?.Platform)) m_uiAgreementPopup.Show();
             else m_uiAgreementPopup.Hide();
         }
-        foreach (var go in new[] { m_goldBarTime, m_failSeek, m_tutoSeekerMove, m_tutoSeekerAttack, m_tutoHide })
+        foreach (var go in new[] { m_goldBarTime, m_tutoSeekerMove, m_tutoSeekerAttack, m_tutoHide })
             go?.SetActive(false);
         foreach (var b in m_cameraModes) b.SetActive(false);
 

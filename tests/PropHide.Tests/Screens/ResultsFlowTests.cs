@@ -243,11 +243,11 @@ public class ResultsFlowTests
         Assert.Equal("failHide", w.UI.Screen);
         // The failed stage offers only Retry: no advert for a revive that could not happen, no
         // countdown, and words that say the stage is lost.
-        Assert.DoesNotContain(w.UI.m_failHide.GetComponentsInChildren<UIButton>(), b => b.name == "Btn_Revive");
-        Assert.DoesNotContain(w.UI.m_failHide.GetComponentsInChildren<UINode>(), n => n.name == "Ring");
-        var desc = w.UI.m_failHide.GetComponentsInChildren<UIText>().First(t => t.name == "Desc");
+        Assert.DoesNotContain(w.UI.FailHide.Root.GetComponentsInChildren<UIButton>(), b => b.name == "Btn_Revive");
+        Assert.DoesNotContain(w.UI.FailHide.Root.GetComponentsInChildren<UINode>(), n => n.name == "Ring");
+        var desc = w.UI.FailHide.Root.GetComponentsInChildren<UIText>().First(t => t.name == "Desc");
         Assert.Equal(LocalizeMy.Instance.GetString(UIManager.FailHideDescKey), desc.text);
-        Assert.Contains(w.UI.m_failHide.GetComponentsInChildren<UIButton>(), b => b.name == "Btn_Replay");
+        Assert.Contains(w.UI.FailHide.Root.GetComponentsInChildren<UIButton>(), b => b.name == "Btn_Replay");
         w.UI.HideRevive_OnClick();
         Assert.Single(pending);
 
