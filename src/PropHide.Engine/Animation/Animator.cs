@@ -8,8 +8,8 @@ namespace PropHide.Engine;
 /// </summary>
 public sealed class Animator : Behaviour
 {
-    /// <summary>Name of a built-in pose library; used when <see cref="library"/> is not set.</summary>
-    public string poseLibrary = "Humanoid";
+    /// <summary>Name of a pose library in the scene's resources; used when <see cref="library"/> is not set.</summary>
+    public string poseLibrary;
     public string defaultState = "Idle";
     /// <summary>Playback rate of the states (1 = as authored).</summary>
     public float speed = 1f;
@@ -31,7 +31,7 @@ public sealed class Animator : Behaviour
 
     public PoseLibrary library
     {
-        get => _library ??= PoseLibrary.Find(poseLibrary);
+        get => _library ??= gameObject?.scene.Resources.FindPoses(poseLibrary);
         set { _library = value; _rig = null; _bindings.Clear(); }
     }
 

@@ -1,8 +1,8 @@
 namespace PropHide.Engine;
 
 /// <summary>
-/// A set of pose states for one kind of rig. Built-in libraries are immutable data shared by
-/// every model that names them ("Humanoid").
+/// A set of pose states for one kind of rig: immutable data, shared by every model that names it.
+/// The game registers its libraries in a scene's resources (<see cref="ResourceLibrary.RegisterPoses"/>).
 /// </summary>
 public sealed class PoseLibrary
 {
@@ -31,16 +31,4 @@ public sealed class PoseLibrary
     public PoseState Get(string state) => state != null && _states.TryGetValue(state, out var s) ? s : null;
 
     public bool Has(string state) => Get(state) != null;
-
-    private static readonly Dictionary<string, Lazy<PoseLibrary>> BuiltIn = new(StringComparer.OrdinalIgnoreCase)
-    {
-        ["Humanoid"] = new(HumanoidPoses.Build),
-    };
-
-    /// <summary>A built-in library by name, or null.</summary>
-    public static PoseLibrary Find(string name) => name != null && BuiltIn.TryGetValue(name, out var l) ? l.Value : null;
-
-    public static IEnumerable<string> BuiltInNames => BuiltIn.Keys;
-
-    public static PoseLibrary Humanoid => Find("Humanoid");
 }

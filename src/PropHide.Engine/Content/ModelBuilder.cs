@@ -38,7 +38,7 @@ public static class ModelBuilder
         {
             var node = Node(root, d.animator.node);
             var a = node.AddComponent<Animator>();
-            a.poseLibrary = d.animator.poses;
+            a.library = d.animator.poses;
             a.defaultState = d.animator.defaultState;
             a.crossFadeDuration = d.animator.crossFade;
         }

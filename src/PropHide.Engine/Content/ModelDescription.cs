@@ -50,7 +50,7 @@ public sealed class PartDescription
 }
 
 /// <summary>Which part carries the Animator and how it starts.</summary>
-public sealed record AnimatorSpec(string node, string poses, string defaultState, float crossFade);
+public sealed record AnimatorSpec(string node, PoseLibrary poses, string defaultState, float crossFade);
 
 /// <summary>Which part carries the ClipPlayer, its clips and its idle clip.</summary>
 public sealed record ClipSpec(string node, IReadOnlyList<AnimationClip> clips, string defaultClip);

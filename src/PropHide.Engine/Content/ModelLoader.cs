@@ -210,14 +210,15 @@ public sealed class ModelLoader
         }
     }
 
-    private static AnimatorSpec ReadAnimator(JsonElement a, string file)
+    private AnimatorSpec ReadAnimator(JsonElement a, string file)
     {
         RequireObject(a, file, "animator");
-        var poses = String(a, "poses", "Humanoid", file, "animator");
-        var lib = PoseLibrary.Find(poses) ?? throw new ContentError(file, "animator.poses", $"unknown pose set \"{poses}\" (known: {string.Join(", ", PoseLibrary.BuiltInNames)})");
+        var known = _resources.PoseNames;
+        var poses = String(a, "poses", known.Count > 0 ? known[0] : null, file, "animator");
+        var lib = _resources.FindPoses(poses) ?? throw new ContentError(file, "animator.poses", $"unknown pose set \"{poses}\" (known: {string.Join(", ", known)})");
         var def = String(a, "default", "Idle", file, "animator");
         if (!lib.Has(def)) throw new ContentError(file, "animator.default", $"pose set {poses} has no state \"{def}\"");
-        return new AnimatorSpec(String(a, "node", "", file, "animator"), poses, def, Float(a, "fade", 0.1f, file, "animator"));
+        return new AnimatorSpec(String(a, "node", "", file, "animator"), lib, def, Float(a, "fade", 0.1f, file, "animator"));
     }
 
     private ClipSpec ReadClips(JsonElement c, string file)

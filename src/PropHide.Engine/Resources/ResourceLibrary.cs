@@ -21,6 +21,21 @@ public sealed class ResourceLibrary
 
     public Template Load(string path) => Load<Template>(path);
 
+    private const string PosesPath = "Poses/";
+    private readonly List<string> _poseNames = new();
+
+    /// <summary>Makes a pose library loadable by its name; the first one is what a model naming none gets.</summary>
+    public void RegisterPoses(PoseLibrary library)
+    {
+        if (!IsRegistered(PosesPath + library.name)) _poseNames.Add(library.name);
+        Register(PosesPath + library.name, library);
+    }
+
+    public PoseLibrary FindPoses(string name) => string.IsNullOrEmpty(name) ? null : Load<PoseLibrary>(PosesPath + name);
+
+    /// <summary>The registered pose libraries' names, first registered first.</summary>
+    public IReadOnlyList<string> PoseNames => _poseNames;
+
     public T Load<T>(string path) where T : class
     {
         if (path == null) return null;

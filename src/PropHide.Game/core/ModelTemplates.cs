@@ -65,6 +65,7 @@ public static class ModelTemplates
 
     private static ModelLoader NewLoader(ResourceLibrary resources)
     {
+        HumanoidPoses.Register(resources);
         var clips = resources.FindFile(SharedClips, ".json") != null
             ? ClipReader.ReadFile(resources, SharedClips) : new List<AnimationClip>();
         return new ModelLoader(resources, clips);

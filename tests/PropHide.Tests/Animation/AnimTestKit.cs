@@ -1,5 +1,6 @@
 using System.Numerics;
 using PropHide.Engine;
+using PropHide.Game;
 
 namespace PropHide.Tests.Animation;
 
@@ -13,6 +14,7 @@ public sealed class AnimTestKit
     {
         Scene = new Scene(5, contentRoot);
         Scene.Current = Scene;
+        HumanoidPoses.Register(Scene.Resources);
     }
 
     public void Run(float seconds)
@@ -37,6 +39,7 @@ public sealed class AnimTestKit
             Child(pivot, "LegL", new Vector3(-0.33f, 1.2f, 0));
             Child(pivot, "LegR", new Vector3(0.33f, 1.2f, 0));
             var a = model.AddComponent<Animator>();
+            a.poseLibrary = HumanoidPoses.Name;
             a.defaultState = defaultState;
             a.crossFadeDuration = fade;
             return a;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using PropHide.Engine;
+using PropHide.Game;
 using Xunit;
 
 namespace PropHide.Tests.Animation;
@@ -177,6 +178,7 @@ public class AnimatorTests
         var go = new GameObject("Stub");
         var head = AnimTestKit.Child(go.transform, "Head", Vector3.One);
         var a = go.AddComponent<Animator>();
+        a.poseLibrary = HumanoidPoses.Name;
         a.Play("Fail");
         k.Run(0.5f);
         Assert.True(MathUtil.Angle(head.localRotation, Quaternion.Identity) > 10f);

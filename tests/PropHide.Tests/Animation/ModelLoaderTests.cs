@@ -1,5 +1,6 @@
 using System.Numerics;
 using PropHide.Engine;
+using PropHide.Game;
 using Xunit;
 
 namespace PropHide.Tests.Animation;
@@ -14,7 +15,12 @@ public sealed class ModelLoaderTests : IDisposable
 
     private void Write(string name, string json) => File.WriteAllText(Path.Combine(_root, "Models", "Test", name + ".json"), json);
 
-    private ModelLoader Loader(params AnimationClip[] shared) => new(new ResourceLibrary(_root), shared);
+    private ModelLoader Loader(params AnimationClip[] shared)
+    {
+        var resources = new ResourceLibrary(_root);
+        HumanoidPoses.Register(resources);
+        return new(resources, shared);
+    }
 
     private const string Base = """
         { "palette": { "main": "#FF0000", "skin": [1, 0.5, 0] },
@@ -37,6 +43,7 @@ public sealed class ModelLoaderTests : IDisposable
         new object[] { "{ \"parts\": [ { \"color\": \"#12345\" } ] }", new[] { "parts[0].color", "#RRGGBB" } },
         new object[] { "{ \"prats\": [] }", new[] { "prats", "unknown model member" } },
         new object[] { "{ \"layer\": \"Lava\" }", new[] { "layer", "unknown layer" } },
+        new object[] { "{ \"animator\": { \"poses\": \"Robot\" } }", new[] { "animator.poses", "Robot", "known: Humanoid" } },
         new object[] { "{ \"extends\": \"Test/Missing\" }", new[] { "extends", "Test/Missing" } },
         new object[] { "{ \"extends\": \"../../etc/passwd\" }", new[] { "extends", "not a model path" } },
         new object[] { "{ \"extends\": \"Test/Base\", \"add\": [ { \"parent\": \"Tail\", \"name\": \"X\" } ] }", new[] { "add[0].parent", "Tail" } },

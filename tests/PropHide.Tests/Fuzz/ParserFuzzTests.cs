@@ -54,7 +54,13 @@ public class ParserFuzzTests
     [Fact]
     public void Model_files()
         => Fuzz(Mutations.Of(Mutations.File("Models", "Props", "Chair.json"), Mutations.File("Models", "Characters", "Player_01.json")),
-                b => new ModelLoader(new ResourceLibrary(TestGame.ShippedContent)).Parse(Mutations.Text(b), "fuzz.json", "Fuzz"), typeof(ContentError));
+                b => new ModelLoader(WithPoses(new ResourceLibrary(TestGame.ShippedContent))).Parse(Mutations.Text(b), "fuzz.json", "Fuzz"), typeof(ContentError));
+
+    private static ResourceLibrary WithPoses(ResourceLibrary resources)
+    {
+        HumanoidPoses.Register(resources);
+        return resources;
+    }
 
     [Fact]
     public void Settings_and_scene_values()

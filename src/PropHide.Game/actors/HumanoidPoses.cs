@@ -1,6 +1,7 @@
+using PropHide.Engine;
 using static PropHide.Engine.PoseProperty;
 
-namespace PropHide.Engine;
+namespace PropHide.Game;
 
 /// <summary>
 /// Poses of the chunky humanoid rig. Joints: "Pivot" (whole body, at the feet), "Hips"
@@ -9,9 +10,21 @@ namespace PropHide.Engine;
 /// +rotX swings a hanging limb backwards and tips the body forwards; +rotZ swings a hanging
 /// limb towards +X. Looping states use wave periods that divide their length.
 /// </summary>
-internal static class HumanoidPoses
+public static class HumanoidPoses
 {
+    public const string Name = "Humanoid";
     public static readonly string[] Joints = { "Pivot", "Hips", "Head", "ArmL", "ArmR", "LegL", "LegR" };
+
+    // Pose data never changes once built, so every scene shares one copy.
+    private static readonly Lazy<PoseLibrary> s_library = new(Build);
+
+    public static PoseLibrary Library => s_library.Value;
+
+    /// <summary>Makes the poses loadable by the name the character models give ("Humanoid").</summary>
+    public static void Register(ResourceLibrary resources)
+    {
+        if (resources.FindPoses(Name) == null) resources.RegisterPoses(Library);
+    }
 
     // The model is never scaled to exactly zero: a zero scale has no inverse for lighting.
     private const float Tiny = 0.001f;
@@ -19,7 +32,7 @@ internal static class HumanoidPoses
     private static PoseChannel C(string joint, PoseProperty p, Curve c) => new(joint, p, c);
     private static PoseChannel C(string joint, PoseProperty p, float v) => new(joint, p, Curve.Const(v));
 
-    public static PoseLibrary Build() => new("Humanoid", Joints, new[]
+    private static PoseLibrary Build() => new(Name, Joints, new[]
     {
         Idle(), Run(), MoveBack(), Catch(), CountPose(),
         Die1(), Die2(), Die3(), Die4(), Die5(),
