@@ -37,13 +37,19 @@ public sealed partial class GDPR
         // One scene for the whole run: nothing to keep across scene changes.
         _AnalyticsConsentToggle?.Init(() => AnalyticsConsentGranted, SetAnalyticsConsent);
         _AdConsentToggle?.Init(() => AdConsentGranted, SetAdConsent);
+        Relocalise();
+        _Initialized = true;
+        if (Active) Opened();
+    }
+
+    /// <summary>Fills every text from the table in the current language, the product name in place of its placeholder.</summary>
+    public void Relocalise()
+    {
         Localize();
         string title = string.IsNullOrEmpty(AppName) ? GameSettings.ProductName : AppName;
         foreach (var text in GetComponentsInChildren<UIText>(true))
             if (text.text != null && text.text.Contains(TitlePlaceholder, StringComparison.Ordinal))
                 text.text = text.text.Replace(TitlePlaceholder, title, StringComparison.Ordinal);
-        _Initialized = true;
-        if (Active) Opened();
     }
 
     public const string TitlePlaceholder = "<title_name>";
@@ -73,6 +79,7 @@ public sealed partial class GDPR
         }
         _Panels?.SetActive(true);
         _FixItBanner?.SetActive(false);
+        SetSortOrder(GDPRTemplate.SortOrder);
         gameObject.SetActive(true);
         if (!wasActive) Opened();
     }
@@ -127,7 +134,16 @@ public sealed partial class GDPR
     {
         _Panels?.SetActive(false);
         _FixItBanner?.SetActive(true);
+        // Alone, the banner sits over the start screen and the play view but under the popups,
+        // so a popup opened from the start screen is neither covered by it nor tapped through it.
+        SetSortOrder(GDPRTemplate.FixItSortOrder);
         gameObject.SetActive(true);
+    }
+
+    private void SetSortOrder(int order)
+    {
+        var canvas = GetComponent<UICanvas>();
+        if (canvas != null) canvas.sortOrder = order;
     }
 
     public void OnHideFixitBanner() => _FixItBanner?.SetActive(false);

@@ -14,6 +14,8 @@ public static class GDPRTemplate
     public const string Path = "Prefab/GDPR/GDPR";
     /// <summary>Above every other canvas, the advert placeholder included: nothing else takes taps while it asks.</summary>
     public const int SortOrder = 1100;
+    /// <summary>The fix-it banner on its own: above the screens (0) and the world labels (5), under the popups (10).</summary>
+    public const int FixItSortOrder = 9;
     public const int WelcomePrompt = 0, SettingsPrompt = 1, PartnersPrompt = 2;
     /// <summary>Where the fix-it banner sits, as a share of the screen height: just below the top row of buttons and counters, covering none of them.</summary>
     public const float FixItBannerY = 0.72f;

@@ -103,7 +103,14 @@ public sealed class UISettingPopup : Behaviour
         UserDataManager.instance?.SaveLanguageChoice(choice);
         Log.Info($"Language: {choice} ({LocalizeMy.CurrentLanguage()})");
         RefreshLanguage();
-        if (UIManager.IsInstance()) UIManager.instance.Relocalise();
+        if (UIManager.IsInstance())
+        {
+            UIManager.instance.Relocalise();
+            // The stage label is composed, not a table text: write it again in the new language.
+            UIManager.instance.uiTextManager?.SetStageNo();
+        }
+        // The consent screen and its fix-it banner keep their own table.
+        GDPR._Singleton?.Relocalise();
     }
 
     // The picked language is a filled blue button; the others are light with dark text, so

@@ -91,6 +91,33 @@ public class ConsentFlowTests
     }
 
     [Fact]
+    public void The_fix_it_banner_stays_under_the_settings_popup_and_follows_its_language_choice()
+    {
+        using var c = new ConsentGame();
+        Assert.True(c.WaitForConsent());
+        c.Tap("Btn_Manage");
+        c.Tap("Toggle_Analytics");
+        c.Tap("Btn_Accept");
+        c.Tap("Btn_ContinueWithout");
+        Assert.True(c.Game.RunUntil(() => UIManager.instance.Screen == "start", 10));
+        c.Tap("Btn_Setting", UIManager.instance.m_canvas.transform);
+        c.Game.Step(30);
+        var settings = UIManager.instance.m_uiSettingPopup;
+        // Every button of the popup takes its own tap, the banner across its title included.
+        c.Tap("Btn_LanguageKorean", settings);
+        var banner = c.Screen._FixItBanner.transform.FindDeep("Text").GetComponent<UIText>();
+        Assert.Equal("개인정보 설정: 여기를 눌러 선택을 바꿀 수 있습니다", banner.text);
+        Assert.Equal("스테이지 1", UIManager.instance.uiTextManager.m_stagePlayNo.text);
+        c.Tap("Btn_Close", settings);
+        Assert.False(settings.gameObject.activeSelf);
+        Assert.True(c.Screen._FixItBanner.activeInHierarchy);
+        c.Tap("FixItBanner");
+        Assert.True(GDPR.Active);
+        // The data settings it reopens are in Korean too.
+        Assert.Contains(c.Screen.GetComponentsInChildren<UIText>(false), t => t.text == "분석");
+    }
+
+    [Fact]
     public void Each_switch_change_is_stored_at_once_and_announced_once()
     {
         using var c = new ConsentGame();
