@@ -152,7 +152,7 @@ public partial class AIHide
         }
     }
 
-    internal static float FlatDistance(Vector3 a, Vector3 b) => new Vector2(a.X - b.X, a.Z - b.Z).Length();
+    internal static float FlatDistance(Vector3 a, Vector3 b) => ActorRules.FlatDistance(a, b);
 
     private Vector3 Eye(Vector3 p) => new(p.X, p.Y + sightHeight, p.Z);
 

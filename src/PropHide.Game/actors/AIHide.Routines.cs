@@ -27,21 +27,7 @@ public partial class AIHide
 
         var regions = stage.StageBoderPoints;
         if (regions == null || regions.Count == 0) yield break;
-        int i;
-        while (true)
-        {
-            i = GameRng.Range(0, regions.Count - 1);
-            if (regions.Count == 1) break; // one region: the redraw rule cannot be met
-            if (isFirstHide)
-            {
-                if (stage.StartBorderIndexs.Contains(i) && stage.StartBorderIndexs.Count < regions.Count) continue;
-                if (i == searchPointIndex) continue;
-                break;
-            }
-            if (i != searchPointIndex) break;
-        }
-        isFirstHide = false;
-        searchPointIndex = i;
+        ChooseWanderRegion(stage);
 
         var p = CommonFunc.GetRandomPosition(regions, searchPointIndex);
         while (FlatDistance(p, transform.position) <= MinWanderDistance)
@@ -54,6 +40,14 @@ public partial class AIHide
             while (SeekerNear(stage)) yield return null;
 
         Go(p);
+    }
+
+    /// <summary>Picks and records the region of the next wander move (the rule both actors share).</summary>
+    internal int ChooseWanderRegion(Stage stage)
+    {
+        searchPointIndex = ActorRules.NextWanderRegion(stage.StageBoderPoints.Count, stage.StartBorderIndexs, searchPointIndex, isFirstHide);
+        isFirstHide = false;
+        return searchPointIndex;
     }
 
     /// <summary>The player's seeker stands within this hider's sight radius.</summary>
@@ -83,10 +77,7 @@ public partial class AIHide
             if (stage == null) yield break;
             var regions = stage.StageBoderPoints;
             if (regions == null || regions.Count == 0) yield break;
-            int i;
-            do i = GameRng.Range(0, regions.Count - 1);
-            while (i == searchPointIndex && regions.Count > 1);
-            searchPointIndex = i;
+            int i = searchPointIndex = ActorRules.OtherRegion(regions.Count, searchPointIndex);
             var p = CommonFunc.GetRandomPosition(regions, i);
             while (!stage.IsEventStage && IsAlive(stage.Player) && FlatDistance(p, stage.Player.transform.position) <= FleeMinPlayerDistance)
             {
@@ -158,9 +149,7 @@ public partial class AIHide
     {
         if (pause)
         {
-            isStop = true;
-            SetAgentMove(false);
-            StopRoutine(_wander); _wander = null;
+            ActorRules.Halt(this, aiPath, ref _wander, ref isStop);
             StopRoutine(_footprint); _footprint = null;
         }
         else RestartWander();
@@ -240,9 +229,7 @@ public partial class AIHide
     public void SetManualHide()
     {
         isManualHide = true;
-        StopRoutine(_wander); _wander = null;
-        isStop = true;
-        SetAgentMove(false);
+        ActorRules.Halt(this, aiPath, ref _wander, ref isStop);
         SetMotion(MotionType.Idle);
     }
 

@@ -189,11 +189,7 @@ public partial class AIHide : Behaviour
         }
     }
 
-    private void RestartWander()
-    {
-        StopRoutine(_wander);
-        _wander = StartRoutine(Wander());
-    }
+    private void RestartWander() => ActorRules.RestartWander(this, ref _wander, Wander());
 
     private void SetAgentMove(bool on) { if (aiPath != null) aiPath.canMove = on; }
     private bool AgentMoving => aiPath != null && aiPath.canMove && aiPath.enabled;

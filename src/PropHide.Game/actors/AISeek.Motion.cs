@@ -99,12 +99,7 @@ public partial class AISeek
 
     public void StagePause(bool pause)
     {
-        if (pause)
-        {
-            isStop = true;
-            SetAgentMove(false);
-            StopRoutine(_wander); _wander = null;
-        }
+        if (pause) ActorRules.Halt(this, aiPath, ref _wander, ref isStop);
         else RestartWander();
     }
 

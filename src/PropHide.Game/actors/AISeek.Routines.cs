@@ -26,23 +26,9 @@ public partial class AISeek
 
         var regions = stage.StageBoderPoints;
         if (regions == null || regions.Count == 0) { _wander = null; yield break; }
-        int i;
-        while (true)
-        {
-            i = GameRng.Range(0, regions.Count - 1);
-            if (regions.Count == 1) break;
-            if (isFirstHide)
-            {
-                if (stage.StartBorderIndexs.Contains(i) && stage.StartBorderIndexs.Count < regions.Count) continue;
-                if (i == searchPointIndex) continue;
-                break;
-            }
-            if (i != searchPointIndex) break;
-        }
-        isFirstHide = false;
-        searchPointIndex = i;
+        int i = ChooseWanderRegion(stage);
         var p = CommonFunc.GetRandomPosition(regions, i);
-        while (AIHide.FlatDistance(p, transform.position) <= MinWanderDistance)
+        while (ActorRules.FlatDistance(p, transform.position) <= MinWanderDistance)
         {
             yield return null;
             p = CommonFunc.GetRandomPosition(regions, i);
@@ -84,6 +70,14 @@ public partial class AISeek
         GoNow();
     }
 
+    /// <summary>Picks and records the region of the next wander move (the rule both actors share).</summary>
+    internal int ChooseWanderRegion(Stage stage)
+    {
+        searchPointIndex = ActorRules.NextWanderRegion(stage.StageBoderPoints.Count, stage.StartBorderIndexs, searchPointIndex, isFirstHide);
+        isFirstHide = false;
+        return searchPointIndex;
+    }
+
     private Vector3 NearPlayer(Player me)
         => me.transform.position + new Vector3(GameRng.Range(-NearPlayerSpread, NearPlayerSpread), 0f, GameRng.Range(-NearPlayerSpread, NearPlayerSpread));
 
@@ -110,7 +104,7 @@ public partial class AISeek
             yield return ProgressWait;
             var stage = CurrentStage;
             if (stage == null || stage.IsStagePlayEnd || !AgentMoving) yield break;
-            if (AIHide.FlatDistance(transform.position, prevPos) < ProgressMinMove)
+            if (ActorRules.FlatDistance(transform.position, prevPos) < ProgressMinMove)
             {
                 isStop = true;
                 SetAgentMove(false);
@@ -159,7 +153,7 @@ public partial class AISeek
         if (isStopTarget || !enable || targetHidePlayer != null || target == null || _targetPlayer == null) return;
         var hide = _targetPlayer.AIHide;
         if (hide == null) return;
-        if (!hide.IsStepAttach && AIHide.FlatDistance(transform.position, hide.StepLiquidLastPos) <= StepArriveDistance) return;
+        if (!hide.IsStepAttach && ActorRules.FlatDistance(transform.position, hide.StepLiquidLastPos) <= StepArriveDistance) return;
         target.position = hide.StepLiquidLastPos;
     }
 

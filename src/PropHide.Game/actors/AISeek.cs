@@ -202,11 +202,7 @@ public partial class AISeek : Behaviour
         }
     }
 
-    private void RestartWander()
-    {
-        StopRoutine(_wander);
-        _wander = StartRoutine(Wander());
-    }
+    private void RestartWander() => ActorRules.RestartWander(this, ref _wander, Wander());
 
     private void SetAgentMove(bool on) { if (aiPath != null) aiPath.canMove = on; }
     private bool AgentMoving => aiPath != null && aiPath.canMove && aiPath.enabled;
