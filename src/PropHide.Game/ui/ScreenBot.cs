@@ -174,20 +174,20 @@ public sealed partial class ScreenBot : Behaviour
 
     private void Clear(UIManager ui)
     {
-        if (!Ready || !ui.isClickClearUI || ui.IsAutoNextPending) return;
+        if (!Ready || !ui.Clear.IsClickable || ui.Clear.IsAutoNextPending) return;
         if (!_decided)
         {
             _decided = true;
             _choice = Chance(multipliedGoldPercent);
         }
-        var gold = ui.m_clearRewadGoldBtn;
+        var gold = ui.Clear.AddGoldButton;
         if (_choice && gold != null && gold.activeSelf)
         {
             _choice = false;
             Press(gold.GetComponent<UIButton>());
             return;
         }
-        if (ui.m_clearNextBtn != null && ui.m_clearNextBtn.activeSelf) Press(ui.m_clearNextBtn.GetComponent<UIButton>());
+        if (ui.Clear.NextButton != null && ui.Clear.NextButton.activeSelf) Press(ui.Clear.NextButton.GetComponent<UIButton>());
     }
 
     private void FailHide(UIManager ui)

@@ -54,9 +54,9 @@ public sealed partial class UIManager
         if (IsClearShown)
         {
             // The multiplied-gold advert is still loading: leaving now would lose what it pays.
-            if (_addGoldPending) return "clearWait";
+            if (Clear.IsAddGoldPending) return "clearWait";
             if (m_uiClearRewardInfo != null && m_uiClearRewardInfo.OnBackKey()) return "reward";
-            isClickClearUI = true;
+            Clear.LetLeave();
             ClearNextStage();
             return "clear";
         }

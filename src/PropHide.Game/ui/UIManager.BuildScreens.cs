@@ -7,13 +7,10 @@ namespace PropHide.Game;
 public sealed partial class UIManager
 {
     public const string TapToStartClip = "UI_TapToStart_01";
-    private static readonly Color Purple = new(0.62f, 0.36f, 0.92f);
 
     private UIText _hideCountLabel;
     private UIText _clockText;
     private UIImage _clockTrack;
-    private UIButton _nextButton;
-    private UIButton _clearReplayButton;
 
     private void BuildStartScreen(Transform root)
     {
@@ -84,10 +81,11 @@ public sealed partial class UIManager
     /// <summary>The hider's and the seeker's fail screens.</summary>
     public UIFailHideScreen FailHide { get; private set; }
     public UIFailSeekScreen FailSeek { get; private set; }
+    public UIClearScreen Clear { get; private set; }
 
     private void BuildResultScreens(Transform root)
     {
-        BuildClearScreen(root);
+        Clear = new UIClearScreen(this, root);
         FailHide = new UIFailHideScreen(this, root);
         FailSeek = new UIFailSeekScreen(this, root);
     }
@@ -100,59 +98,6 @@ public sealed partial class UIManager
         return window.transform;
     }
 
-    private void BuildClearScreen(Transform root)
-    {
-        var w = ResultWindow(root, "Clear", "clear_ui", Green, out m_clear);
-        m_clearVictory = Title(w, "Victory", "clear_victory_ui", Orange);
-        m_clearPerfect = Title(w, "Perfect", "clear_perfect_ui", new Color(1f, 0.45f, 0.6f));
-
-        var gold = GoldRow(w, "ClearGold", "clear_gold_ui", 150f, out uiTextManager.m_clearGold);
-        m_clearGoldIcon = gold;
-        m_clearPerfectGold = GoldRow(w, "PerfectGold", "clear_perfect_gold_ui", 40f, out uiTextManager.m_clearPerfectGold);
-        m_clearPerfectGoldIcon = m_clearPerfectGold;
-
-        // The multiplier bar: the needle sweeps over x2 x3 x4 x3 x2 until the advert button is tapped.
-        var bar = UIFactory.Node("MultiGold", w).Anchor(V(0.5f, 0.5f), V(0, -90), V(780, 110));
-        int n = UIClips.MultiplierSegments.Length;
-        for (int i = 0; i < n; i++)
-        {
-            int x = UIClips.MultiplierSegments[i];
-            // Deep cell colours under white figures with a dark rim, so "x2" reads as well as "x4".
-            var seg = UIFactory.Panel("Seg" + i, bar.transform, MultiplierCellColor(x), 18f).At(V((i + 0.5f) / n, 0.5f), Vector2.Zero, V(780f / n - 8, 90));
-            seg.raycastTarget = false;
-            var figure = UIFactory.Text("X", seg.transform, "x" + x, 54f, Color.white).Fill();
-            figure.bold = true;
-            figure.outlineColor = new Color(0.1f, 0.08f, 0.18f, 0.85f);
-            figure.outlineWidth = 4f;
-        }
-        // The needle is a frame that slides over the segments, leaving its "xN" readable.
-        var frame = UIFactory.Panel("Needle", bar.transform, new Color(1f, 1f, 1f, 0.12f), 22f).At(V(0.5f, 0.5f), Vector2.Zero, V(780f / n + 8, 112));
-        frame.borderColor = Ink;
-        frame.borderWidth = 8f;
-        frame.raycastTarget = false;
-        var needle = frame.GetComponent<UINode>();
-        ani_clearMultiGold = UIClips.AddMultiplierClip(bar.gameObject);
-        var ev = bar.gameObject.AddComponent<UIGameResultAniEvent>();
-        ev.needle = needle;
-        ev.barWidth = 780f - 780f / n;
-
-        var adsBtn = UIFactory.Button("Btn_ClearAddGold", w, null, Purple, ClearAddGoldReward_OnClick).At(V(0.5f, 0.5f), V(0, -260), V(700, 170));
-        adsBtn.GetComponent<UIImage>().cornerRadius = 60f;
-        m_clearRewadGoldBtn = adsBtn.gameObject;
-        UIFactory.Icon("Ad", adsBtn.transform, "video", Color.white).At(V(0f, 0.5f), V(80, 0), V(90, 90));
-        UIFactory.LocText("Label", adsBtn.transform, "clear_add_gold_ui", 44f, Color.white).At(V(0.5f, 1f), V(40, -42), V(520, 60)).bold = true;
-        UIFactory.Icon("Coin", adsBtn.transform, "coin", Color.white).At(V(0.5f, 0f), V(-40, 55), V(70, 70));
-        uiTextManager.m_clearAdsDoubleGold = UIFactory.Text("Value", adsBtn.transform, "0", 66f, Gold, TextAlign.Left).At(V(0.5f, 0f), V(150, 55), V(300, 80));
-        uiTextManager.m_clearAdsDoubleGold.bold = true;
-
-        var next = UIFactory.Node("NextTypeB", w).Stretch();
-        m_clearNextTypeB = next.gameObject;
-        _nextButton = UIFactory.LocButton("Btn_Next", next.transform, "next_ui", Orange, ClearNext_OnClick, 64f).At(V(0.5f, 0f), V(-140, 140), V(440, 150));
-        m_clearNextBtn = _nextButton.gameObject;
-        // Replay sits beside Next, smaller and grey, well inside the window's rounded corners.
-        _clearReplayButton = UIFactory.LocButton("Btn_Replay", w, "replay_ui", RetryColor, Replay_OnClick, 48f).At(V(0.5f, 0f), V(230, 140), V(260, 130));
-    }
-
     /// <summary>Cell colour of a multiplier on the clear screen's bar.</summary>
     public static Color MultiplierCellColor(int x) => x switch
     {
@@ -163,30 +108,6 @@ public sealed partial class UIManager
 
     /// <summary>Retry is a live button in its own colour; grey is kept for what cannot be tapped.</summary>
     public static readonly Color RetryColor = new(0.18f, 0.47f, 0.86f);
-
-    public GameObject m_clearGoldIcon;
-    public GameObject m_clearPerfectGoldIcon;
-
-    private static GameObject Title(Transform w, string name, string key, Color color)
-    {
-        var t = UIFactory.LocText(name, w, key, 110f, color).At(V(0.5f, 1f), V(0, -300), V(860, 150));
-        t.bold = true;
-        t.outlineColor = Color.white;
-        t.outlineWidth = 7f;
-        return t.gameObject;
-    }
-
-    private static GameObject GoldRow(Transform w, string name, string key, float y, out UIText value)
-    {
-        var row = UIFactory.Panel(name, w, new Color(0.95f, 0.9f, 0.8f), 40f).At(V(0.5f, 0.5f), V(0, y), V(780, 100));
-        row.raycastTarget = false;
-        UIFactory.LocText("Label", row.transform, key, 46f, Ink, TextAlign.Left).At(V(0f, 0.5f), V(40, 0), V(400, 80)).GetComponent<UINode>().pivot = V(0, 0.5f);
-        UIFactory.Icon("Coin", row.transform, "coin", Color.white).At(V(1f, 0.5f), V(-270, 0), V(70, 70));
-        value = UIFactory.Text("Value", row.transform, "0", 60f, new Color(0.85f, 0.55f, 0.05f), TextAlign.Right).At(V(1f, 0.5f), V(-130, 0), V(220, 90));
-        value.bold = true;
-        value.outlineColor = new Color(1f, 1f, 1f, 0.7f);
-        return row.gameObject;
-    }
 
     private void BuildDebugPanel(Transform root)
     {

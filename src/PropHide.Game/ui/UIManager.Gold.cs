@@ -12,8 +12,6 @@ public sealed partial class UIManager
     public const float DropSpreadUnit = 100f;
     public const float DropSpread = 2.5f;
 
-    private bool _addGoldPending;
-
     /// <summary>One icon's share of a burst: icon 0 also carries the remainder, so the shares sum to the total.</summary>
     public static int DropShare(int total, int count, int index)
     {
@@ -33,53 +31,19 @@ public sealed partial class UIManager
     }
 
     /// <summary>True while the multiplied-gold advert is out: Next, Replay and the back key wait for its answer.</summary>
-    public bool IsAddGoldPending => _addGoldPending;
+    public bool IsAddGoldPending => Clear.IsAddGoldPending;
 
-    /// <summary>
-    /// The multiplied-gold advert: one attempt per clear screen (the button goes after any answer),
-    /// paid once per stage. While its answer is out the screen cannot be left, so a video watched
-    /// to the end always pays.
-    /// </summary>
-    public void ClearAddGoldReward_OnClick()
-    {
-        if (!IsClearShown || !isClickClearUI || _addGoldPending || !m_clearRewadGoldBtn.activeSelf) return;
-        ani_clearMultiGold?.Stop();
-        SoundManager.instance.Play(SoundType.Button);
-        var gm = GameManager.instance;
-        gm.AddGoldDoubleValue = gm.GoldDoubleValue;
-        _addGoldPending = true;
-        var stage = CurrentStage;
-        var from = CanvasPoint(m_clearRewadGoldBtn.transform);
-        RewardAd(AdsType.RvClearAddGold, result =>
-        {
-            _addGoldPending = false;
-            // An answer that arrives after the player left the clear screen pays nothing.
-            bool here = stage != null && !stage.IsDestroyed && CurrentStage == stage && IsClearShown;
-            if (!here) return;
-            m_clearRewadGoldBtn.SetActive(false);
-            if (result != 1) return;
-            AddRewardGold(new Vector3(from, 0f), true);
-            m_clearNextBtn?.SetActive(false);
-            StopRoutine(_autoNext);
-            _autoNext = StartRoutine(AutoNext());
-        });
-    }
-
-    private IEnumerator AutoNext()
-    {
-        yield return AutoNextWait;
-        _autoNext = null;
-        ClearNextStage();
-    }
+    /// <summary>The multiplied-gold advert of the clear screen.</summary>
+    public void ClearAddGoldReward_OnClick() => Clear.AddGold_OnClick();
 
     /// <summary>Pays the clear gold again (multiplied with the advert) as a burst of icons from a canvas point.</summary>
     public void AddRewardGold(Vector3 position, bool showAds)
     {
-        if (isClearGetGold) return;
-        isClearGetGold = true;
+        if (Clear.IsGoldPaid) return;
+        Clear.IsGoldPaid = true;
         SoundManager.instance.Play(SoundType.GetGoldAds);
         var gm = GameManager.instance;
-        int gold = gm.ClearGoldValue + (isPerfectClear ? gm.PerfectClearGoldValue : 0);
+        int gold = gm.ClearGoldValue + (Clear.IsPerfect ? gm.PerfectClearGoldValue : 0);
         int count = RewardDropCount(showAds, gm.AddGoldDoubleValue);
         if (showAds) gold *= gm.AddGoldDoubleValue;
         for (int i = 0; i < count; i++)
@@ -122,7 +86,7 @@ public sealed partial class UIManager
         m_dropItemList.Add(item);
     }
 
-    private static Vector2 CanvasPoint(Transform t)
+    internal static Vector2 CanvasPoint(Transform t)
     {
         var node = t?.GetComponent<UINode>();
         return node != null ? node.CanvasRect.center : Vector2.Zero;

@@ -79,12 +79,7 @@ public sealed partial class UIManager
             _clockText.color = hurry ? new Color(1f, 0.55f, 0.5f) : Color.white;
             if (_clockTrack != null) _clockTrack.color = hurry ? new Color(1f, 0.85f, 0.3f) : ClockLeft;
         }
-        if (m_clear.activeSelf)
-        {
-            bool open = isClickClearUI && !_addGoldPending;
-            if (_nextButton != null) _nextButton.interactable = open;
-            if (_clearReplayButton != null) _clearReplayButton.interactable = open;
-        }
+        Clear.UpdateLooks();
         FailHide.UpdateLooks();
         UpdateCountdownLabel();
     }

@@ -419,7 +419,7 @@ public sealed partial class UIManager
     {
         if (_hudPanels.Count == 0 && m_canvas != null)
             foreach (var node in m_canvas.GetComponentsInChildren<UINode>(true))
-                if (Array.IndexOf(HudPanelNames, node.name) >= 0 && !node.transform.IsChildOf(m_clear.transform)) _hudPanels.Add(node);
+                if (Array.IndexOf(HudPanelNames, node.name) >= 0 && !node.transform.IsChildOf(Clear.Root.transform)) _hudPanels.Add(node);
         foreach (var n in _hudPanels)
         {
             if (n == null || n.IsDestroyed || !n.gameObject.activeInHierarchy) continue;

@@ -10,35 +10,22 @@ namespace PropHide.Game;
 /// </summary>
 public sealed partial class UIManager
 {
-    public const float ClearButtonsHoldSeconds = 5f;
-    public const float AutoNextSeconds = 2f;
+    public const float ClearButtonsHoldSeconds = UIClearScreen.ButtonsHoldSeconds;
+    public const float AutoNextSeconds = UIClearScreen.AutoNextSeconds;
 
-    private static readonly Wait.SecondsWait GoldStepWait = Wait.Seconds(0.2f);
-    private static readonly Wait.SecondsWait HoldWait = Wait.Seconds(ClearButtonsHoldSeconds);
-    private static readonly Wait.SecondsWait AutoNextWait = Wait.Seconds(AutoNextSeconds);
-    private Routine _clearGold;
-    private Routine _autoNext;
     private bool _advancing;
 
     /// <summary>True while the advance after the multiplied gold is pending.</summary>
-    public bool IsAutoNextPending => _autoNext != null && _autoNext.IsRunning;
-    public bool IsClearShown => m_clear != null && m_clear.activeSelf;
+    public bool IsAutoNextPending => Clear.IsAutoNextPending;
+    public bool IsClearShown => Clear.IsShown;
     public bool IsFailShown => FailHide.IsShown || FailSeek.IsShown;
-
-    private void CancelResultRoutines()
-    {
-        StopRoutine(_clearGold);
-        StopRoutine(_autoNext);
-        _clearGold = _autoNext = null;
-        ani_clearMultiGold?.Stop();
-    }
 
     /// <summary>0.5 s after the clear interstitial: the key box when three keys are in, else the clear screen.</summary>
     public void CheckBoxOpen(bool isPerfect)
     {
         var stage = CurrentStage;
         if (stage != null && stage.IsEventStage) { EventStageClear(); return; }
-        isPerfectClear = isPerfect;
+        Clear.IsPerfect = isPerfect;
         if (GameManager.instance.Key == KeySlotCount && m_uiKeyBoxOpenPopup != null) OpenKeyBox(true);
         else StageClear();
     }
@@ -48,7 +35,7 @@ public sealed partial class UIManager
     {
         SoundManager.instance.Play(SoundType.XmasResult);
         if (m_uiRoulettePopup != null && m_uiRoulettePopup.IsUsable) { ShowRoulette(); return; }
-        isPerfectClear = false;
+        Clear.IsPerfect = false;
         StageClear();
     }
 
@@ -56,54 +43,11 @@ public sealed partial class UIManager
     public void CloseBoxOpenPopup() => StageClear();
 
     /// <summary>The clear screen: its gold is credited at once while the counter rolls.</summary>
-    public void StageClear()
-    {
-        isClickClearUI = false;
-        m_clearNextTypeA?.SetActive(false);
-        m_clearNextTypeB?.SetActive(false);
-        m_clearNextBtn?.SetActive(true);
-        m_clearRewadGoldBtn.SetActive(true);
-        m_clearNextTypeB?.SetActive(true);
-        uiTextManager.SetClearGoldValue(isPerfectClear);
-        m_clearPerfect.SetActive(isPerfectClear);
-        m_clearPerfectGold.SetActive(isPerfectClear);
-        m_clearVictory.SetActive(!isPerfectClear);
-        m_clear.SetActive(true);
-        ani_clearMultiGold?.Play(UIClips.ClearMultiGold);
-        Screen = "clear";
-        var sound = SoundManager.instance;
-        sound.Play(SoundType.Win);
-        sound.ReleaseSound(SoundType.HideAlarm);
-        sound.ReleaseSound(SoundType.HideObject);
-        StopRoutine(_clearGold);
-        _clearGold = StartRoutine(ClearGold(isPerfectClear));
-        // The reward-step panel comes later: with an item still to win the buttons wait for it.
-        ScheduleRewardPanel();
-    }
+    public void StageClear() => Clear.Show();
 
-    private IEnumerator ClearGold(bool perfect)
-    {
-        var gm = GameManager.instance;
-        yield return GoldStepWait;
-        uiTextManager.AddGold(gm.ClearGoldValue);
-        if (perfect)
-        {
-            yield return GoldStepWait;
-            uiTextManager.AddGold(gm.PerfectClearGoldValue);
-        }
-        yield return HoldWait;
-        isClickClearUI = true;
-        _clearGold = null;
-    }
+    public void SetClickClearUI() => Clear.LetLeave();
 
-    public void SetClickClearUI() => isClickClearUI = true;
-
-    public void ClearNext_OnClick()
-    {
-        if (!isClickClearUI || _addGoldPending) return;
-        SoundManager.instance.Play(SoundType.Button);
-        ClearNextStage();
-    }
+    public void ClearNext_OnClick() => Clear.Next_OnClick();
 
     /// <summary>
     /// Records the clear and builds the next stage. Runs once per clear screen: the back key, the
@@ -115,12 +59,11 @@ public sealed partial class UIManager
         _advancing = true;
         try
         {
-            StopRoutine(_autoNext);
-            _autoNext = null;
+            Clear.CancelAutoNext();
             UserDataManager.instance.SaveStage();
             ResetClockDisplay();
             TimeManager.instance.StageStart(false);
-            m_clear.SetActive(false);
+            Clear.Hide();
             FailHide.Hide();
             StageManager.instance.NextStage();
         }
@@ -130,13 +73,13 @@ public sealed partial class UIManager
     public void Replay_OnClick()
     {
         SoundManager.instance.Play(SoundType.Button);
-        if (IsClearShown && (!isClickClearUI || _addGoldPending)) return;
+        if (Clear.IsShown && !Clear.CanLeave) return;
         FailHide.StopCountdown();
         ResetClockDisplay();
         TimeManager.instance.StageStart(false);
         StageManager.instance.ReplayStage();
         FailHide.Hide();
-        m_clear.SetActive(false);
+        Clear.Hide();
         FailSeek.Hide();
     }
 
@@ -185,16 +128,7 @@ public sealed partial class UIManager
     /// </summary>
     private void RegisterResultShows()
     {
-        ShowTargets.Register("clear", () =>
-        {
-            HideStartScreen();
-            isPerfectClear = true;
-            StageClear();
-            // Only to be looked at: no gold is counted in, and the buttons answer at once.
-            StopRoutine(_clearGold);
-            _clearGold = null;
-            isClickClearUI = true;
-        });
+        ShowTargets.Register("clear", () => { HideStartScreen(); Clear.ShowForLooks(); });
         ShowTargets.Register("failhide", () => { HideStartScreen(); FailHide.ShowForLooks(true); });
         ShowTargets.Register("failed", () => { HideStartScreen(); FailHide.ShowForLooks(false); });
         ShowTargets.Register("failseek", () => { HideStartScreen(); FailSeek.Show(); });

@@ -48,14 +48,14 @@ public sealed partial class UIManager
     }
 
     /// <summary>The clear screen shows the reward bar 1 s after it appears while a reward item is left to win.</summary>
-    private void ScheduleRewardPanel()
+    internal void ScheduleRewardPanel()
     {
         StopRoutine(_rewardPanel);
         _rewardPanel = null;
         if (m_uiClearRewardInfo == null) return;
         if (UserDataManager.instance.GetRewardIndex() == 0)
         {
-            isClickClearUI = true;
+            Clear.LetLeave();
             m_uiClearRewardInfo.Hide();
             return;
         }

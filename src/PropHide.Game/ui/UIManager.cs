@@ -23,10 +23,6 @@ public sealed partial class UIManager : SceneSingleton<UIManager>
     public Vector3 m_joystickStartPos;
     public GameObject m_start;
     public GameObject m_choiceSeeHide;
-    public GameObject m_clear;
-    public GameObject m_clearPerfect;
-    public GameObject m_clearVictory;
-    public GameObject m_clearPerfectGold;
     public GameObject m_playTime;
     public GameObject m_extraTime;
     public GameObject m_playStageNo;
@@ -45,10 +41,6 @@ public sealed partial class UIManager : SceneSingleton<UIManager>
     public Transform m_trGold;
     public List<GameObject> m_onKeys = new();
     public GameObject m_unLockBox;
-    public GameObject m_clearNextTypeA;
-    public GameObject m_clearNextTypeB;
-    public GameObject m_clearRewadGoldBtn;
-    public GameObject m_clearNextBtn;
     public UIHideSelectRandom m_uiHideSelectRandom;
     public UIStageLevelInfo m_uiStageLevelInfo;
     public UIErrorPopup m_uiErrorPopup;
@@ -61,7 +53,6 @@ public sealed partial class UIManager : SceneSingleton<UIManager>
     public GameObject m_tutoSeekerMove;
     public GameObject m_tutoSeekerAttack;
     public GameObject m_tutoHide;
-    public ClipPlayer ani_clearMultiGold;
     public List<GameObject> m_cameraModes = new();
     public UITextManager uiTextManager;
     public GameObject m_debugBtn;
@@ -79,9 +70,6 @@ public sealed partial class UIManager : SceneSingleton<UIManager>
     public int catchCount;
     public bool isTimeEnd;
     public bool isAddExtraTime;
-    public bool isPerfectClear;
-    public bool isClearGetGold;
-    public bool isClickClearUI = true;
     public bool isUIOn = true;
     public bool isExitGame;
     public bool isClickNextStage;
@@ -177,10 +165,9 @@ public sealed partial class UIManager : SceneSingleton<UIManager>
     {
         Screen = "loading";
         ResetJoystick(false);
-        foreach (var go in new[] { m_start, m_choiceSeeHide, m_playTime, m_extraTime, m_clear, m_playStageNo,
-                     m_clearPerfect, m_clearVictory, m_manualHideShow, m_debugBtn, m_clearPerfectGold, m_bonusTimeNoti })
+        foreach (var go in new[] { m_start, m_choiceSeeHide, m_playTime, m_extraTime, m_playStageNo,
+                     m_manualHideShow, m_debugBtn, m_bonusTimeNoti })
             go?.SetActive(false);
-        m_clearRewadGoldBtn?.SetActive(true);
         if (m_uiErrorPopup != null)
         {
             m_uiErrorPopup.gameObject.SetActive(true);
@@ -188,21 +175,17 @@ public sealed partial class UIManager : SceneSingleton<UIManager>
         }
         m_uiSettingPopup?.Hide();
         m_uiRatePopup?.gameObject.SetActive(false);
-        m_clearNextTypeA?.SetActive(false);
-        m_clearNextTypeB?.SetActive(false);
 
         catchCount = 0;
-        isAddExtraTime = isPerfectClear = isClearGetGold = false;
-        isClickClearUI = true;
+        isAddExtraTime = false;
+        Clear.Reset();
         FailHide.Reset();
         FailSeek.Reset();
         isTimeEnd = false;
-        CancelResultRoutines();
 
         foreach (var icon in m_players) icon.SetActive(false);
         foreach (var mark in m_imgPlayersCatch) mark.SetActive(false);
         m_upgradeBtns?.SetActive(false);
-        m_clearNextBtn?.SetActive(true);
         m_manLeftNoti?.SetActive(false);
         m_lastPlayerNoti?.SetActive(false);
         m_warningAlert?.SetActive(false);

@@ -1,0 +1,29 @@
+using PropHide.Engine;
+
+namespace PropHide.Game;
+
+/// <summary>
+/// The result screens' widgets and flags by the names the rest of the game knows them by,
+/// read through to the screen that owns them.
+/// </summary>
+public sealed partial class UIManager
+{
+    public GameObject m_clear => Clear.Root;
+    public GameObject m_clearPerfect => Clear.Perfect;
+    public GameObject m_clearVictory => Clear.Victory;
+    public GameObject m_clearPerfectGold => Clear.PerfectGold;
+    public GameObject m_clearGoldIcon => Clear.GoldIcon;
+    public GameObject m_clearPerfectGoldIcon => Clear.PerfectGold;
+    public GameObject m_clearNextTypeB => Clear.NextTypeB;
+    public GameObject m_clearRewadGoldBtn => Clear.AddGoldButton;
+    public GameObject m_clearNextBtn => Clear.NextButton;
+    public ClipPlayer ani_clearMultiGold => Clear.MultiGoldClip;
+    public bool isPerfectClear => Clear.IsPerfect;
+    public bool isClearGetGold => Clear.IsGoldPaid;
+    public bool isClickClearUI => Clear.IsClickable;
+
+    public GameObject m_failHide => FailHide.Root;
+    public bool isHideRevive => FailHide.IsReviveRequested;
+    public GameObject m_failSeek => FailSeek.Root;
+    public bool isFailExtraTimeClick => FailSeek.IsExtraTimeRequested;
+}
