@@ -36,20 +36,16 @@ public sealed class GameObject : EngineObject
     public bool activeSelf => activeSelfFlag;
 
     // activeInHierarchy is read for every behaviour several times a frame, so the parent walk is
-    // cached and redone only after some object was switched, re-parented or destroyed (anywhere:
-    // one counter for all, bumped after the change).
-    private static int s_hierarchyEpoch;
+    // cached and redone only after some object of the scene was switched, re-parented or
+    // destroyed (the scene's hierarchy counter, bumped after the change).
     private int _activeEpoch = -1;
     private bool _activeCached;
-
-    internal static void HierarchyChanged() => Interlocked.Increment(ref s_hierarchyEpoch);
-    internal static int HierarchyEpoch => Volatile.Read(ref s_hierarchyEpoch);
 
     public bool activeInHierarchy
     {
         get
         {
-            int epoch = Volatile.Read(ref s_hierarchyEpoch);
+            int epoch = scene.HierarchyEpoch;
             if (_activeEpoch == epoch) return _activeCached;
             bool active = !destroyed;
             for (var t = transform; active && t != null; t = t.parent)
@@ -67,7 +63,7 @@ public sealed class GameObject : EngineObject
         if (activeSelfFlag == value || destroyed) return;
         bool wasActive = activeInHierarchy;
         activeSelfFlag = value;
-        HierarchyChanged();
+        scene.HierarchyChanged();
         bool nowActive = activeInHierarchy;
         if (wasActive != nowActive) scene.OnHierarchyActiveChanged(this, nowActive);
     }

@@ -47,6 +47,9 @@ public sealed partial class Scene
     /// <summary>Camera.main's last answer, checked before each use.</summary>
     internal Camera mainCamera;
     private bool _needsCompact;
+    /// <summary>Bumped whenever an object of this scene is switched, re-parented or destroyed.</summary>
+    internal int HierarchyEpoch { get; private set; }
+    internal void HierarchyChanged() => HierarchyEpoch++;
 
     public Scene(int seed = 1, string contentRoot = null, Logger logger = null, IAudioBackend audio = null)
     {
@@ -102,7 +105,7 @@ public sealed partial class Scene
 
     private void RunPendingStarts()
     {
-        int epoch = GameObject.HierarchyEpoch;
+        int epoch = HierarchyEpoch;
         if (!_pendingChanged && epoch == _pendingHierarchyEpoch) return;
         _pendingChanged = false;
         _pendingHierarchyEpoch = epoch;

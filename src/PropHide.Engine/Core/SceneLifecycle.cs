@@ -197,7 +197,7 @@ public sealed partial class Scene
     private static void MarkDestroyed(GameObject go)
     {
         go.destroyed = true;
-        GameObject.HierarchyChanged();
+        go.scene.HierarchyChanged();
         for (int i = 0; i < go.transform.childCount; i++) MarkDestroyed(go.transform.GetChild(i).gameObject);
     }
 
@@ -252,7 +252,7 @@ public sealed partial class Scene
     public T FindObjectOfType<T>(bool includeInactive = false) where T : class
     {
         var key = (typeof(T), includeInactive);
-        int hierarchy = GameObject.HierarchyEpoch;
+        int hierarchy = HierarchyEpoch;
         if (_findCache.TryGetValue(key, out var hit) && hit.structure == _structureEpoch && hit.hierarchy == hierarchy)
             return (T)hit.found;
         T result = null;

@@ -156,7 +156,8 @@ public sealed class Transform : Component
         _parent?._children.Remove(this);
         _parent = newParent;
         newParent?._children.Add(this);
-        GameObject.HierarchyChanged();
+        go.scene.HierarchyChanged();
+        if (newParent != null && newParent.gameObject.scene != go.scene) newParent.gameObject.scene.HierarchyChanged();
         if (worldPositionStays)
         {
             var ps = newParent?.lossyScale ?? Vector3.One;
@@ -173,7 +174,7 @@ public sealed class Transform : Component
     private static float SafeDiv(float a, float b) => MathF.Abs(b) < 1e-9f ? a : a / b;
 
     internal void DetachChildrenForDestroy() => _children.Clear();
-    internal void RemoveFromParentForDestroy() { _parent?._children.Remove(this); _parent = null; GameObject.HierarchyChanged(); }
+    internal void RemoveFromParentForDestroy() { _parent?._children.Remove(this); _parent = null; gameObject.scene.HierarchyChanged(); }
 
     private void MarkDirty()
     {

@@ -45,17 +45,24 @@ public abstract class ScreenMarker : Behaviour
     public virtual Vector2 PlaceOffset() => CurrentOffset;
 
     private UINode _node;
-    private static Camera s_camera;
 
-    /// <summary>The main camera, found again only when the one found before is gone.</summary>
+    /// <summary>The scene's main camera, found again only when the one found before is gone.</summary>
     internal static Camera MainCamera
     {
         get
         {
-            if (!IsAlive(s_camera) || s_camera.gameObject.scene != Scene.Current) s_camera = Camera.main;
-            return s_camera;
+            var scene = Scene.Current;
+            if (scene == null) return null;
+            if (!scene.Singletons.TryGetValue(typeof(MarkerCamera), out var o))
+                scene.Singletons[typeof(MarkerCamera)] = o = new MarkerCamera();
+            var found = (MarkerCamera)o;
+            if (!IsAlive(found.camera)) found.camera = Camera.main;
+            return found.camera;
         }
     }
+
+    /// <summary>The camera the markers of one scene map through, kept with that scene.</summary>
+    private sealed class MarkerCamera { public Camera camera; }
 
     protected static bool PlayEnded => Player.CurrentStage is { IsStagePlayEnd: true };
 }
