@@ -26,7 +26,7 @@ public sealed partial class ScreenBot
     private bool Shop(UIManager ui)
     {
         var stage = StageManager.instance.CurrentStage;
-        var panel = ui.m_uiChoiceSeeHide;
+        var panel = ui.StartScreen.Upgrades;
         if (panel != null && !panel.isClick && stage != _upgradeStage)
         {
             _upgradeStage = stage;
@@ -41,12 +41,12 @@ public sealed partial class ScreenBot
         }
         if (stage == _shopStage) return false;
         _shopStage = stage;
-        bool news = ui.m_getChNoti.activeSelf || ui.m_getHammerNoti.activeSelf;
+        bool news = ui.StartScreen.ChNoti.activeSelf || ui.StartScreen.HammerNoti.activeSelf;
         if (!news && !Chance(inventoryPercent)) return false;
         _inventorySteps = 0;
-        string button = ui.m_getHammerNoti.activeSelf && !ui.m_getChNoti.activeSelf ? "Btn_InventoryHammer"
+        string button = ui.StartScreen.HammerNoti.activeSelf && !ui.StartScreen.ChNoti.activeSelf ? "Btn_InventoryHammer"
             : GameRng.Range(0, 1) == 0 ? "Btn_InventoryCh" : "Btn_InventoryHammer";
-        return PressIn(ui.m_choiceSeeHide, button);
+        return PressIn(ui.StartScreen.Root, button);
     }
 
     /// <summary>In the collection: buy one thing gold can pay for, wear something owned, look at the other tab, leave.</summary>

@@ -82,7 +82,7 @@ public sealed partial class ScreenBot : Behaviour
             case "rate": if (Ready) PressIn(ui.m_uiRatePopup?.gameObject, "Btn_Close"); break;
             case "settings": if (Ready) PressIn(ui.m_uiSettingPopup?.gameObject, "Btn_Close"); break;
             case "agreement": if (Ready) PressIn(ui.m_uiAgreementPopup?.gameObject, "Btn_Agree"); break;
-            case "start": if (Ready && !OpenFullKeyBox(ui) && !Shop(ui)) PressIn(ui.m_choiceSeeHide, "TapToStart"); break;
+            case "start": if (Ready && !OpenFullKeyBox(ui) && !Shop(ui)) PressIn(ui.StartScreen.Root, "TapToStart"); break;
             case "inventory": Inventory(ui); break;
             case "seekerPlay": SeekerPlay(ui); break;
             case "seekerOffer": SeekerOffer(ui); break;

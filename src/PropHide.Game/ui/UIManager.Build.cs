@@ -11,8 +11,8 @@ public sealed partial class UIManager
     public const int KeySlotCount = 3;
     public const float PlayerIconSpacing = 110f;
 
-    private static readonly Color Orange = new(0.98f, 0.62f, 0.22f);
-    private static readonly Color Panel = new(0.12f, 0.12f, 0.22f, 0.72f);
+    internal static readonly Color Orange = new(0.98f, 0.62f, 0.22f);
+    internal static readonly Color Panel = new(0.12f, 0.12f, 0.22f, 0.72f);
     // One palette for the HUD, the result screens and the popups.
     private static readonly Color Ink = UIFactory.Ink;
     private static readonly Color Green = UIFactory.Green;
@@ -126,7 +126,7 @@ public sealed partial class UIManager
         var item = UIFactory.Node("Items", root).Stretch();
         m_trItem = item.transform;
 
-        BuildStartScreen(root);
+        StartScreen = new UIStartScreen(this, root);
         BuildResultScreens(root);
         BuildDebugPanel(root);
         // The gold counter stays bright above the result screens' dim, and the flying coins and

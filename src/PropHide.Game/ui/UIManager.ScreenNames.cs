@@ -3,11 +3,20 @@ using PropHide.Engine;
 namespace PropHide.Game;
 
 /// <summary>
-/// The result screens' widgets and flags by the names the rest of the game knows them by,
+/// The screens' widgets and flags by the names the rest of the game knows them by,
 /// read through to the screen that owns them.
 /// </summary>
 public sealed partial class UIManager
 {
+    public GameObject m_choiceSeeHide => StartScreen.Root;
+    public GameObject m_playStageNo => StartScreen.StageNo;
+    public UIStageLevelInfo m_uiStageLevelInfo => StartScreen.LevelInfo;
+    public UIChoiceSeeHide m_uiChoiceSeeHide => StartScreen?.Upgrades;
+    public IReadOnlyList<GameObject> m_inventoryBtns => StartScreen.InventoryButtons;
+    public GameObject m_getItemNoti => StartScreen.ItemNoti;
+    public GameObject m_getChNoti => StartScreen.ChNoti;
+    public GameObject m_getHammerNoti => StartScreen.HammerNoti;
+
     public GameObject m_clear => Clear.Root;
     public GameObject m_clearPerfect => Clear.Perfect;
     public GameObject m_clearVictory => Clear.Victory;

@@ -6,7 +6,6 @@ namespace PropHide.Game;
 /// <summary>The start screen's upgrades and collection, and the seeker offers around the role choice.</summary>
 public sealed partial class UIManager
 {
-    public UIChoiceSeeHide m_uiChoiceSeeHide;
     public UIInventoryPopup m_uiInventoryPopup;
     public UISeekerRVPopup m_uiSeekerRVPopup;
     public UISeekerPlayPopup m_uiSeekerPlayPopup;
@@ -47,7 +46,7 @@ public sealed partial class UIManager
     }
 
     /// <summary>Every third play: the seeker-play offer (nothing happens without the popup).</summary>
-    private void OpenSeekerPlay()
+    internal void OpenSeekerPlay()
     {
         if (m_uiSeekerPlayPopup == null) return;
         m_uiSeekerPlayPopup.Show();
@@ -96,13 +95,13 @@ public sealed partial class UIManager
     /// <summary>The collection's buttons show the worn character and hammer.</summary>
     public void RefreshInventoryButtons()
     {
-        if (!UserDataManager.IsInstance() || !TableManager.IsInstance() || m_inventoryBtns.Count < 2) return;
+        if (!UserDataManager.IsInstance() || !TableManager.IsInstance() || StartScreen == null) return;
         var user = UserDataManager.instance;
         var tables = TableManager.instance;
         var ch = tables.GetChInfo(user.EquipChId);
         var hammer = tables.GetHammerInfo(user.EquipHammerId);
-        SetButtonPicture(m_inventoryBtns[0], ch != null ? PictureTemplates.CharacterImages + ch.image : null);
-        SetButtonPicture(m_inventoryBtns[1], hammer != null ? PictureTemplates.HammerImages + hammer.image : null);
+        SetButtonPicture(StartScreen.InventoryButtons[0], ch != null ? PictureTemplates.CharacterImages + ch.image : null);
+        SetButtonPicture(StartScreen.InventoryButtons[1], hammer != null ? PictureTemplates.HammerImages + hammer.image : null);
     }
 
     private static void SetButtonPicture(GameObject button, string path)

@@ -22,10 +22,8 @@ public sealed partial class UIManager : SceneSingleton<UIManager>
     public UIJoystick m_joystick;
     public Vector3 m_joystickStartPos;
     public GameObject m_start;
-    public GameObject m_choiceSeeHide;
     public GameObject m_playTime;
     public GameObject m_extraTime;
-    public GameObject m_playStageNo;
     public UIImage m_playTimeImage;
     public Transform m_trItem;
     public GameObject m_bonusTimeNoti;
@@ -34,15 +32,11 @@ public sealed partial class UIManager : SceneSingleton<UIManager>
     public GameObject m_manLeftNoti;
     public GameObject m_lastPlayerNoti;
     public GameObject m_warningAlert;
-    public GameObject m_getItemNoti;
-    public GameObject m_getChNoti;
-    public GameObject m_getHammerNoti;
     public GameObject m_manualHideShow;
     public Transform m_trGold;
     public List<GameObject> m_onKeys = new();
     public GameObject m_unLockBox;
     public UIHideSelectRandom m_uiHideSelectRandom;
-    public UIStageLevelInfo m_uiStageLevelInfo;
     public UIErrorPopup m_uiErrorPopup;
     public UISettingPopup m_uiSettingPopup;
     public UIRatePopup m_uiRatePopup;
@@ -58,8 +52,6 @@ public sealed partial class UIManager : SceneSingleton<UIManager>
     public GameObject m_debugBtn;
     public GameObject m_debugUIOnOff;
     public List<Item_Drop> m_dropItemList = new();
-    /// <summary>The buttons on the start screen that open the inventory (hidden until it exists).</summary>
-    public List<GameObject> m_inventoryBtns = new();
 
     // Run-time state.
     public Item_MoveAlertBell item_MoveAlertBell;
@@ -165,7 +157,7 @@ public sealed partial class UIManager : SceneSingleton<UIManager>
     {
         Screen = "loading";
         ResetJoystick(false);
-        foreach (var go in new[] { m_start, m_choiceSeeHide, m_playTime, m_extraTime, m_playStageNo,
+        foreach (var go in new[] { m_start, m_playTime, m_extraTime,
                      m_manualHideShow, m_debugBtn, m_bonusTimeNoti })
             go?.SetActive(false);
         if (m_uiErrorPopup != null)
@@ -192,7 +184,7 @@ public sealed partial class UIManager : SceneSingleton<UIManager>
 
         m_uiHideSelectRandom?.gameObject.SetActive(false);
         ResetRewardPopups();
-        m_uiStageLevelInfo?.gameObject.SetActive(false);
+        StartScreen.Reset();
         ResetShopPopups();
         if (m_uiAgreementPopup != null)
         {
