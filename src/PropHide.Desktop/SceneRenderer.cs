@@ -117,6 +117,32 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (++_frames % 600 == 0) PurgeMeshes();
     }
 
+    /// <summary>
+    /// Only the merged meshes of still shapes as the last main view left them, through the same
+    /// camera, shader and light, with no game around it: what a bare loop of the same world costs
+    /// (the render benchmark's yardstick). Returns the vertices drawn.
+    /// </summary>
+    internal int DrawMergedOnly(Scene scene)
+    {
+        var cam = FindCamera(scene);
+        if (cam == null) return 0;
+        Raylib.ClearBackground(C(cam.backgroundColor.WithAlpha(1f)));
+        var eye = cam.transform.position;
+        var forward = cam.transform.forward;
+        var c3 = new Camera3D(M(eye), M(eye + forward), M(cam.transform.up), cam.fieldOfView, CameraProjection.Perspective);
+        float aspect = Rlgl.GetFramebufferHeight() > 0 ? Rlgl.GetFramebufferWidth() / (float)Rlgl.GetFramebufferHeight() : 1f;
+        _frustum = new Frustum(eye, forward, cam.transform.up, cam.fieldOfView, aspect * 1.02f);
+        int vertices = 0;
+        Raylib.BeginMode3D(c3);
+        SetLight(_batchShader, scene, eye);
+        Raylib.BeginShaderMode(_batchShader);
+        foreach (var chunk in _static.Visible(_frustum, eye))
+            foreach (var mesh in chunk.meshes) { Raylib.DrawMesh(mesh, _batchMaterial, Matrix4x4.Identity); vertices += mesh.VertexCount; }
+        Raylib.EndShaderMode();
+        Raylib.EndMode3D();
+        return vertices;
+    }
+
     private static float Flat(in RenderItem it) => it.renderer.material.shader == ShaderKind.Unlit ? 1f : 0f;
 
     /// <summary>Draws a pass where order does not matter: large meshes directly, then the batch at once.</summary>
