@@ -21,9 +21,33 @@ internal sealed class RaylibAudioBackend : IAudioBackend, IDisposable
 
     public RaylibAudioBackend()
     {
+        // With no sound card and no sound server the only device that opens is a null one, and
+        // its mixing thread never waits on hardware: it would spin a core for nothing. Then the
+        // game stays silent and the audio model alone keeps the sounds' state.
+        // PROPHIDE_AUDIO_DEVICE=1 opens whatever device there is (to exercise raylib's sounds).
+        if (!RealDeviceLikely() && Environment.GetEnvironmentVariable("PROPHIDE_AUDIO_DEVICE") != "1")
+        {
+            Log.Warning("No sound card or sound server: the game runs silently.");
+            return;
+        }
         Raylib.InitAudioDevice();
         DeviceReady = Raylib.IsAudioDeviceReady();
         if (!DeviceReady) Log.Warning("No audio device: the game runs silently.");
+    }
+
+    /// <summary>A sound card the kernel knows, or a PulseAudio / PipeWire server to play through.</summary>
+    internal static bool RealDeviceLikely()
+    {
+        try
+        {
+            if (File.Exists("/proc/asound/cards") && !File.ReadAllText("/proc/asound/cards").Contains("no soundcards")) return true;
+        }
+        catch (IOException) { }
+        catch (UnauthorizedAccessException) { }
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("PULSE_SERVER"))) return true;
+        var runtime = Environment.GetEnvironmentVariable("XDG_RUNTIME_DIR");
+        return !string.IsNullOrEmpty(runtime)
+            && (File.Exists(Path.Combine(runtime, "pulse", "native")) || File.Exists(Path.Combine(runtime, "pipewire-0")));
     }
 
     public void Play(AudioSource source)
