@@ -10,6 +10,7 @@ public static class NavigationBench
     public static void Run()
     {
         var scene = new Scene(seed: 9);
+        Scene.Current = scene;
         var rng = new System.Random(21);
         float R(float a, float b) => a + (float)rng.NextDouble() * (b - a);
         AddBox(new Vector3(20, -0.5f, 20), new Vector3(40, 1, 40), 0f);

@@ -23,6 +23,7 @@ public static class PhysicsBench
     private static void Run(float viewRadius, bool print = true)
     {
         var scene = new Scene(seed: 5);
+        Scene.Current = scene;
         var rng = new System.Random(11);
         float R(float a, float b) => a + (float)rng.NextDouble() * (b - a);
         Box(scene, "Floor", new Vector3(0, -0.5f, 0), new Vector3(40, 1, 40), 8, 0f);

@@ -33,6 +33,7 @@ public static class TableBench
     static bool LoadOnce(string content)
     {
         var scene = new Scene(1, content);
+        Scene.Current = scene;
         var tm = TableManager.instance;
         bool done = false;
         tm.LoadGameTable(() => done = true);

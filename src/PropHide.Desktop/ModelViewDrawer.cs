@@ -73,6 +73,7 @@ internal sealed class ModelViewDrawer : IDisposable
         _rig = new Scene(1, main.Resources.ContentRoot, new Logger(null));
         try
         {
+            Scene.Current = _rig;
             var go = new GameObject("Model View Camera", _rig);
             _cam = go.AddComponent<ECamera>();
         }

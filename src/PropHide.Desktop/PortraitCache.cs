@@ -44,6 +44,7 @@ internal sealed class PortraitCache : IDisposable
         var studio = new Scene(1, main.Resources.ContentRoot, new Logger(null)) { ScreenSize = new Vector2(Size, Size) };
         try
         {
+            Scene.Current = studio;
             var model = studio.Instantiate(template, null, Vector3.Zero, Quaternion.Identity);
             if (model == null || !_renderer.Bounds(studio, out var min, out var max)) return null;
             var camGo = new GameObject("Portrait Camera", studio) { tag = "MainCamera" };

@@ -62,7 +62,6 @@ public sealed partial class Scene
         Resources = new ResourceLibrary(contentRoot);
         Audio = new AudioSystem(audio ?? new HeadlessAudioBackend());
         Platform = new HeadlessPlatform();
-        Current = this;
     }
 
     public IReadOnlyList<GameObject> Objects => _objects;

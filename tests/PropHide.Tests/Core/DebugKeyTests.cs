@@ -45,6 +45,7 @@ public class DebugKeyTests
     public void LocalSaveDataStoresDefaultsOnFirstLoadAndRejectsAnEmptyRecord()
     {
         var scene = new Scene(logger: new Logger());
+        Scene.Current = scene;
         Assert.Equal(3, Record.Load().level);
         Assert.Contains("\"level\":3", Prefs.GetString(Record.StorageKey));
         Prefs.SetString(Record.StorageKey, "null");

@@ -22,6 +22,7 @@ public class SingletonTests
     public void InstanceIsCreatedOnDemandNamedAfterTheType()
     {
         var scene = new Scene();
+        Scene.Current = scene;
         Assert.False(Counter.IsInstance());
         var c = Counter.instance;
         Assert.NotNull(c);
@@ -34,6 +35,7 @@ public class SingletonTests
     public void ObjectAlreadyInTheSceneIsFoundAndInitialisedOnce()
     {
         var scene = new Scene();
+        Scene.Current = scene;
         scene.BeginConstruction();
         var placed = new GameObject("placed").AddComponent<Counter>();
         Assert.Same(placed, Counter.instance);
@@ -45,6 +47,7 @@ public class SingletonTests
     public void DuplicateIsDestroyedAtWakeUpAndTheFirstStays()
     {
         var scene = new Scene();
+        Scene.Current = scene;
         var first = new GameObject("first").AddComponent<Counter>();
         var secondGo = new GameObject("second");
         var second = secondGo.AddComponent<Counter>();
@@ -57,6 +60,7 @@ public class SingletonTests
     public void DestroyUnregistersAndQuittingStopsCreation()
     {
         var scene = new Scene(logger: new Logger());
+        Scene.Current = scene;
         var c = Counter.instance;
         EngineObject.DestroyImmediate(c.gameObject);
         Assert.False(Counter.IsInstance());
@@ -72,6 +76,7 @@ public class SingletonTests
     public void ImmortalRunsOnInitOnceSurvivesAndKeepsItsInstanceThroughQuit()
     {
         var scene = new Scene(logger: new Logger());
+        Scene.Current = scene;
         var k = Keeper.instance;
         Assert.Equal(1, k.onInits);
         Assert.True(k.SurvivesSceneChanges);

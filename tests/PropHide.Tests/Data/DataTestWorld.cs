@@ -18,6 +18,7 @@ public sealed class DataTestWorld : IDisposable
     void Open(int seed)
     {
         Scene = new Scene(seed);
+        Scene.Current = Scene;
         Scene.DataDirectory = DataDir;
         Scene.Prefs = new PrefsStore(PrefsPath);
         GameSettings.Current = new GameSettings { savedDataKey = Key };

@@ -23,6 +23,7 @@ public class ClockAndTransformTests
     public void WorldPlacementFollowsParentsAndSurvivesReparenting()
     {
         var scene = new Scene();
+        Scene.Current = scene;
         var parent = new GameObject("p");
         parent.transform.position = new Vector3(10, 0, 0);
         parent.transform.rotation = MathUtil.Euler(0, 90, 0);
@@ -46,6 +47,7 @@ public class ClockAndTransformTests
     public void LookAtPointsForwardAtTheTarget(float x, float y, float z)
     {
         var scene = new Scene();
+        Scene.Current = scene;
         var go = new GameObject("look");
         go.transform.position = new Vector3(1, 2, 3);
         var target = go.transform.position + new Vector3(x, y, z);

@@ -13,6 +13,7 @@ public class FrameCacheTests
     public void ActiveInHierarchyFollowsSwitchingReparentingAndDestroying()
     {
         var scene = new Scene();
+        Scene.Current = scene;
         var root = new GameObject("root");
         var mid = new GameObject("mid");
         var leaf = new GameObject("leaf");
@@ -43,6 +44,7 @@ public class FrameCacheTests
     public void MainCameraIsFoundAgainWhenTheCachedOneStopsQualifying()
     {
         var scene = new Scene();
+        Scene.Current = scene;
         Assert.Null(Camera.main);
         var first = new GameObject("first") { tag = "MainCamera" }.AddComponent<Camera>();
         var second = new GameObject("second") { tag = "MainCamera" }.AddComponent<Camera>();
@@ -63,6 +65,7 @@ public class FrameCacheTests
         Assert.Null(Camera.main);
 
         var other = new Scene();
+        Scene.Current = other;
         Assert.Null(Camera.main); // a cache belongs to its own scene
         Scene.Current = scene;
         second.gameObject.tag = "MainCamera";
@@ -87,6 +90,7 @@ public class FrameCacheTests
     public void InheritedHooksRunAndTypesWithoutThemAreSkipped()
     {
         var scene = new Scene();
+        Scene.Current = scene;
         var go = new GameObject("a");
         var idle = go.AddComponent<Idle>();
         var late = go.AddComponent<LateCounter>();
@@ -108,6 +112,7 @@ public class FrameCacheTests
     public void FindObjectOfTypeSeesEveryAddSwitchAndDestroy()
     {
         var scene = new Scene();
+        Scene.Current = scene;
         Assert.Null(scene.FindObjectOfType<Camera>());
         var a = new GameObject("a");
         var b = new GameObject("b").AddComponent<Camera>();

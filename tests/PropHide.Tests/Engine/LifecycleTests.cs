@@ -23,6 +23,7 @@ public class LifecycleTests
     public void ActiveObjectRunsAwakeEnableStartUpdateLateUpdateInOrder()
     {
         var scene = new Scene();
+        Scene.Current = scene;
         var p = new GameObject("a").AddComponent<Probe>();
         Assert.Equal(new[] { "Awake", "OnEnable" }, p.Calls);
         scene.Frame(1 / 60.0);
@@ -31,9 +32,32 @@ public class LifecycleTests
     }
 
     [Fact]
+    public void MakingASceneLeavesTheCurrentOneAloneAndEachSceneKeepsItsOwnHierarchyCounter()
+    {
+        var running = new Scene();
+        Scene.Current = running;
+        var child = new GameObject("child");
+        var parent = new GameObject("parent");
+        child.transform.SetParent(parent.transform);
+
+        var other = new Scene();
+        Assert.Same(running, Scene.Current);
+        Assert.Same(running, new GameObject("made after").scene);
+
+        // Switching in one scene is seen in that scene, whatever happens in another.
+        Assert.True(child.activeInHierarchy);
+        parent.SetActive(false);
+        new GameObject("elsewhere", other).SetActive(false);
+        Assert.False(child.activeInHierarchy);
+        parent.SetActive(true);
+        Assert.True(child.activeInHierarchy);
+    }
+
+    [Fact]
     public void InactiveObjectWakesOnlyWhenActivatedAndDeactivationDisables()
     {
         var scene = new Scene();
+        Scene.Current = scene;
         var go = new GameObject("a");
         go.SetActive(false);
         var p = go.AddComponent<Probe>();
@@ -50,6 +74,7 @@ public class LifecycleTests
     public void ParentDeactivationReachesChildrenAndActiveInHierarchy()
     {
         var scene = new Scene();
+        Scene.Current = scene;
         var parent = new GameObject("p");
         var child = new GameObject("c");
         child.transform.SetParent(parent.transform);
@@ -64,6 +89,7 @@ public class LifecycleTests
     public void DestroyTakesEffectAtEndOfFrameAndImmediateAtOnce()
     {
         var scene = new Scene();
+        Scene.Current = scene;
         var a = new GameObject("a").AddComponent<Probe>();
         var b = new GameObject("b").AddComponent<Probe>();
         scene.Frame(0.016);
@@ -82,6 +108,7 @@ public class LifecycleTests
     public void ConstructionDefersAwakeUntilTheTreeIsBuilt()
     {
         var scene = new Scene();
+        Scene.Current = scene;
         int seenValue = -1;
         var template = new Template("T", () =>
         {
@@ -103,6 +130,7 @@ public class LifecycleTests
     public void DisabledBehaviourIsNotStartedOrUpdatedUntilEnabled()
     {
         var scene = new Scene();
+        Scene.Current = scene;
         var go = new GameObject("a");
         var p = go.AddComponent<Probe>();
         p.enabled = false;
@@ -117,6 +145,7 @@ public class LifecycleTests
     public void ExceptionInUpdateIsLoggedAndOthersKeepRunning()
     {
         var scene = new Scene();
+        Scene.Current = scene;
         new GameObject("bad").AddComponent<Thrower>();
         var ok = new GameObject("ok").AddComponent<Probe>();
         scene.Frame(0.016);
@@ -131,6 +160,7 @@ public class LifecycleTests
     public void FindingByTypeTagAndChildren()
     {
         var scene = new Scene();
+        Scene.Current = scene;
         var root = new GameObject("root") { tag = "Player" };
         var child = new GameObject("child");
         child.transform.SetParent(root.transform);

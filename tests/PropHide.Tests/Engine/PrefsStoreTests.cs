@@ -45,6 +45,7 @@ public class PrefsStoreTests : IDisposable
         File.WriteAllText(file, content);
         var logger = new Logger();
         var scene = new Scene(logger: logger);
+        Scene.Current = scene;
         var store = new PrefsStore(file);
 
         Assert.Equal(survives, $"{store.GetInt("Sound", -1)},{store.GetInt("Vibrate", -1)}");
@@ -62,6 +63,7 @@ public class PrefsStoreTests : IDisposable
     {
         var file = Path.Combine(_dir, "prefs.json");
         var scene = new Scene(logger: new Logger());
+        Scene.Current = scene;
         for (int i = 0; i < 3; i++)
         {
             File.WriteAllText(file, "{\"Run\": " + i + ",");
@@ -75,6 +77,7 @@ public class PrefsStoreTests : IDisposable
     public void AStoreThatCannotBeReadNeverWrites()
     {
         var scene = new Scene(logger: new Logger());
+        Scene.Current = scene;
         // A folder where the file should be, and a file whose reading fails even for root.
         var folder = Path.Combine(_dir, "a", "prefs.json");
         Directory.CreateDirectory(folder);
@@ -101,6 +104,7 @@ public class PrefsStoreTests : IDisposable
         var file = Path.Combine(_dir, "prefs.json");
         var logger = new Logger();
         var scene = new Scene(logger: logger);
+        Scene.Current = scene;
         var store = new PrefsStore(file);
         Assert.Null(store.CheckWritable());
         store.SetInt("Sound", 1);
@@ -128,6 +132,7 @@ public class PrefsStoreTests : IDisposable
         File.WriteAllText(file, "{\"Sound\": 0}");
         File.WriteAllText(file + ".tmp", "{\"Sound\": 1, \"Vib");
         var scene = new Scene(logger: new Logger());
+        Scene.Current = scene;
         var store = new PrefsStore(file);
         Assert.False(File.Exists(file + ".tmp"));
         Assert.Equal(0, store.GetInt("Sound", -1));

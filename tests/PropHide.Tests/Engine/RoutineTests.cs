@@ -11,6 +11,7 @@ public class RoutineTests
     private static (Scene, Host) Make()
     {
         var scene = new Scene();
+        Scene.Current = scene;
         var host = new GameObject("host").AddComponent<Host>();
         scene.Frame(1 / 60.0);
         return (scene, host);

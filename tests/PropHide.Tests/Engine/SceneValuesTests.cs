@@ -26,6 +26,7 @@ public class SceneValuesTests
     public void FillsFieldsByNameIncludingPrivateListsColoursAndTemplates()
     {
         var scene = new Scene();
+        Scene.Current = scene;
         var t = new Template("Prefab/Thing", () => new GameObject("thing"));
         scene.Resources.Register("Prefab/Thing", t);
         var json = JsonDocument.Parse("""
@@ -53,6 +54,7 @@ public class SceneValuesTests
     public void BadValuesNameTheFileAndTheValue(string text, string named)
     {
         var scene = new Scene();
+        Scene.Current = scene;
         var e = Assert.Throws<ContentError>(() => SceneValues.Apply(new Owner(), JsonDocument.Parse(text).RootElement, "content/Scene/Owner.json", scene.Resources));
         Assert.Contains("content/Scene/Owner.json", e.Message);
         Assert.Contains(named, e.Message);

@@ -24,6 +24,7 @@ public class TweenTests
     public void RotateToTurnsWholeTurnsOverItsTimeAndStopsExactlyOnTheTarget()
     {
         var scene = new Scene();
+        Scene.Current = scene;
         var wheel = new GameObject("wheel");
         scene.Frame(1 / 60.0);
         bool done = false;
@@ -47,6 +48,7 @@ public class TweenTests
     public void ANewTurnStartsFromWhereTheObjectIsAndSwitchingOffStopsIt()
     {
         var scene = new Scene();
+        Scene.Current = scene;
         var wheel = new GameObject("wheel");
         wheel.transform.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2);
         scene.Frame(1 / 60.0);

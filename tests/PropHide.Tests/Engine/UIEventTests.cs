@@ -27,6 +27,7 @@ public class UIEventTests
     public void TapClicksTheTopmostButtonOnly()
     {
         var scene = new Scene();
+        Scene.Current = scene;
         var canvas = new GameObject("canvas");
         canvas.AddComponent<UICanvas>();
         var below = Button("below", canvas.transform, Vector2.Zero, new Vector2(400, 400));
@@ -47,6 +48,7 @@ public class UIEventTests
     public void ReleaseOutsideTheButtonDoesNotClick()
     {
         var scene = new Scene();
+        Scene.Current = scene;
         var canvas = new GameObject("canvas");
         canvas.AddComponent<UICanvas>();
         var button = Button("b", canvas.transform, Vector2.Zero, new Vector2(200, 200));
@@ -61,6 +63,7 @@ public class UIEventTests
     public void ScaledNodesHitTestAsDrawn()
     {
         var scene = new Scene();
+        Scene.Current = scene;
         var canvas = new GameObject("canvas");
         canvas.AddComponent<UICanvas>();
         var button = Button("b", canvas.transform, Vector2.Zero, new Vector2(200, 200));
@@ -77,6 +80,7 @@ public class UIEventTests
     public void StickFollowsDragAndKeyboardAndFiresReleaseOnce()
     {
         var scene = new Scene();
+        Scene.Current = scene;
         var canvas = new GameObject("canvas");
         canvas.AddComponent<UICanvas>();
         var area = new GameObject("stick");

@@ -6,7 +6,12 @@ namespace PropHide.Tests.Colliders;
 /// <summary>Small builders for physics scenes: a fresh scene per test and shapes in one line.</summary>
 internal static class PhysicsTestKit
 {
-    public static Scene NewScene() => new Scene(seed: 7);
+    public static Scene NewScene()
+    {
+        var scene = new Scene(seed: 7);
+        Scene.Current = scene;
+        return scene;
+    }
 
     public static void Step(this Scene s, int frames = 1)
     {

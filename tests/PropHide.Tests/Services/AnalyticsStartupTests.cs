@@ -13,6 +13,7 @@ public sealed class AnalyticsStartupTests : IDisposable
     public AnalyticsStartupTests()
     {
         _scene = new Scene(1) { DataDirectory = _dir };
+        Scene.Current = _scene;
         _scene.Prefs = new PrefsStore(Path.Combine(_dir, "prefs.json"));
         GameSettings.Current = new GameSettings { savedDataKey = "Test-Key_0123456789abcdefghijklm", attributionAppToken = "abc123def456" };
     }

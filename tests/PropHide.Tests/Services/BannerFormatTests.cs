@@ -78,6 +78,7 @@ public class BannerFormatTests
     public void The_refresh_period_counts_whole_periods_from_the_start_of_2019_local_time(string now, int hours, int expected)
     {
         var scene = new PropHide.Engine.Scene(1);
+        PropHide.Engine.Scene.Current = scene;
         try
         {
             var banner = new PropHide.Engine.GameObject("b").AddComponent<QVBannerAds>();

@@ -10,7 +10,7 @@ public class CommonFuncTests
     [Fact]
     public void RandomPositionsStayOnTheFloorOfTheirRegion()
     {
-        new Scene(3);
+        Scene.Current = new Scene(3);
         var regions = new[]
         {
             new StageBoderPoint(new Vector3(-2, 5, 1), new Vector3(3, 9, 4)),
@@ -43,13 +43,13 @@ public class CommonFuncTests
     [Fact]
     public void ShuffleIndexIsAPermutationThatRepeatsWithTheSeed()
     {
-        new Scene(11);
+        Scene.Current = new Scene(11);
         Assert.Empty(CommonFunc.ShuffleIndex(0));
         Assert.Equal(new[] { 0 }, CommonFunc.ShuffleIndex(1));
         var first = CommonFunc.ShuffleIndex(8);
         Assert.Equal(Enumerable.Range(0, 8), first.Order());
 
-        new Scene(11);
+        Scene.Current = new Scene(11);
         CommonFunc.ShuffleIndex(0);
         CommonFunc.ShuffleIndex(1);
         Assert.Equal(first, CommonFunc.ShuffleIndex(8));
@@ -63,6 +63,7 @@ public class CommonFuncTests
     public void WorldPointsMapOntoTheCanvasWhereTheCameraSeesThem()
     {
         var scene = new Scene(1) { ScreenSize = new Vector2(540, 960) };
+        Scene.Current = scene;
         var cam = new GameObject("Main Camera") { tag = "MainCamera" };
         cam.AddComponent<Camera>();
         var canvas = new GameObject("Canvas").AddComponent<UICanvas>();

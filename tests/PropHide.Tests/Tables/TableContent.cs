@@ -23,6 +23,7 @@ public sealed class TableContent : IDisposable
             File.Copy(Path.Combine(ShippedRoot, rel), to);
         }
         Scene = new Scene(seed, Root);
+        Scene.Current = Scene;
     }
 
     /// <summary>Writes a file as UTF-8 with byte-order mark, the way the tables ship.</summary>
