@@ -35,7 +35,7 @@ public sealed class UIAdPlaceholder : Behaviour
     private bool _paused;
     private double _lastReal;
     private float _timeScaleBefore = 1f;
-    private string _screenBefore;
+    private bool _coveredScreen;
 
     private record Promo(string Name, string Tagline, Color Card, Color Art, Color Accent, string Icon);
 
@@ -144,8 +144,8 @@ public sealed class UIAdPlaceholder : Behaviour
         clock.timeScale = 0f;
         if (UIManager.IsInstance())
         {
-            _screenBefore = UIManager.instance.Screen;
-            UIManager.instance.Screen = ScreenName;
+            _coveredScreen = true;
+            UIManager.instance.AdvertStarted();
         }
         if (Length <= 0f) PlayOut();
         Refresh();
@@ -228,8 +228,9 @@ public sealed class UIAdPlaceholder : Behaviour
         IsClosed = true;
         var clock = gameObject.scene.Clock;
         if (clock.timeScale == 0f) clock.timeScale = _timeScaleBefore;
-        if (_screenBefore != null && UIManager.IsInstance() && UIManager.instance.Screen == ScreenName)
-            UIManager.instance.Screen = _screenBefore;
+        // The screen below shows again unless it already changed while the advert ran.
+        if (_coveredScreen && UIManager.IsInstance() && UIManager.instance.Screen == ScreenName)
+            UIManager.instance.AdvertEnded();
         _network?.Closed(this);
     }
 

@@ -117,7 +117,7 @@ public partial class Stage
         sm.EndCameraRotation();
         sm.StagePlayCount += 1;
         _setupStarted = true;
-        UIManager.instance.Screen = "countdown";
+        UIManager.instance.ShowScreen(ScreenId.Countdown);
         _setup = StartRoutine(SetupRoutine());
         getKey = false;
     }

@@ -173,7 +173,7 @@ public sealed class UIClearScreen
         Victory.SetActive(!IsPerfect);
         Root.SetActive(true);
         MultiGoldClip.Play(UIClips.ClearMultiGold);
-        _ui.Screen = "clear";
+        _ui.ShowScreen(ScreenId.Clear);
         var sound = SoundManager.instance;
         sound.Play(SoundType.Win);
         sound.ReleaseSound(SoundType.HideAlarm);

@@ -85,7 +85,7 @@ public sealed class UIFailHideScreen
         IsReviveRequested = false;
         Root.SetActive(true);
         ShowReviveOffer(true);
-        _ui.Screen = "failHide";
+        _ui.ShowScreen(ScreenId.FailHide);
         var sound = SoundManager.instance;
         sound.MuteOnSound(SoundType.Sec10);
         sound.Play(SoundType.HideReviveUI);
@@ -154,7 +154,7 @@ public sealed class UIFailHideScreen
             _countdown = null;
             Root.SetActive(false);
             _ui.ResetJoystick(true);
-            _ui.Screen = "play";
+            _ui.ShowScreen(ScreenId.Play);
             stage.HideRevive();
         });
     }
@@ -167,7 +167,7 @@ public sealed class UIFailHideScreen
     {
         Root.SetActive(true);
         ShowReviveOffer(offer);
-        _ui.Screen = "failHide";
+        _ui.ShowScreen(ScreenId.FailHide);
         if (!offer) return;
         _reviveStart = Time.time;
         _countdown = _ui.StartRoutine(LooksCountdown());

@@ -51,7 +51,7 @@ public sealed class UIFailSeekScreen
     {
         _extra.text = string.Format(System.Globalization.CultureInfo.InvariantCulture, "+{0}s", TimeManager.instance.ExtraTime);
         Root.SetActive(true);
-        _ui.Screen = "failSeek";
+        _ui.ShowScreen(ScreenId.FailSeek);
     }
 
     /// <summary>The seeker ran out of time short of catches: interstitial, then the fail screen.</summary>

@@ -61,7 +61,7 @@ public sealed partial class UIManager
         m_playTime.SetActive(true);
         SetRemainPlayTime10(false);
         isSoundSec10 = false;
-        Screen = "play";
+        ShowScreen(ScreenId.Play);
         TimeManager.instance.StageStart(true);
     }
 
@@ -174,7 +174,7 @@ public sealed partial class UIManager
         isRemainPlayTime10_A = isRemainPlayTime10_B = false;
         m_playTime.SetActive(true);
         SetRemainPlayTime10(false);
-        Screen = "play";
+        ShowScreen(ScreenId.Play);
         tm.ExtraStageStart(true);
     }
 

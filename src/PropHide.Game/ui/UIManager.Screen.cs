@@ -7,16 +7,12 @@ public sealed partial class UIManager
     /// <summary>The consent screen, above everything else while it asks.</summary>
     public const string ConsentScreen = "consent";
 
-    private string _screen = "loading";
+    private ScreenId _screen = ScreenId.Loading;
     private bool _advertOn;
-    private string _screenAtAdvert;
-    private string _shownAtAdvert;
 
     /// <summary>
-    /// The screen on top: an open popup wins over the screen below it. Writers set the screen
-    /// below ("start", "countdown", "play", "clear" ...); the advert placeholder sets "advert"
-    /// while it shows and writes back what it read before, which must not undo a screen that
-    /// changed in the meantime.
+    /// The screen on top by its status name: the consent screen, then an advert, then an open
+    /// popup win over the screen below it (set with <see cref="ShowScreen"/>).
     /// </summary>
     public string Screen
     {
@@ -24,25 +20,22 @@ public sealed partial class UIManager
         {
             if (Quorvel.Ads.GDPR.Active) return ConsentScreen;
             if (_advertOn) return AdvertScreen;
-            return PopupOnTop() ?? _screen;
-        }
-        set
-        {
-            if (value == AdvertScreen)
-            {
-                _shownAtAdvert = Screen;
-                _screenAtAdvert = _screen;
-                _advertOn = true;
-                return;
-            }
-            bool restoring = _advertOn && value == _shownAtAdvert;
-            _advertOn = false;
-            if (restoring && _screen != _screenAtAdvert) return;
-            if (IsPopupName(value)) return;
-            _screen = value;
-            Seen.Add(value);
+            return PopupOnTop() ?? _screen.StatusName();
         }
     }
+
+    /// <summary>The screen under the popups changes.</summary>
+    public void ShowScreen(ScreenId id)
+    {
+        _advertOn = false;
+        _screen = id;
+        Seen.Add(id.StatusName());
+    }
+
+    /// <summary>An advert covers everything until <see cref="AdvertEnded"/>; the screen below may change meanwhile.</summary>
+    public void AdvertStarted() => _advertOn = true;
+
+    public void AdvertEnded() => _advertOn = false;
 
     /// <summary>Every screen (by its status name) and popup (by its class name) shown so far in the run.</summary>
     public readonly ShownNames Seen = new();
@@ -51,7 +44,8 @@ public sealed partial class UIManager
     public readonly UIShowTargets ShowTargets = new();
 
     /// <summary>The screen under the popups.</summary>
-    public string BaseScreen => _screen;
+    public ScreenId BaseScreenId => _screen;
+    public string BaseScreen => _screen.StatusName();
 
     private string PopupOnTop()
     {
@@ -70,9 +64,4 @@ public sealed partial class UIManager
         if (m_uiHideSelectRandom != null && m_uiHideSelectRandom.IsOpen) return "hideSelect";
         return null;
     }
-
-    private static bool IsPopupName(string s) =>
-        s is "error" or "exit" or "agreement" or "rate" or "settings" or "hideSelect" or AdvertScreen or ConsentScreen
-            or "inventory" or "seekerExtraTime" or "seekerOffer" or "seekerPlay"
-            or "roulette" or "keyBox" or "reward";
 }

@@ -26,7 +26,7 @@ public sealed partial class UIManager
         m_manualHideShow?.SetActive(GameManager.instance.IsManualHideShow);
         StartScreen.Hide();
         isClickDebubStage = false;
-        Screen = "countdown";
+        ShowScreen(ScreenId.Countdown);
         CurrentStage?.EventStageStart();
         StopRoutine(_bonusNoti);
         _bonusNoti = StartRoutine(BonusNotice());

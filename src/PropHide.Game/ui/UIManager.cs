@@ -155,7 +155,7 @@ public sealed partial class UIManager : SceneSingleton<UIManager>
     /// <summary>Resets every screen before a stage is built.</summary>
     public void Initialize()
     {
-        Screen = "loading";
+        ShowScreen(ScreenId.Loading);
         ResetJoystick(false);
         foreach (var go in new[] { m_start, m_playTime, m_extraTime,
                      m_manualHideShow, m_debugBtn, m_bonusTimeNoti })

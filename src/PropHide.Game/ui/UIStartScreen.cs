@@ -134,7 +134,7 @@ public sealed class UIStartScreen
         var gm = GameManager.instance;
         _ui.m_manualHideShow?.SetActive(gm.IsManualHideShow);
         _ui.m_debugBtn?.SetActive(gm.IsDebugMode);
-        _ui.Screen = "start";
+        _ui.ShowScreen(ScreenId.Start);
         _ui.StopRoutine(_inHouseBanner);
         _inHouseBanner = _ui.StartRoutine(ShowInHouseBanner());
     }
@@ -207,7 +207,7 @@ public sealed class UIStartScreen
         var chooser = _ui.m_uiHideSelectRandom;
         if (chooser != null)
         {
-            _ui.Screen = "hideSelect";
+            // The chooser is a popup: the status line names it while it is open.
             chooser.Open();
             return;
         }
