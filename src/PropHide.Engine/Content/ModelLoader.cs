@@ -40,7 +40,7 @@ public sealed class ModelLoader
             .Where(n => !n.StartsWith('_')).OrderBy(n => n, StringComparer.Ordinal).Select(n => folder + "/" + n).ToArray();
     }
 
-    /// <summary>Reads "Characters/Player_01" (content/Models/Characters/Player_01.json), cached.</summary>
+    /// <summary>Reads "Folder/Name" (content/Models/Folder/Name.json), cached.</summary>
     public ModelDescription Load(string modelPath)
     {
         if (_cache.TryGetValue(modelPath, out var d)) return d;

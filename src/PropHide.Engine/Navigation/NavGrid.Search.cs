@@ -9,7 +9,7 @@ public sealed partial class NavGrid
     private static readonly int[] s_dz = { 0, 0, 1, -1, 1, -1, 1, -1 };
 
     // Search buffers, shared by every grid searched on this thread (searches never nest): a new
-    // stage's grid reuses the last one's instead of allocating its own.
+    // level's grid reuses the last one's instead of allocating its own.
     private sealed class SearchBuffers
     {
         public float[] g = Array.Empty<float>();

@@ -3,7 +3,7 @@ using System.Numerics;
 namespace PropHide.Engine;
 
 /// <summary>
-/// Walkable cells of one stage: a cell is walkable when its centre lies on a floor rectangle and
+/// Walkable cells of one level: a cell is walkable when its centre lies on a floor rectangle and
 /// an agent standing there (radius and height from the settings) touches no solid obstacle.
 /// Paths are found with A* over 8 neighbours (never cutting a blocked corner) and smoothed by
 /// line of sight. Searches reuse their buffers, so planning does not allocate once warmed up.
@@ -46,7 +46,7 @@ public sealed partial class NavGrid
         return g;
     }
 
-    /// <summary>Re-tests the cells under an area, e.g. after a prop there was removed.</summary>
+    /// <summary>Re-tests the cells under an area, e.g. after an obstacle there was removed.</summary>
     public void UpdateArea(Bounds area, PhysicsWorld world)
     {
         if (_walkable.Length == 0) return;

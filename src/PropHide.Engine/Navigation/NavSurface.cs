@@ -1,9 +1,9 @@
 namespace PropHide.Engine;
 
 /// <summary>
-/// Owns the navigation grid of a stage. Put one on the stage root with the floor rectangles;
+/// Owns the navigation grid of a level. Put one on the level's root with the floor rectangles;
 /// while it is enabled it is the grid every NavAgent of its scene walks on (the one enabled
-/// last wins). The grid is cut lazily on first use, when the stage's colliders all exist, and
+/// last wins). The grid is cut lazily on first use, when the level's colliders all exist, and
 /// can be cut again with Rebuild.
 /// </summary>
 public sealed class NavSurface : Behaviour

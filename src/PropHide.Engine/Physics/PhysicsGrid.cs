@@ -5,7 +5,7 @@ namespace PropHide.Engine;
 /// <summary>
 /// Broad phase: a uniform grid over the ground plane (X/Z). Each collider is listed in every cell
 /// its box covers; very large ones (floors, outer walls) sit in a separate list every query sees.
-/// Cell lists are kept once made, so a running stage does not allocate.
+/// Cell lists are kept once made, so a running level does not allocate.
 /// </summary>
 internal sealed class PhysicsGrid
 {

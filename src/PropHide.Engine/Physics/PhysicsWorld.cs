@@ -225,7 +225,7 @@ public sealed partial class PhysicsWorld
             Vector3.Transform(Vector3.UnitZ, q), Vector3.Abs(halfExtents));
     }
 
-    /// <summary>Every live collider, for tools that build from the whole stage (the navigation grid).</summary>
+    /// <summary>Every live collider, for tools that build from the whole world (the navigation grid).</summary>
     internal void GatherAll(int mask, bool solidOnly, List<Collider> into)
     {
         SyncTransforms();

@@ -5,7 +5,7 @@ namespace PropHide.Engine;
 /// <summary>
 /// Marks an object (and the colliders under it) as one moving body. There is no simulation:
 /// a non-kinematic body is only pushed out of solid colliders that belong to no body (walls,
-/// furniture, decoy props) at every physics step; a kinematic body is left where it is put.
+/// furniture, scenery) at every physics step; a kinematic body is left where it is put.
 /// A free body is pushed back the way it came: it never leaves a wall by the far face.
 /// </summary>
 public sealed class Rigidbody : Component

@@ -2,7 +2,7 @@ namespace PropHide.Engine;
 
 /// <summary>
 /// A picture by name: an image file in the content folder, or a portrait the renderer draws of a
-/// template (characters and hammers are pictured from their models), pixels made at run time, or
+/// template (pictured from its model), pixels made at run time, or
 /// a plain colour swatch.
 /// </summary>
 public sealed class Sprite
