@@ -148,7 +148,7 @@ public abstract class Item_Inventory : Behaviour
         {
             Log.Info("BuyAds_OnClick ShowRewardAd result : " + result);
             popup?.SetAdsPending(false);
-            if (result != 1 || IsDestroyed) return;
+            if (result != AdResult.Completed || IsDestroyed) return;
             Grant();
         });
     }

@@ -171,7 +171,7 @@ public sealed class UIChoiceSeeHide : Behaviour
             UIManager.instance.RequestRewardAd(speed ? AdsType.RvUpgadeSpeedUp : AdsType.RvUpgadeSeekTimeUp, result =>
             {
                 Log.Info(what + " ShowRewardAd result : " + result);
-                if (result != 1 || IsDestroyed) return;
+                if (result != AdResult.Completed || IsDestroyed) return;
                 UserDataManager.instance.SaveUpgrade(type);
                 Upgraded(type);
                 SetUpgradeInfo();

@@ -253,7 +253,7 @@ public sealed class UIClearRewardInfo : Behaviour
             _adsPending = false;
             Log.Info("GetAds_OnClick ShowRewardAd result : " + result);
             var user = UserDataManager.instance;
-            if (result == 1 && user != null)
+            if (result == AdResult.Completed && user != null)
             {
                 if (info.itemType == ItemType.Hammer)
                 {

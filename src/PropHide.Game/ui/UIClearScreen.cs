@@ -245,7 +245,7 @@ public sealed class UIClearScreen
             bool here = stage != null && !stage.IsDestroyed && _ui.CurrentStageOrNull == stage && IsShown;
             if (!here) return;
             AddGoldButton.SetActive(false);
-            if (result != 1) return;
+            if (result != AdResult.Completed) return;
             _ui.AddRewardGold(new Vector3(from, 0f), true);
             NextButton.SetActive(false);
             _ui.StopRoutine(_autoNext);

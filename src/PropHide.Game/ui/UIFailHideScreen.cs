@@ -145,7 +145,7 @@ public sealed class UIFailHideScreen
         {
             Log.Info("HideRevive_OnClick ShowRewardAd result : " + result);
             // A revive that arrives after the stage has failed or been left changes nothing.
-            if (result != 1 || stage.IsDestroyed || _ui.CurrentStageOrNull != stage || stage.IsStagePlayEnd)
+            if (result != AdResult.Completed || stage.IsDestroyed || _ui.CurrentStageOrNull != stage || stage.IsStagePlayEnd)
             {
                 IsReviveRequested = false;
                 return;

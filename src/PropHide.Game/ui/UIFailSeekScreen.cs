@@ -81,7 +81,7 @@ public sealed class UIFailSeekScreen
         {
             Log.Info("FailExtraTime_OnClick result : " + result);
             IsExtraTimeRequested = false;
-            if (result != 1 || stage == null || stage.IsDestroyed || _ui.CurrentStageOrNull != stage || !Root.activeSelf) return;
+            if (result != AdResult.Completed || stage == null || stage.IsDestroyed || _ui.CurrentStageOrNull != stage || !Root.activeSelf) return;
             Root.SetActive(false);
             stage.SetExtraTimePopup();
         });

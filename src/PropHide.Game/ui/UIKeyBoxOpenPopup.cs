@@ -226,7 +226,7 @@ public sealed class UIKeyBoxOpenPopup : Behaviour
             _adsPending = false;
             Log.Info("AddKeyAds_OnClick ShowRewardAd result : " + result);
             // An answer after the popup was closed (declined, or a new stage) grants nothing.
-            if (result != 1 || !IsOpen || isShowAds || openKeyCount > 0) return;
+            if (result != AdResult.Completed || !IsOpen || isShowAds || openKeyCount > 0) return;
             openKeyCount = KeysPerOpening;
             foreach (var k in m_onKeys) k.SetActive(true);
             isShowAds = true;

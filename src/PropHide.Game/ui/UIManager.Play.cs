@@ -155,7 +155,7 @@ public sealed partial class UIManager
         RewardAd(AdsType.RvExtraTime, result =>
         {
             Log.Info("RvExtraTime result : " + result);
-            if (result == 1)
+            if (result == AdResult.Completed)
             {
                 isSoundSec10 = false;
                 SoundManager.instance.ReleaseSound(SoundType.Sec10);

@@ -114,5 +114,5 @@ public sealed partial class UIManager
     }
 
     /// <summary>A rewarded advert for a screen's button (scripted in tests through showRewardAd).</summary>
-    public void RequestRewardAd(AdsType type, Action<int> onResult) => RewardAd(type, onResult);
+    public void RequestRewardAd(AdsType type, Action<AdResult> onResult) => RewardAd(type, onResult);
 }

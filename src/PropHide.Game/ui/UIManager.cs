@@ -217,16 +217,20 @@ public sealed partial class UIManager : SceneSingleton<UIManager>
     public Action<AdsType, Action<int>> showRewardAd;
     public Action<AdsType, Action<int>> showInterAd;
 
-    public void RewardAd(AdsType type, Action<int> onResult)
+    /// <summary>A rewarded advert; the advert manager's answer code becomes a result here, once.</summary>
+    public void RewardAd(AdsType type, Action<AdResult> onResult)
     {
-        if (showRewardAd != null) showRewardAd(type, onResult);
-        else MoPubAdsManager.Instance.ShowRewardAd(type, onResult);
+        Action<int> answer = code => onResult(AdResults.FromCode(code));
+        if (showRewardAd != null) showRewardAd(type, answer);
+        else MoPubAdsManager.Instance.ShowRewardAd(type, answer);
     }
 
-    public void InterAd(AdsType type, Action<int> onResult)
+    /// <summary>An interstitial; its answer code becomes a result here, once.</summary>
+    public void InterAd(AdsType type, Action<AdResult> onResult)
     {
-        if (showInterAd != null) showInterAd(type, onResult);
-        else MoPubAdsManager.Instance.ShowInterAd(type, onResult);
+        Action<int> answer = code => onResult(AdResults.FromCode(code));
+        if (showInterAd != null) showInterAd(type, answer);
+        else MoPubAdsManager.Instance.ShowInterAd(type, answer);
     }
 
     public void SetErrorPopup(ErrorType type) => m_uiErrorPopup?.SetErropType(type);

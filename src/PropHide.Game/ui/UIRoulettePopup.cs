@@ -292,7 +292,7 @@ public sealed class UIRoulettePopup : Behaviour
             Log.Info("StartRotate_OnClick ShowRewardAd result : " + result);
             // The player may have moved on while the advert was up.
             if (!IsOpen || _nextDone) return;
-            if (result != 1)
+            if (result != AdResult.Completed)
             {
                 isRotate = false;
                 btn_Next.SetActive(true);

@@ -83,7 +83,7 @@ public sealed class UISeekerExtraTimePopup : Behaviour
             bool still = stage != null && !stage.IsDestroyed && CurrentStage == stage;
             Hide();
             if (!still || !AtClockEnd(stage)) return;
-            if (result == 1) stage.SetExtraTimePopup();
+            if (result == AdResult.Completed) stage.SetExtraTimePopup();
             else EndStage(stage);
         });
     }

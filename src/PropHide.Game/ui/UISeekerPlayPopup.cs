@@ -165,7 +165,7 @@ public sealed class UISeekerPlayPopup : Behaviour
         {
             Log.Info("SeekerAds_OnClick ShowRewardAd result : " + result);
             isAdsClick = false;
-            if (result != 1 || IsDestroyed || !IsOpen) return;
+            if (result != AdResult.Completed || IsDestroyed || !IsOpen) return;
             UIManager.instance.OpenSeekerOffer();
             Hide();
         });

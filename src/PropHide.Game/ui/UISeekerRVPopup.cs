@@ -135,7 +135,7 @@ public sealed class UISeekerRVPopup : Behaviour
         {
             Log.Info("RvSeekerHammerUpSelect ShowRewardAd result : " + result);
             _adsPending = false;
-            if (result != 1 || IsDestroyed || !IsOpen()) return;
+            if (result != AdResult.Completed || IsDestroyed || !IsOpen()) return;
             Init();
             UserDataManager.instance.SaveSeekerRvType(rvType, 0);
             var stage = CurrentStage;
@@ -152,7 +152,7 @@ public sealed class UISeekerRVPopup : Behaviour
         {
             Log.Info("RvSeekerCharacterGet ShowRewardAd result : " + result);
             _adsPending = false;
-            if (result != 1 || IsDestroyed || !IsOpen()) return;
+            if (result != AdResult.Completed || IsDestroyed || !IsOpen()) return;
             var user = UserDataManager.instance;
             user.AddCharacter(rewardId);
             user.RemoveMaxStep(ItemType.Ch, rewardId);
@@ -176,7 +176,7 @@ public sealed class UISeekerRVPopup : Behaviour
         {
             Log.Info("RvSeekerHammerGet ShowRewardAd result : " + result);
             _adsPending = false;
-            if (result != 1 || IsDestroyed || !IsOpen()) return;
+            if (result != AdResult.Completed || IsDestroyed || !IsOpen()) return;
             var user = UserDataManager.instance;
             user.AddHammer(rewardId);
             user.RemoveMaxStep(ItemType.Hammer, rewardId);
