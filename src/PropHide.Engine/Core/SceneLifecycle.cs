@@ -61,6 +61,9 @@ public sealed partial class Scene
     public GameObject Instantiate(Template template, Transform parent, Vector3? position, Quaternion? rotation)
     {
         if (template == null) { Log.Error("Instantiate: template is null."); return null; }
+        // The template's builder and the new objects' Awake run in this scene; the caller's
+        // current scene is given back afterwards.
+        var previous = Current;
         Current = this;
         BeginConstruction();
         GameObject go;
@@ -72,7 +75,11 @@ public sealed partial class Scene
             if (position.HasValue) go.transform.position = position.Value;
             if (rotation.HasValue) go.transform.rotation = rotation.Value;
         }
-        finally { EndConstruction(); }
+        finally
+        {
+            EndConstruction();
+            Current = previous;
+        }
         return go;
     }
 

@@ -43,6 +43,9 @@ public class LifecycleTests
         var other = new Scene();
         Assert.Same(running, Scene.Current);
         Assert.Same(running, new GameObject("made after").scene);
+        var built = other.Instantiate(new Template("Thing", () => new GameObject("thing")), null, null, null);
+        Assert.Same(other, built.scene);
+        Assert.Same(running, Scene.Current);
 
         // Switching in one scene is seen in that scene, whatever happens in another.
         Assert.True(child.activeInHierarchy);
