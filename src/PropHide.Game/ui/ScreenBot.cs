@@ -167,9 +167,9 @@ public sealed partial class ScreenBot : Behaviour
     private void Play(UIManager ui)
     {
         var stage = StageManager.instance.CurrentStage;
-        if (stage == null || ui.m_extraTime == null || !ui.m_extraTime.activeSelf || stage == _extraTimeStage) return;
+        if (stage == null || ui.Hud.ExtraTime == null || !ui.Hud.ExtraTime.activeSelf || stage == _extraTimeStage) return;
         _extraTimeStage = stage;
-        if (Chance(playExtraTimePercent)) Press(ui.m_extraTime.GetComponent<UIButton>());
+        if (Chance(playExtraTimePercent)) Press(ui.Hud.ExtraTime.GetComponent<UIButton>());
     }
 
     private void Clear(UIManager ui)
@@ -244,7 +244,7 @@ public sealed partial class ScreenBot : Behaviour
     /// <summary>Three keys kept from a stage that was not cleared: a person opens the boxes from the HUD button.</summary>
     private bool OpenFullKeyBox(UIManager ui)
     {
-        var button = ui.m_unLockBox;
+        var button = ui.Hud.UnLockBox;
         return button != null && button.activeInHierarchy && Press(button.GetComponent<UIButton>());
     }
 

@@ -4,12 +4,15 @@ using Quorvel.Ads;
 
 namespace PropHide.Game;
 
-/// <summary>Builds the play HUD's widgets on the 1080 x 1920 reference canvas.</summary>
+/// <summary>Builds the canvases, the loading covers and the HUD's layout on the 1080 x 1920 reference canvas.</summary>
 public sealed partial class UIManager
 {
     public const int HiderIconCount = 7;
     public const int KeySlotCount = 3;
     public const float PlayerIconSpacing = 110f;
+
+    /// <summary>The play HUD: clock, extra-time offer, hider icons, keys, camera buttons.</summary>
+    public UIPlayHud Hud { get; private set; }
 
     internal static readonly Color Orange = new(0.98f, 0.62f, 0.22f);
     internal static readonly Color Panel = new(0.12f, 0.12f, 0.22f, 0.72f);
@@ -19,8 +22,6 @@ public sealed partial class UIManager
     private static readonly Color Blue = UIFactory.Blue;
     private static readonly Color Red = UIFactory.Red;
     private static readonly Color Gold = UIFactory.Gold;
-    private static readonly Color ClockUsed = new(1f, 0.45f, 0.3f);
-    private static readonly Color ClockLeft = new(0.36f, 0.85f, 0.45f);
 
     private static Vector2 V(float x, float y) => new(x, y);
 
@@ -83,18 +84,13 @@ public sealed partial class UIManager
         // World markers (name tags, the bell, gauges) sit under every HUD element and notice.
         _trMarkers = UIFactory.Node("Markers", root).Stretch().transform;
 
+        Hud = new UIPlayHud(this);
         BuildTopBar(root);
-        BuildClock(root);
-        BuildHiderIcons(root);
+        Hud.BuildClock(root);
+        Hud.BuildHiderIcons(root);
+        Hud.BuildExtraTime(root);
 
-        m_extraTime = UIFactory.Button("ExtraTime", root, null, Green, ExtraTime_OnClick).At(V(0.5f, 0.76f), Vector2.Zero, V(330, 110)).gameObject;
-        UIFactory.Icon("Ad", m_extraTime.transform, "video", Color.white).At(V(0, 0.5f), V(60, 0), V(64, 64));
-        uiTextManager.m_stageExtraPlayTime = UIFactory.Text("Label", m_extraTime.transform, "+15s", 58f, Color.white);
-        uiTextManager.m_stageExtraPlayTime.Fill().GetComponent<UINode>().Stretch(100, 20, 8, 8);
-        uiTextManager.m_stageExtraPlayTime.bold = true;
-
-        m_manLeftNoti = Notice("ManLeftNoti", "last_one_seek_ui", 0.65f, Gold);
-        m_lastPlayerNoti = Notice("LastPlayerNoti", "last_one_hide_ui", 0.65f, Gold);
+        Hud.BuildLastOneNotices();
         m_goldBarTime = Notice("GoldBarTime", "gold_bar_time_ui", 0.56f, Gold);
         m_bonusTimeNoti = Notice("BonusTimeNoti", "bonus_time_ui", 0.6f, new Color(1f, 0.4f, 0.45f));
         m_warningAlert = Notice("WarningAlert", "warning_alert_ui", 0.5f, Red);
@@ -120,8 +116,7 @@ public sealed partial class UIManager
         uiTextManager.m_hideCount.outlineColor = Ink;
         uiTextManager.m_hideCount.outlineWidth = 8f;
 
-        m_cameraModes.Add(CameraButton(root, "CameraMode0", "camera_top_ui", () => CameraMode(1)));
-        m_cameraModes.Add(CameraButton(root, "CameraMode1", "camera_tps_ui", () => CameraMode(0)));
+        Hud.BuildCameraButtons(root);
 
         var item = UIFactory.Node("Items", root).Stretch();
         m_trItem = item.transform;
@@ -147,67 +142,10 @@ public sealed partial class UIManager
         var rolling = uiTextManager.m_gold.gameObject.AddComponent<RollingNumber>();
         rolling.m_numberText = uiTextManager.m_gold;
 
-        var keys = UIFactory.Panel("Keys", root, Panel, 50f).At(V(1f, 1f), V(-40, -40), V(330, 100));
-        keys.GetComponent<UINode>().pivot = V(1, 1);
-        for (int i = 0; i < KeySlotCount; i++)
-        {
-            var slot = UIFactory.Icon("KeySlot" + i, keys.transform, "key", new Color(0.05f, 0.05f, 0.1f, 0.45f))
-                .At(V((i + 0.5f) / KeySlotCount, 0.5f), Vector2.Zero, V(80, 80));
-            m_onKeys.Add(UIFactory.Icon("On", slot.transform, "key", Color.white).Fill().gameObject);
-        }
-        m_unLockBox = UIFactory.LocButton("UnLockBox", root, "open_box_ui", Gold, OnBox_OnClick, 44f).At(V(1f, 1f), V(-40, -160), V(330, 90)).gameObject;
-        m_unLockBox.GetComponent<UINode>().pivot = V(1, 1);
+        Hud.BuildKeys(root);
     }
 
-    private void BuildClock(Transform root)
-    {
-        // A ring: the remaining time in green, the used part sweeping over it, the seconds inside.
-        var clock = UIFactory.Panel("PlayTime", root, new Color(0.1f, 0.1f, 0.2f, 0.8f), 120f).At(V(0.5f, 1f), V(0, -150), V(240, 240));
-        clock.raycastTarget = false;
-        m_playTime = clock.gameObject;
-        _clockTrack = UIFactory.Panel("Track", clock.transform, ClockLeft, 106f).Fill(14);
-        _clockTrack.raycastTarget = false;
-        m_playTimeImage = UIFactory.Panel("Fill", clock.transform, ClockUsed, 106f).Fill(14);
-        m_playTimeImage.fillMethod = FillMethod.Radial360;
-        m_playTimeImage.fillAmount = 0f;
-        m_playTimeImage.raycastTarget = false;
-        var inner = UIFactory.Panel("Inner", clock.transform, new Color(0.14f, 0.13f, 0.26f), 80f).Fill(40);
-        inner.raycastTarget = false;
-        uiTextManager.m_stagePlayTime = UIFactory.Text("Time", clock.transform, "0", 84f, Color.white).Fill(44);
-        uiTextManager.m_stagePlayTime.bold = true;
-        _clockText = uiTextManager.m_stagePlayTime;
-        UIClips.AddClockClips(m_playTime);
-    }
-
-    private void BuildHiderIcons(Transform root)
-    {
-        var icons = UIFactory.Node("Players", root).Anchor(V(0.5f, 1f), V(0, -300), V(HiderIconCount * 110, 100));
-        icons.pivot = V(0.5f, 1f);
-        for (int i = 0; i < HiderIconCount; i++)
-        {
-            var icon = UIFactory.Panel("Player" + i, icons.transform, new Color(0.35f, 0.78f, 1f), 46f)
-                .At(V((i + 0.5f) / HiderIconCount, 0.5f), Vector2.Zero, V(92, 92));
-            icon.borderColor = Color.white;
-            icon.borderWidth = 5f;
-            icon.raycastTarget = false;
-            UIFactory.Icon("Face", icon.transform, "portrait", new Color(1f, 1f, 1f, 0.9f)).Fill(10);
-            m_players.Add(icon.gameObject);
-            var mark = UIFactory.Panel("Catch" + i, icon.transform, new Color(0.85f, 0.15f, 0.2f, 0.85f), 46f).Fill();
-            mark.raycastTarget = false;
-            UIFactory.Icon("X", mark.transform, "close", Color.white).Fill(16);
-            UIClips.AddCatchClip(mark.gameObject);
-            m_imgPlayersCatch.Add(mark.gameObject);
-        }
-    }
-
-    private GameObject CameraButton(Transform root, string name, string key, Action onClick)
-    {
-        var b = UIFactory.LocButton(name, root, key, Blue, onClick, 38f).At(V(1f, 1f), V(-40, -480), V(260, 100));
-        b.GetComponent<UINode>().pivot = V(1, 1);
-        return b.gameObject;
-    }
-
-    private GameObject Notice(string name, string key, float y, Color textColor)
+    internal GameObject Notice(string name, string key, float y, Color textColor)
     {
         var box = UIFactory.Panel(name, m_canvas.transform, Panel, 50f).At(V(0.5f, y), Vector2.Zero, V(900, 150));
         box.raycastTarget = false;

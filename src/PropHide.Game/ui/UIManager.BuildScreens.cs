@@ -9,8 +9,6 @@ public sealed partial class UIManager
     public const string TapToStartClip = UIStartScreen.TapToStartClip;
 
     private UIText _hideCountLabel;
-    private UIText _clockText;
-    private UIImage _clockTrack;
 
     /// <summary>The start screen: stage number, start control, settings, upgrades and collection.</summary>
     public UIStartScreen StartScreen { get; private set; }

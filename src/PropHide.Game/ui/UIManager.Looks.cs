@@ -73,12 +73,7 @@ public sealed partial class UIManager
             float s = 1f + _goldPulse;
             m_trGold.localScale = new Vector3(s, s, 1f);
         }
-        if (_clockText != null && m_playTime.activeSelf)
-        {
-            bool hurry = isRemainPlayTime10_B;
-            _clockText.color = hurry ? new Color(1f, 0.55f, 0.5f) : Color.white;
-            if (_clockTrack != null) _clockTrack.color = hurry ? new Color(1f, 0.85f, 0.3f) : ClockLeft;
-        }
+        Hud.UpdateLooks();
         Clear.UpdateLooks();
         FailHide.UpdateLooks();
         UpdateCountdownLabel();

@@ -6,13 +6,12 @@ namespace PropHide.Game;
 /// <summary>What the HUD shows during play: clock, stick, hider icons, keys, markers, camera buttons.</summary>
 public sealed partial class UIManager
 {
-    public const string Clip10Remain = "UI_PlayTime_10Remain_01";
-    public const string Clip10RemainIdle = "UI_PlayTime_10Remain_Idle_01";
-    public const string ClipCatchAppear = "UI_HidePlayer_Off_Appear_01";
-    private static readonly Wait.SecondsWait LastOneWait = Wait.Seconds(2.1f);
+    public const string Clip10Remain = UIPlayHud.Clip10Remain;
+    public const string Clip10RemainIdle = UIPlayHud.Clip10RemainIdle;
+    public const string ClipCatchAppear = UIPlayHud.ClipCatchAppear;
 
     /// <summary>The last clip the clock panel was asked to play (its pulse under ten seconds).</summary>
-    public string PlayTimeClip { get; private set; }
+    public string PlayTimeClip => Hud.PlayTimeClip;
     private Transform _trMarkers;
 
     public void StageSeekStart() => ResetJoystick(true);
@@ -42,242 +41,36 @@ public sealed partial class UIManager
         m_joystick.ResetStick();
     }
 
-    private float PlayDuration()
-    {
-        var sm = StageManager.instance;
-        var stage = CurrentStage;
-        if (stage != null && stage.IsEventStage) return sm.EventStagePlayTime;
-        float time = UserDataManager.instance.StageType != 0 ? sm.StagePlayTime02 : sm.StagePlayTime;
-        if (stage != null && stage.PlayerType == PlayerType.Seek)
-            time += TableManager.instance.GetCurrentUpgradeInfo(UpgradeType.SeekTime)?.addValue ?? 0f;
-        return time;
-    }
-
-    public void PlayTimeStart()
-    {
-        PlayTime(PlayDuration(), 1f);
-        m_goldBarTime.SetActive(false);
-        isRemainPlayTime10_A = isRemainPlayTime10_B = false;
-        m_playTime.SetActive(true);
-        SetRemainPlayTime10(false);
-        isSoundSec10 = false;
-        ShowScreen(ScreenId.Play);
-        TimeManager.instance.StageStart(true);
-    }
+    public void PlayTimeStart() => Hud.PlayTimeStart();
 
     /// <summary>The clock display, every frame while it runs; at 0 it ends play.</summary>
-    public void PlayTime(float time, float ratio)
-    {
-        m_playTimeImage.fillAmount = Math.Clamp(ratio, 0f, 1f);
-        if (time == 0f)
-        {
-            isSoundSec10 = false;
-            m_goldBarTime.SetActive(false);
-            SetRemainPlayTime10(false);
-            SoundManager.instance.ReleaseSound(SoundType.Sec10);
-            PlayTimeEnd();
-            return;
-        }
-        var stage = CurrentStage;
-        if (stage != null && stage.Player != null)
-        {
-            var tm = TimeManager.instance;
-            if (stage.PlayerType == PlayerType.Seek && !stage.IsEventStage && !isAddExtraTime
-                && time <= tm.ExtraTimeShowRemainPlayTime && !m_extraTime.activeSelf)
-                m_extraTime.SetActive(true);
-            if (stage.PlayerType == PlayerType.Hide && time <= tm.GoldBarShowRemainPlayTime)
-            {
-                m_goldBarTime.SetActive(true);
-                stage.ShowGoldBar();
-            }
-            if (time <= 10f)
-            {
-                SetRemainPlayTime10(true);
-                if (!isSoundSec10)
-                {
-                    isSoundSec10 = true;
-                    SoundManager.instance.Play(SoundType.Sec10);
-                }
-            }
-            else SetRemainPlayTime10(false);
-        }
-        uiTextManager.SetPlayTime(true, time);
-        isTimeEnd = false;
-    }
+    public void PlayTime(float time, float ratio) => Hud.PlayTime(time, ratio);
 
-    private void SetRemainPlayTime10(bool enable)
-    {
-        if (enable)
-        {
-            isRemainPlayTime10_A = false;
-            if (isRemainPlayTime10_B) return;
-            isRemainPlayTime10_B = true;
-            PlayClockClip(Clip10Remain);
-        }
-        else
-        {
-            isRemainPlayTime10_B = false;
-            if (isRemainPlayTime10_A) return;
-            isRemainPlayTime10_A = true;
-            PlayClockClip(Clip10RemainIdle);
-        }
-    }
+    public void PlayTimeEnd() => Hud.PlayTimeEnd();
 
-    private void PlayClockClip(string clip)
-    {
-        PlayTimeClip = clip;
-        m_playTime.GetComponent<ClipPlayer>()?.Play(clip);
-    }
+    public void ExtraTime_OnClick() => Hud.ExtraTime_OnClick();
 
-    public void PlayTimeEnd()
-    {
-        var stage = CurrentStage;
-        if (stage == null || stage.IsStagePlayEnd || isTimeEnd) return;
-        isTimeEnd = true;
-        m_goldBarTime.SetActive(false);
-        isRemainPlayTime10_A = isRemainPlayTime10_B = false;
-        SetRemainPlayTime10(false);
-        m_playTime.SetActive(false);
-        ResetJoystick(false);
-        m_extraTime.SetActive(false);
-        stage.PlayTimeEnd();
-    }
-
-    public void ExtraTime_OnClick()
-    {
-        SoundManager.instance.Play(SoundType.Button);
-        var stage = CurrentStage;
-        if (stage == null || stage.IsStagePlayEnd || TimeManager.instance.PlayTime < 1f) return;
-        Log.Info("ExtraTime_OnClick !!!");
-        if (isAddExtraTime) return;
-        isAddExtraTime = true;
-        m_extraTime.SetActive(false);
-        RewardAd(AdsType.RvExtraTime, result =>
-        {
-            Log.Info("RvExtraTime result : " + result);
-            if (result == AdResult.Completed)
-            {
-                isSoundSec10 = false;
-                SoundManager.instance.ReleaseSound(SoundType.Sec10);
-                TimeManager.instance.SetExtraTime();
-            }
-            else isAddExtraTime = false;
-        });
-    }
-
-    public void PlayExtraTimeStart()
-    {
-        var tm = TimeManager.instance;
-        PlayTime(tm.ExtraTime, 1f);
-        ResetJoystick(true);
-        m_goldBarTime.SetActive(false);
-        isRemainPlayTime10_A = isRemainPlayTime10_B = false;
-        m_playTime.SetActive(true);
-        SetRemainPlayTime10(false);
-        ShowScreen(ScreenId.Play);
-        tm.ExtraStageStart(true);
-    }
+    public void PlayExtraTimeStart() => Hud.PlayExtraTimeStart();
 
     /// <summary>Hider icons for N actors (seeker included): the last icon is always used.</summary>
-    public void SetPlayers(int playerCount)
-    {
-        int m = m_players.Count;
-        if (playerCount == m + 1) foreach (var icon in m_players) icon.SetActive(true);
-        else
-        {
-            for (int i = 0; i < m; i++) m_players[i].SetActive(i < playerCount - 2 || (i == m - 1 && playerCount >= 2));
-        }
-        foreach (var mark in m_imgPlayersCatch) mark.SetActive(false);
-        PackPlayerIcons();
-    }
+    public void SetPlayers(int playerCount) => Hud.SetPlayers(playerCount);
 
-    /// <summary>The shown icons sit side by side, centred, like a layout row that skips hidden slots.</summary>
-    private void PackPlayerIcons()
-    {
-        int shown = 0;
-        foreach (var icon in m_players) if (icon.activeSelf) shown++;
-        int k = 0;
-        foreach (var icon in m_players)
-        {
-            if (!icon.activeSelf) continue;
-            var node = icon.GetComponent<UINode>();
-            if (node == null) continue;
-            node.anchorMin = node.anchorMax = new System.Numerics.Vector2(0.5f, 0.5f);
-            node.anchoredPosition = new System.Numerics.Vector2((k - (shown - 1) * 0.5f) * PlayerIconSpacing, 0f);
-            k++;
-        }
-    }
+    public void SetPlayerCatch() => Hud.SetPlayerCatch();
 
-    public void SetPlayerCatch()
-    {
-        catchCount += 1;
-        ShowCatchMarks(true);
-    }
+    public void SetPlayerRevive() => Hud.SetPlayerRevive();
 
-    public void SetPlayerRevive()
-    {
-        catchCount = Math.Max(0, catchCount - 1);
-        ShowCatchMarks(false);
-    }
-
-    private void ShowCatchMarks(bool playClip)
-    {
-        var stage = CurrentStage;
-        int n = stage != null ? stage.m_playerCount : 0;
-        int c = m_imgPlayersCatch.Count;
-        foreach (var mark in m_imgPlayersCatch) { mark.SetActive(false); mark.transform.localScale = System.Numerics.Vector3.One; }
-        bool lastCaught = n != c + 1 && n == catchCount + 1;
-        int shown = Math.Min(catchCount, c);
-        for (int i = 0; i < shown; i++) m_imgPlayersCatch[i].SetActive(true);
-        if (lastCaught && c > 0) m_imgPlayersCatch[c - 1].SetActive(true);
-        if (playClip && shown > 0) m_imgPlayersCatch[shown - 1].GetComponent<ClipPlayer>()?.Play(ClipCatchAppear);
-    }
-
-    public void SetLastOne(bool seek)
-    {
-        (seek ? m_manLeftNoti : m_lastPlayerNoti).SetActive(true);
-        // A new notice gets its own timer; each one hides both notices when it ends.
-        _lastOne = StartRoutine(LastOneHide());
-    }
-
-    private IEnumerator LastOneHide()
-    {
-        yield return LastOneWait;
-        m_manLeftNoti.SetActive(false);
-        m_lastPlayerNoti.SetActive(false);
-    }
+    public void SetLastOne(bool seek) => Hud.SetLastOne(seek);
 
     /// <summary>Whether the key-box popup exists; without it, full key slots offer no box button.</summary>
     public bool HasKeyBoxPopup => m_uiKeyBoxOpenPopup != null;
 
-    public void SetKeys()
-    {
-        int key = GameManager.IsInstance() ? GameManager.instance.Key : 0;
-        for (int i = 0; i < m_onKeys.Count; i++) m_onKeys[i].SetActive(i < key);
-        m_unLockBox.SetActive(HasKeyBoxPopup && key == m_onKeys.Count);
-    }
+    public void SetKeys() => Hud.SetKeys();
 
     /// <summary>Camera buttons: the one that switches to the other view is shown.</summary>
-    public void SetSeekerCameraMode(bool on)
-    {
-        if (m_cameraModes.Count < 2) return;
-        bool tps = GameManager.instance.CameraTPS;
-        m_cameraModes[0].SetActive(on && tps);
-        m_cameraModes[1].SetActive(on && !tps);
-    }
+    public void SetSeekerCameraMode(bool on) => Hud.SetSeekerCameraMode(on);
 
     /// <summary>Camera mode 0 is over-the-shoulder for the seeker, 1 the top view.</summary>
-    public void CameraMode(int mode)
-    {
-        var stage = CurrentStage;
-        if (stage == null || stage.IsStagePlayEnd || !stage.StagePlay || stage.PlayerType == PlayerType.Hide) return;
-        if (m_cameraModes.Count >= 2)
-        {
-            m_cameraModes[0].SetActive(mode == 0);
-            m_cameraModes[1].SetActive(mode == 1);
-        }
-        GameManager.instance.CameraFollow?.ChangeMode(mode);
-    }
+    public void CameraMode(int mode) => Hud.CameraMode(mode);
 
     // ---- world-space markers ----------------------------------------------------------------
 

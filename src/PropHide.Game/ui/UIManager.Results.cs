@@ -83,13 +83,7 @@ public sealed partial class UIManager
         FailSeek.Hide();
     }
 
-    private void ResetClockDisplay()
-    {
-        var sm = StageManager.instance;
-        float baseTime = UserDataManager.instance.StageType != 0 ? sm.StagePlayTime02 : sm.StagePlayTime;
-        uiTextManager.SetPlayTime(true, baseTime);
-        m_playTimeImage.fillAmount = 1f;
-    }
+    private void ResetClockDisplay() => Hud.ResetClockDisplay();
 
     /// <summary>The seeker ran out of time short of catches: interstitial, then the fail screen.</summary>
     public void StageFailSeek()

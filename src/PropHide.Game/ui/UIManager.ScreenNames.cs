@@ -8,6 +8,24 @@ namespace PropHide.Game;
 /// </summary>
 public sealed partial class UIManager
 {
+    public GameObject m_playTime => Hud.PlayTimePanel;
+    public UIImage m_playTimeImage => Hud.PlayTimeImage;
+    public GameObject m_extraTime => Hud.ExtraTime;
+    public IReadOnlyList<GameObject> m_players => Hud.Players;
+    public IReadOnlyList<GameObject> m_imgPlayersCatch => Hud.CatchMarks;
+    public GameObject m_manLeftNoti => Hud.ManLeftNoti;
+    public GameObject m_lastPlayerNoti => Hud.LastPlayerNoti;
+    public IReadOnlyList<GameObject> m_onKeys => Hud.Keys;
+    public GameObject m_unLockBox => Hud.UnLockBox;
+    public IReadOnlyList<GameObject> m_cameraModes => Hud.CameraModes;
+    public int catchCount => Hud.CatchCount;
+    public bool isTimeEnd => Hud.IsTimeEnd;
+    public bool isAddExtraTime => Hud.IsAddExtraTime;
+    public bool isSoundSec10 => Hud.IsSoundSec10;
+    public bool IsSoundSec10 { get => Hud.IsSoundSec10; set => Hud.IsSoundSec10 = value; }
+    public bool isRemainPlayTime10_A => Hud.IsRemainPlayTime10_A;
+    public bool isRemainPlayTime10_B => Hud.IsRemainPlayTime10_B;
+
     public GameObject m_choiceSeeHide => StartScreen.Root;
     public GameObject m_playStageNo => StartScreen.StageNo;
     public UIStageLevelInfo m_uiStageLevelInfo => StartScreen.LevelInfo;

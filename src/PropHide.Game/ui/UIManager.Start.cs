@@ -21,8 +21,7 @@ public sealed partial class UIManager
     /// <summary>Starts an event stage at once (no start screen) with its bonus notice.</summary>
     public void EventGameStart()
     {
-        foreach (var icon in m_players) icon.SetActive(false);
-        foreach (var mark in m_imgPlayersCatch) mark.SetActive(false);
+        Hud.HideHiderIcons();
         m_manualHideShow?.SetActive(GameManager.instance.IsManualHideShow);
         StartScreen.Hide();
         isClickDebubStage = false;

@@ -22,20 +22,11 @@ public sealed partial class UIManager : SceneSingleton<UIManager>
     public UIJoystick m_joystick;
     public Vector3 m_joystickStartPos;
     public GameObject m_start;
-    public GameObject m_playTime;
-    public GameObject m_extraTime;
-    public UIImage m_playTimeImage;
     public Transform m_trItem;
     public GameObject m_bonusTimeNoti;
-    public List<GameObject> m_players = new();
-    public List<GameObject> m_imgPlayersCatch = new();
-    public GameObject m_manLeftNoti;
-    public GameObject m_lastPlayerNoti;
     public GameObject m_warningAlert;
     public GameObject m_manualHideShow;
     public Transform m_trGold;
-    public List<GameObject> m_onKeys = new();
-    public GameObject m_unLockBox;
     public UIHideSelectRandom m_uiHideSelectRandom;
     public UIErrorPopup m_uiErrorPopup;
     public UISettingPopup m_uiSettingPopup;
@@ -47,7 +38,6 @@ public sealed partial class UIManager : SceneSingleton<UIManager>
     public GameObject m_tutoSeekerMove;
     public GameObject m_tutoSeekerAttack;
     public GameObject m_tutoHide;
-    public List<GameObject> m_cameraModes = new();
     public UITextManager uiTextManager;
     public GameObject m_debugBtn;
     public GameObject m_debugUIOnOff;
@@ -59,15 +49,9 @@ public sealed partial class UIManager : SceneSingleton<UIManager>
     public Item_HammerSwing item_HammerSwing;
     public OffScreenIndicator item_seekIndicator;
     public List<Item_PlayerInfo> item_PlayerInfos = new();
-    public int catchCount;
-    public bool isTimeEnd;
-    public bool isAddExtraTime;
     public bool isUIOn = true;
     public bool isExitGame;
     public bool isClickNextStage;
-    public bool isSoundSec10;
-    public bool isRemainPlayTime10_A;
-    public bool isRemainPlayTime10_B;
     public bool isManualHide;
     public bool isClickDebubStage;
 
@@ -82,10 +66,8 @@ public sealed partial class UIManager : SceneSingleton<UIManager>
     public GameObject TutoSeekerAttack => m_tutoSeekerAttack;
     public GameObject TutoHide => m_tutoHide;
     public bool IsUIOn => isUIOn;
-    public bool IsSoundSec10 { get => isSoundSec10; set => isSoundSec10 = value; }
 
     private UIImage _loadingBar;
-    private Routine _lastOne;
     private Routine _bonusNoti;
 
     internal Stage CurrentStageOrNull => CurrentStage;
@@ -157,7 +139,7 @@ public sealed partial class UIManager : SceneSingleton<UIManager>
     {
         ShowScreen(ScreenId.Loading);
         ResetJoystick(false);
-        foreach (var go in new[] { m_start, m_playTime, m_extraTime,
+        foreach (var go in new[] { m_start,
                      m_manualHideShow, m_debugBtn, m_bonusTimeNoti })
             go?.SetActive(false);
         if (m_uiErrorPopup != null)
@@ -168,18 +150,11 @@ public sealed partial class UIManager : SceneSingleton<UIManager>
         m_uiSettingPopup?.Hide();
         m_uiRatePopup?.gameObject.SetActive(false);
 
-        catchCount = 0;
-        isAddExtraTime = false;
         Clear.Reset();
         FailHide.Reset();
         FailSeek.Reset();
-        isTimeEnd = false;
 
-        foreach (var icon in m_players) icon.SetActive(false);
-        foreach (var mark in m_imgPlayersCatch) mark.SetActive(false);
         m_upgradeBtns?.SetActive(false);
-        m_manLeftNoti?.SetActive(false);
-        m_lastPlayerNoti?.SetActive(false);
         m_warningAlert?.SetActive(false);
 
         m_uiHideSelectRandom?.gameObject.SetActive(false);
@@ -193,8 +168,8 @@ public sealed partial class UIManager : SceneSingleton<UIManager>
         }
         foreach (var go in new[] { m_goldBarTime, m_tutoSeekerMove, m_tutoSeekerAttack, m_tutoHide })
             go?.SetActive(false);
-        foreach (var b in m_cameraModes) b.SetActive(false);
 
+        Hud.Reset();
         SetKeys();
         SetItemOff();
         uiTextManager.SetHideCount(false, 0);

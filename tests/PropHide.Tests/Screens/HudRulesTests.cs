@@ -8,7 +8,7 @@ namespace PropHide.Tests.Screens;
 /// <summary>The play HUD: hider icons, the clock's ten-second state, the extra-time offer, camera buttons.</summary>
 public class HudRulesTests
 {
-    private static List<int> Shown(List<GameObject> icons)
+    private static List<int> Shown(IReadOnlyList<GameObject> icons)
         => Enumerable.Range(0, icons.Count).Where(i => icons[i].activeSelf).ToList();
 
     [Theory]
