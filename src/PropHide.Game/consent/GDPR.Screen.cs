@@ -121,12 +121,17 @@ public sealed partial class GDPR
         else ShowPrompt(ConfirmPrompt);
     }
 
-    /// <summary>The back key: the partners and "are you sure" pages go back to the data settings, those to page 0; page 0 waits for an answer.</summary>
+    /// <summary>
+    /// The back key: the partners and "are you sure" pages go back to the data settings, those to
+    /// page 0. Page 0 waits for a first answer; reopened from the settings with an answer on
+    /// record, it closes and keeps the switches as they stand (as accepting them would).
+    /// </summary>
     public void OnBackKey()
     {
         int page = CurrentPrompt;
         if (page == GDPRTemplate.PartnersPrompt || page == ConfirmPrompt) ShowPrompt(GDPRTemplate.SettingsPrompt);
         else if (page == GDPRTemplate.SettingsPrompt) ShowPrompt(GDPRTemplate.WelcomePrompt);
+        else if (page == GDPRTemplate.WelcomePrompt && Completed) Accept(closePanel: true);
     }
 
     /// <summary>Only the fix-it banner stays on screen.</summary>

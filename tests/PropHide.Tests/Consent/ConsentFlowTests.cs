@@ -157,6 +157,31 @@ public class ConsentFlowTests
         Assert.Equal((false, true, true), c.Stored());
     }
 
+    [Theory]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    public void Reopened_from_the_settings_the_back_key_closes_it_and_keeps_the_answer_on_record(bool analytics, bool banner)
+    {
+        string record = $"{{\"completed\":true,\"analytics\":{(analytics ? "true" : "false")},\"ads\":true}}";
+        using var c = new ConsentGame(storedRecord: record);
+        var ui = UIManager.instance;
+        // A partial answer is asked again at start; a full one only from the settings.
+        Assert.True(c.Game.RunUntil(() => ui.Screen == "start" || GDPR.Active, 20));
+        if (!GDPR.Active)
+        {
+            c.Tap("Btn_Setting", ui.m_canvas.transform);
+            c.Game.Step(30);
+            c.Tap("Btn_Privacy", ui.m_uiSettingPopup);
+        }
+        Assert.True(GDPR.Active);
+        Assert.Equal(0, c.Screen.CurrentPrompt);
+        Assert.Equal(UIManager.ConsentScreen, ui.OnBackKey());
+        Assert.False(GDPR.Active);
+        Assert.Equal(banner, c.Screen._FixItBanner.activeInHierarchy);
+        Assert.Equal((true, analytics, true), c.Stored());
+        Assert.False(ui.m_uiGameExitPopup.IsOpen);
+    }
+
     [Fact]
     public void Where_the_rules_do_not_apply_both_consents_are_stored_without_a_screen()
     {
