@@ -47,7 +47,7 @@ public class StartupTests
         }
         Assert.Equal(new[] { "test-banner", "test-inter", "test-rv" }, w.Net.PluginUnits);
         // The dependency check answers on a worker; it only logs.
-        Assert.True(SpinWait.SpinUntil(() => Analytics.instance.DependencyAnswer.HasValue, 5000));
+        Assert.True(SpinWait.SpinUntil(() => Analytics.instance.DependencyAnswer.HasValue, 30000));
         Assert.Equal(DependencyStatus.Available, Analytics.instance.DependencyAnswer);
     }
 

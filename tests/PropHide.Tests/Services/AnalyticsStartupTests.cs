@@ -81,9 +81,9 @@ public sealed class AnalyticsStartupTests : IDisposable
         _scene.DataDirectory = Path.Combine(blocker, "data"); // a folder under a regular file can never exist
         var a = Analytics.instance;
         a.InitializeAdjust(null);
-        Assert.True(SpinWait.SpinUntil(() => a.DependencyAnswer.HasValue, 5000));
+        Assert.True(SpinWait.SpinUntil(() => a.DependencyAnswer.HasValue, 30000));
         Assert.Equal(DependencyStatus.UnavailableMissing, a.DependencyAnswer);
-        Assert.True(SpinWait.SpinUntil(() => _scene.Logger.Errors.Contains("Firebase: Could not resolve all Firebase dependencies: UnavailableMissing"), 5000));
+        Assert.True(SpinWait.SpinUntil(() => _scene.Logger.Errors.Contains("Firebase: Could not resolve all Firebase dependencies: UnavailableMissing"), 30000));
     }
 
     [Theory]

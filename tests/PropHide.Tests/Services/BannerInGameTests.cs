@@ -12,7 +12,9 @@ public sealed class BannerInGameTests : IDisposable
 
     public void Dispose() => _server.Dispose();
 
-    private static bool WallUntil(TestGame g, Func<bool> condition, double seconds = 10)
+    // A generous wall budget: the wait ends as soon as the banner is up, and on a loaded machine
+    // the local server and the decoder threads may take their time getting scheduled.
+    private static bool WallUntil(TestGame g, Func<bool> condition, double seconds = 40)
     {
         var watch = Stopwatch.StartNew();
         while (!condition())

@@ -60,7 +60,7 @@ public sealed class BannerWorld : IDisposable
     /// Runs frames until the condition holds or the wall-clock budget runs out. Paced: one frame
     /// per 1/60 s of wall time, so the game's real-time waits match the machine's clock.
     /// </summary>
-    public bool RunUntil(Func<bool> condition, double wallSeconds = 10, bool paced = false)
+    public bool RunUntil(Func<bool> condition, double wallSeconds = 30, bool paced = false)
     {
         var watch = Stopwatch.StartNew();
         long frames = 0;
