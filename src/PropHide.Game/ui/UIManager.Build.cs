@@ -75,46 +75,19 @@ public sealed partial class UIManager
         text.AddComponent<UINode>();
         uiTextManager ??= text.AddComponent<UITextManager>();
 
-        // The stick covers the lower screen; it floats where the finger lands.
-        var stickArea = UIFactory.Node("Joystick", root).Stretch(0, 0, 0, 1100);
-        m_joystick = stickArea.gameObject.AddComponent<UIJoystick>();
-        m_joystick.onPointerUp.AddListener(Joystick_OnRelease);
-        m_joystick.pressAllowed = Joystick_PressAllowed;
+        Hud = new UIPlayHud(this);
+        Hud.BuildStick(root);
 
         // World markers (name tags, the bell, gauges) sit under every HUD element and notice.
         _trMarkers = UIFactory.Node("Markers", root).Stretch().transform;
 
-        Hud = new UIPlayHud(this);
         BuildTopBar(root);
         Hud.BuildClock(root);
         Hud.BuildHiderIcons(root);
         Hud.BuildExtraTime(root);
 
-        Hud.BuildLastOneNotices();
-        m_goldBarTime = Notice("GoldBarTime", "gold_bar_time_ui", 0.56f, Gold);
-        m_bonusTimeNoti = Notice("BonusTimeNoti", "bonus_time_ui", 0.6f, new Color(1f, 0.4f, 0.45f));
-        m_warningAlert = Notice("WarningAlert", "warning_alert_ui", 0.5f, Red);
-        m_tutoSeekerMove = Notice("TutoSeekerMove", "tuto_seeker_move_ui", 0.3f, Color.white);
-        m_tutoSeekerAttack = Notice("TutoSeekerAttack", "tuto_seeker_attack_ui", 0.3f, Color.white);
-        m_tutoHide = Notice("TutoHide", "tuto_hide_ui", 0.3f, Color.white);
-
-        // Above the middle: the follow camera puts the player's own prop just below the centre, and it must stay in sight while hiding.
-        var count = UIFactory.Node("HideCount", root).Anchor(V(0.5f, 0.72f), Vector2.Zero, V(900, 520));
-        var pill = UIFactory.Panel("LabelBack", count.transform, new Color(0.1f, 0.1f, 0.2f, 0.55f), 50f).At(V(0.5f, 1f), V(0, -50), V(620, 100));
-        pill.raycastTarget = false;
-        _hideCountLabel = UIFactory.LocText("Label", count.transform, "countdown_hide_ui", 64f, Color.white).At(V(0.5f, 1f), V(0, -50), V(900, 100));
-        _hideCountLabel.bold = true;
-        _hideCountLabel.outlineColor = Ink;
-        _hideCountLabel.outlineWidth = 5f;
-        // A dark disc behind the big number keeps it readable over any room.
-        var disc = UIFactory.Panel("Disc", count.transform, new Color(0.1f, 0.1f, 0.2f, 0.55f), 170f).At(V(0.5f, 0.4f), Vector2.Zero, V(340, 340));
-        disc.borderColor = new Color(1f, 1f, 1f, 0.85f);
-        disc.borderWidth = 8f;
-        disc.raycastTarget = false;
-        uiTextManager.m_hideCount = UIFactory.Text("Count", count.transform, "0", 260f, Color.white).At(V(0.5f, 0.4f), Vector2.Zero, V(420, 380));
-        uiTextManager.m_hideCount.bold = true;
-        uiTextManager.m_hideCount.outlineColor = Ink;
-        uiTextManager.m_hideCount.outlineWidth = 8f;
+        Hud.BuildNotices();
+        Hud.BuildCountdown(root);
 
         Hud.BuildCameraButtons(root);
 

@@ -8,7 +8,6 @@ public sealed partial class UIManager
 {
     public const string TapToStartClip = UIStartScreen.TapToStartClip;
 
-    private UIText _hideCountLabel;
 
     /// <summary>The start screen: stage number, start control, settings, upgrades and collection.</summary>
     public UIStartScreen StartScreen { get; private set; }

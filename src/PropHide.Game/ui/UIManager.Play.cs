@@ -3,7 +3,7 @@ using PropHide.Engine;
 
 namespace PropHide.Game;
 
-/// <summary>What the HUD shows during play: clock, stick, hider icons, keys, markers, camera buttons.</summary>
+/// <summary>The play HUD's entry points (the HUD itself is UIPlayHud) and the world-space markers over the actors.</summary>
 public sealed partial class UIManager
 {
     public const string Clip10Remain = UIPlayHud.Clip10Remain;
@@ -16,30 +16,7 @@ public sealed partial class UIManager
 
     public void StageSeekStart() => ResetJoystick(true);
 
-    internal void ResetJoystick(bool show)
-    {
-        if (m_joystick == null) return;
-        m_joystick.ResetStick();
-        m_joystick.gameObject.SetActive(show);
-    }
-
-    /// <summary>Letting go of the stick is the player seeker's swing.</summary>
-    /// <summary>A press needs a stage with the player's actor, and never lands during the player's swing.</summary>
-    private bool Joystick_PressAllowed()
-    {
-        var stage = CurrentStage;
-        if (stage == null || stage.Player == null) return false;
-        var seeker = stage.Player.PlayerType == PlayerType.Seek ? stage.Player.AISeek : null;
-        return seeker == null || seeker.MotionType != MotionType.Catch;
-    }
-
-    private void Joystick_OnRelease()
-    {
-        var stage = CurrentStage;
-        if (stage == null || stage.Player == null) return;
-        if (stage.Player.PlayerType == PlayerType.Seek) stage.Player.AISeek?.CatchHammerMotion();
-        m_joystick.ResetStick();
-    }
+    internal void ResetJoystick(bool show) => Hud?.ResetStick(show);
 
     public void PlayTimeStart() => Hud.PlayTimeStart();
 

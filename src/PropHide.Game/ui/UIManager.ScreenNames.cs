@@ -8,6 +8,17 @@ namespace PropHide.Game;
 /// </summary>
 public sealed partial class UIManager
 {
+    public UIJoystick m_joystick => Hud.Joystick;
+    public UIJoystick Joystick => Hud.Joystick;
+    public GameObject m_goldBarTime => Hud.GoldBarTime;
+    public GameObject m_bonusTimeNoti => Hud.BonusTimeNoti;
+    public GameObject m_warningAlert => Hud.WarningAlert;
+    public GameObject m_tutoSeekerMove => Hud.TutoSeekerMove;
+    public GameObject m_tutoSeekerAttack => Hud.TutoSeekerAttack;
+    public GameObject m_tutoHide => Hud.TutoHide;
+    public GameObject TutoSeekerMove => Hud.TutoSeekerMove;
+    public GameObject TutoSeekerAttack => Hud.TutoSeekerAttack;
+    public GameObject TutoHide => Hud.TutoHide;
     public GameObject m_playTime => Hud.PlayTimePanel;
     public UIImage m_playTimeImage => Hud.PlayTimeImage;
     public GameObject m_extraTime => Hud.ExtraTime;

@@ -6,9 +6,6 @@ namespace PropHide.Game;
 /// <summary>The start of a stage: the start screen and its buttons, and the event stage's direct start.</summary>
 public sealed partial class UIManager
 {
-    private static readonly Wait.SecondsWait BonusLead = Wait.Seconds(1f);
-    private static readonly Wait.SecondsWait BonusShow = Wait.Seconds(5f);
-
     public void StageInfo() => StartScreen.ShowStageNo();
 
     /// <summary>Shows the start screen of a normal stage.</summary>
@@ -27,16 +24,7 @@ public sealed partial class UIManager
         isClickDebubStage = false;
         ShowScreen(ScreenId.Countdown);
         CurrentStage?.EventStageStart();
-        StopRoutine(_bonusNoti);
-        _bonusNoti = StartRoutine(BonusNotice());
-    }
-
-    private IEnumerator BonusNotice()
-    {
-        yield return BonusLead;
-        m_bonusTimeNoti.SetActive(true);
-        yield return BonusShow;
-        m_bonusTimeNoti.SetActive(false);
+        Hud.ShowBonusNotice();
     }
 
     public static RoleChoice ChooseRole(int stagePlayCount, int draw1To7, bool allClear, int stageNo)

@@ -19,12 +19,9 @@ public sealed partial class UIManager : SceneSingleton<UIManager>
     public GameObject m_canvasOverlay;
     public GameObject m_gameLoading;
     public GameObject m_stageLoading;
-    public UIJoystick m_joystick;
     public Vector3 m_joystickStartPos;
     public GameObject m_start;
     public Transform m_trItem;
-    public GameObject m_bonusTimeNoti;
-    public GameObject m_warningAlert;
     public GameObject m_manualHideShow;
     public Transform m_trGold;
     public UIHideSelectRandom m_uiHideSelectRandom;
@@ -34,10 +31,6 @@ public sealed partial class UIManager : SceneSingleton<UIManager>
     public UIAgreementPopup m_uiAgreementPopup;
     public UIGameExitPopup m_uiGameExitPopup;
     public GameObject m_upgradeBtns;
-    public GameObject m_goldBarTime;
-    public GameObject m_tutoSeekerMove;
-    public GameObject m_tutoSeekerAttack;
-    public GameObject m_tutoHide;
     public UITextManager uiTextManager;
     public GameObject m_debugBtn;
     public GameObject m_debugUIOnOff;
@@ -58,17 +51,12 @@ public sealed partial class UIManager : SceneSingleton<UIManager>
     public UITextManager UITextManager => uiTextManager;
     public GameObject CanvasOverlay => m_canvasOverlay;
     public GameObject Canvas => m_canvas;
-    public UIJoystick Joystick => m_joystick;
     public Vector3 JoystickStartPos => m_joystickStartPos;
     public UIHideSelectRandom UiHideSelectRandom => m_uiHideSelectRandom;
     public UIRatePopup UiRatePopup => m_uiRatePopup;
-    public GameObject TutoSeekerMove => m_tutoSeekerMove;
-    public GameObject TutoSeekerAttack => m_tutoSeekerAttack;
-    public GameObject TutoHide => m_tutoHide;
     public bool IsUIOn => isUIOn;
 
     private UIImage _loadingBar;
-    private Routine _bonusNoti;
 
     internal Stage CurrentStageOrNull => CurrentStage;
     private static Stage CurrentStage => StageManager.IsInstance() ? StageManager.instance.CurrentStage : null;
@@ -140,7 +128,7 @@ public sealed partial class UIManager : SceneSingleton<UIManager>
         ShowScreen(ScreenId.Loading);
         ResetJoystick(false);
         foreach (var go in new[] { m_start,
-                     m_manualHideShow, m_debugBtn, m_bonusTimeNoti })
+                     m_manualHideShow, m_debugBtn })
             go?.SetActive(false);
         if (m_uiErrorPopup != null)
         {
@@ -155,7 +143,6 @@ public sealed partial class UIManager : SceneSingleton<UIManager>
         FailSeek.Reset();
 
         m_upgradeBtns?.SetActive(false);
-        m_warningAlert?.SetActive(false);
 
         m_uiHideSelectRandom?.gameObject.SetActive(false);
         ResetRewardPopups();
@@ -166,8 +153,6 @@ public sealed partial class UIManager : SceneSingleton<UIManager>
             if (UIAgreementPopup.ShouldShow(UserDataManager.instance, Scene.Current?.Platform)) m_uiAgreementPopup.Show();
             else m_uiAgreementPopup.Hide();
         }
-        foreach (var go in new[] { m_goldBarTime, m_tutoSeekerMove, m_tutoSeekerAttack, m_tutoHide })
-            go?.SetActive(false);
 
         Hud.Reset();
         SetKeys();

@@ -6,9 +6,10 @@ using Quorvel.Ads;
 namespace PropHide.Game;
 
 /// <summary>
-/// The play HUD: the key slots and box button, the clock ring with its ten-second pulse, the
-/// extra-time offer, the hider icons with their catch marks, the last-one notices and the
-/// seeker's camera buttons. Built in the manager's canvas order, piece by piece.
+/// The play HUD: the floating stick, the key slots and box button, the clock ring with its
+/// ten-second pulse, the extra-time offer, the hider icons with their catch marks, the
+/// notices and tutorial hints, the start countdown and the seeker's camera buttons. Built in
+/// the manager's canvas order, piece by piece.
 /// </summary>
 public sealed class UIPlayHud
 {
@@ -19,6 +20,11 @@ public sealed class UIPlayHud
     private static readonly Color ClockUsed = new(1f, 0.45f, 0.3f);
     private static readonly Color ClockLeft = new(0.36f, 0.85f, 0.45f);
     private static readonly Wait.SecondsWait LastOneWait = Wait.Seconds(2.1f);
+    private static readonly Wait.SecondsWait BonusLead = Wait.Seconds(1f);
+    private static readonly Wait.SecondsWait BonusShow = Wait.Seconds(5f);
+
+    /// <summary>Height (fraction of the canvas) of the tutorial hints, and where they go when the player stands under them.</summary>
+    public const float HintY = 0.3f, HintYAway = 0.48f;
 
     private readonly UIManager _ui;
     private readonly List<GameObject> _keys = new();
@@ -28,6 +34,9 @@ public sealed class UIPlayHud
     private UIImage _clockTrack;
     private UIText _clockText;
     private bool _remain10A, _remain10B;
+    private UIText _hideCountLabel;
+    private PlayerType _countdownRole = PlayerType.None;
+    private Routine _bonusNoti;
 
     public UIPlayHud(UIManager ui) => _ui = ui;
 
@@ -42,6 +51,13 @@ public sealed class UIPlayHud
     public GameObject ManLeftNoti { get; private set; }
     public GameObject LastPlayerNoti { get; private set; }
     public IReadOnlyList<GameObject> CameraModes => _cameraModes;
+    public UIJoystick Joystick { get; private set; }
+    public GameObject GoldBarTime { get; private set; }
+    public GameObject BonusTimeNoti { get; private set; }
+    public GameObject WarningAlert { get; private set; }
+    public GameObject TutoSeekerMove { get; private set; }
+    public GameObject TutoSeekerAttack { get; private set; }
+    public GameObject TutoHide { get; private set; }
 
     /// <summary>Hiders caught this stage, as the icons show them.</summary>
     public int CatchCount { get; private set; }
@@ -59,6 +75,15 @@ public sealed class UIPlayHud
     private Stage CurrentStage => _ui.CurrentStageOrNull;
 
     // ---- building, in the canvas's order ----------------------------------------------------
+
+    public void BuildStick(Transform root)
+    {
+        // The stick covers the lower screen; it floats where the finger lands.
+        var stickArea = UIFactory.Node("Joystick", root).Stretch(0, 0, 0, 1100);
+        Joystick = stickArea.gameObject.AddComponent<UIJoystick>();
+        Joystick.onPointerUp.AddListener(Stick_OnRelease);
+        Joystick.pressAllowed = Stick_PressAllowed;
+    }
 
     public void BuildKeys(Transform root)
     {
@@ -127,10 +152,39 @@ public sealed class UIPlayHud
         text.m_stageExtraPlayTime.bold = true;
     }
 
-    public void BuildLastOneNotices()
+    public void BuildNotices()
     {
         ManLeftNoti = _ui.Notice("ManLeftNoti", "last_one_seek_ui", 0.65f, UIFactory.Gold);
         LastPlayerNoti = _ui.Notice("LastPlayerNoti", "last_one_hide_ui", 0.65f, UIFactory.Gold);
+        GoldBarTime = _ui.Notice("GoldBarTime", "gold_bar_time_ui", 0.56f, UIFactory.Gold);
+        BonusTimeNoti = _ui.Notice("BonusTimeNoti", "bonus_time_ui", 0.6f, new Color(1f, 0.4f, 0.45f));
+        WarningAlert = _ui.Notice("WarningAlert", "warning_alert_ui", 0.5f, UIFactory.Red);
+        TutoSeekerMove = _ui.Notice("TutoSeekerMove", "tuto_seeker_move_ui", 0.3f, Color.white);
+        TutoSeekerAttack = _ui.Notice("TutoSeekerAttack", "tuto_seeker_attack_ui", 0.3f, Color.white);
+        TutoHide = _ui.Notice("TutoHide", "tuto_hide_ui", 0.3f, Color.white);
+    }
+
+    /// <summary>The start countdown: what the player waits for, over the big number.</summary>
+    public void BuildCountdown(Transform root)
+    {
+        // Above the middle: the follow camera puts the player's own prop just below the centre, and it must stay in sight while hiding.
+        var count = UIFactory.Node("HideCount", root).Anchor(V(0.5f, 0.72f), Vector2.Zero, V(900, 520));
+        var pill = UIFactory.Panel("LabelBack", count.transform, new Color(0.1f, 0.1f, 0.2f, 0.55f), 50f).At(V(0.5f, 1f), V(0, -50), V(620, 100));
+        pill.raycastTarget = false;
+        _hideCountLabel = UIFactory.LocText("Label", count.transform, "countdown_hide_ui", 64f, Color.white).At(V(0.5f, 1f), V(0, -50), V(900, 100));
+        _hideCountLabel.bold = true;
+        _hideCountLabel.outlineColor = UIFactory.Ink;
+        _hideCountLabel.outlineWidth = 5f;
+        // A dark disc behind the big number keeps it readable over any room.
+        var disc = UIFactory.Panel("Disc", count.transform, new Color(0.1f, 0.1f, 0.2f, 0.55f), 170f).At(V(0.5f, 0.4f), Vector2.Zero, V(340, 340));
+        disc.borderColor = new Color(1f, 1f, 1f, 0.85f);
+        disc.borderWidth = 8f;
+        disc.raycastTarget = false;
+        var text = _ui.uiTextManager;
+        text.m_hideCount = UIFactory.Text("Count", count.transform, "0", 260f, Color.white).At(V(0.5f, 0.4f), Vector2.Zero, V(420, 380));
+        text.m_hideCount.bold = true;
+        text.m_hideCount.outlineColor = UIFactory.Ink;
+        text.m_hideCount.outlineWidth = 8f;
     }
 
     public void BuildCameraButtons(Transform root)
@@ -148,9 +202,15 @@ public sealed class UIPlayHud
 
     // ---- stage life ---------------------------------------------------------------------------
 
-    /// <summary>Before a stage is built: clock and offer hidden, no icons, no catches, no notices.</summary>
+    /// <summary>Before a stage is built: stick, clock and offer hidden, no icons, no catches, no notices.</summary>
     public void Reset()
     {
+        BonusTimeNoti.SetActive(false);
+        WarningAlert.SetActive(false);
+        GoldBarTime.SetActive(false);
+        TutoSeekerMove.SetActive(false);
+        TutoSeekerAttack.SetActive(false);
+        TutoHide.SetActive(false);
         PlayTimePanel.SetActive(false);
         ExtraTime.SetActive(false);
         CatchCount = 0;
@@ -161,6 +221,45 @@ public sealed class UIPlayHud
         ManLeftNoti.SetActive(false);
         LastPlayerNoti.SetActive(false);
         foreach (var b in _cameraModes) b.SetActive(false);
+    }
+
+    public void ResetStick(bool show)
+    {
+        Joystick.ResetStick();
+        Joystick.gameObject.SetActive(show);
+    }
+
+    /// <summary>A press needs a stage with the player's actor, and never lands during the player's swing.</summary>
+    private bool Stick_PressAllowed()
+    {
+        var stage = CurrentStage;
+        if (stage == null || stage.Player == null) return false;
+        var seeker = stage.Player.PlayerType == PlayerType.Seek ? stage.Player.AISeek : null;
+        return seeker == null || seeker.MotionType != MotionType.Catch;
+    }
+
+    /// <summary>Letting go of the stick is the player seeker's swing.</summary>
+    private void Stick_OnRelease()
+    {
+        var stage = CurrentStage;
+        if (stage == null || stage.Player == null) return;
+        if (stage.Player.PlayerType == PlayerType.Seek) stage.Player.AISeek?.CatchHammerMotion();
+        Joystick.ResetStick();
+    }
+
+    /// <summary>An event stage's bonus notice: a moment after the start, for five seconds.</summary>
+    public void ShowBonusNotice()
+    {
+        _ui.StopRoutine(_bonusNoti);
+        _bonusNoti = _ui.StartRoutine(BonusNotice());
+    }
+
+    private IEnumerator BonusNotice()
+    {
+        yield return BonusLead;
+        BonusTimeNoti.SetActive(true);
+        yield return BonusShow;
+        BonusTimeNoti.SetActive(false);
     }
 
     /// <summary>An event stage starts straight away: no hider icons.</summary>
@@ -184,7 +283,7 @@ public sealed class UIPlayHud
     public void PlayTimeStart()
     {
         PlayTime(PlayDuration(), 1f);
-        _ui.m_goldBarTime.SetActive(false);
+        GoldBarTime.SetActive(false);
         _remain10A = _remain10B = false;
         PlayTimePanel.SetActive(true);
         SetRemainPlayTime10(false);
@@ -200,7 +299,7 @@ public sealed class UIPlayHud
         if (time == 0f)
         {
             IsSoundSec10 = false;
-            _ui.m_goldBarTime.SetActive(false);
+            GoldBarTime.SetActive(false);
             SetRemainPlayTime10(false);
             SoundManager.instance.ReleaseSound(SoundType.Sec10);
             PlayTimeEnd();
@@ -215,7 +314,7 @@ public sealed class UIPlayHud
                 ExtraTime.SetActive(true);
             if (stage.PlayerType == PlayerType.Hide && time <= tm.GoldBarShowRemainPlayTime)
             {
-                _ui.m_goldBarTime.SetActive(true);
+                GoldBarTime.SetActive(true);
                 stage.ShowGoldBar();
             }
             if (time <= 10f)
@@ -262,11 +361,11 @@ public sealed class UIPlayHud
         var stage = CurrentStage;
         if (stage == null || stage.IsStagePlayEnd || IsTimeEnd) return;
         IsTimeEnd = true;
-        _ui.m_goldBarTime.SetActive(false);
+        GoldBarTime.SetActive(false);
         _remain10A = _remain10B = false;
         SetRemainPlayTime10(false);
         PlayTimePanel.SetActive(false);
-        _ui.ResetJoystick(false);
+        ResetStick(false);
         ExtraTime.SetActive(false);
         stage.PlayTimeEnd();
     }
@@ -297,8 +396,8 @@ public sealed class UIPlayHud
     {
         var tm = TimeManager.instance;
         PlayTime(tm.ExtraTime, 1f);
-        _ui.ResetJoystick(true);
-        _ui.m_goldBarTime.SetActive(false);
+        ResetStick(true);
+        GoldBarTime.SetActive(false);
         _remain10A = _remain10B = false;
         PlayTimePanel.SetActive(true);
         SetRemainPlayTime10(false);
@@ -413,12 +512,55 @@ public sealed class UIPlayHud
         GameManager.instance.CameraFollow?.ChangeMode(mode);
     }
 
-    /// <summary>The clock's seconds and ring turn warm in the last ten seconds.</summary>
+    /// <summary>Per frame: the hints keep off the player, the clock turns warm in the last ten seconds, the countdown names the role.</summary>
     public void UpdateLooks()
     {
-        if (!PlayTimePanel.activeSelf) return;
-        bool hurry = _remain10B;
-        _clockText.color = hurry ? new Color(1f, 0.55f, 0.5f) : Color.white;
-        _clockTrack.color = hurry ? new Color(1f, 0.85f, 0.3f) : ClockLeft;
+        KeepHintsOffPlayer();
+        if (PlayTimePanel.activeSelf)
+        {
+            bool hurry = _remain10B;
+            _clockText.color = hurry ? new Color(1f, 0.55f, 0.5f) : Color.white;
+            _clockTrack.color = hurry ? new Color(1f, 0.85f, 0.3f) : ClockLeft;
+        }
+        UpdateCountdownLabel();
+    }
+
+    /// <summary>A tutorial hint never covers the player's own actor: over it, the hint moves up out of the way.</summary>
+    private void KeepHintsOffPlayer()
+    {
+        var stage = CurrentStage;
+        var cam = ScreenMarker.MainCamera;
+        var canvas = _ui.m_canvas != null ? _ui.m_canvas.GetComponent<UICanvas>() : null;
+        if (stage == null || stage.Player == null || cam == null || canvas == null) return;
+        var screen = cam.WorldToScreenPoint(stage.Player.transform.position);
+        if (screen.Z <= 0f) return;
+        var at = canvas.ScreenToCanvas(new Vector2(screen.X, screen.Y));
+        KeepOff(TutoHide, canvas, at);
+        KeepOff(TutoSeekerMove, canvas, at);
+        KeepOff(TutoSeekerAttack, canvas, at);
+    }
+
+    private static void KeepOff(GameObject hint, UICanvas canvas, Vector2 at)
+    {
+        if (hint == null || !hint.activeSelf) return;
+        var node = hint.GetComponent<UINode>();
+        if (node == null) return;
+        float height = canvas.Size.Y;
+        // Feet in this band put the actor (about 220 canvas units tall) under the hint's usual place.
+        float low = HintY * height - node.sizeDelta.Y * 0.5f - 220f, high = HintY * height + node.sizeDelta.Y * 0.5f + 40f;
+        float y = at.Y >= low && at.Y <= high ? HintYAway : HintY;
+        if (MathF.Abs(node.anchorMin.Y - y) > 1e-4f) node.anchorMin = node.anchorMax = new Vector2(node.anchorMin.X, y);
+    }
+
+    private void UpdateCountdownLabel()
+    {
+        var stage = CurrentStage;
+        var role = stage != null ? stage.PlayerType : PlayerType.None;
+        if (_hideCountLabel == null || role == _countdownRole) return;
+        _countdownRole = role;
+        var loc = _hideCountLabel.GetComponent<UILocalize>();
+        if (loc == null) return;
+        loc.id = role == PlayerType.Seek ? "countdown_seek_ui" : "countdown_hide_ui";
+        loc.Localize();
     }
 }
