@@ -120,4 +120,32 @@ public class ScreenRulesTests
         Assert.Equal("3,000", text.text);
         Assert.False(roll.IsRolling);
     }
+
+    [Fact]
+    public void An_advert_covers_the_screen_and_uncovers_what_is_there_when_it_ends()
+    {
+        using var w = new StageWorld();
+        var ui = w.UI;
+        Assert.Equal("start", ui.Screen);
+        ui.AdvertStarted();
+        Assert.Equal("advert", ui.Screen);
+        Assert.Equal("start", ui.BaseScreen);
+        ui.AdvertEnded();
+        Assert.Equal("start", ui.Screen);
+
+        // The screen below changes while the advert runs: that screen shows, and the advert's end keeps it.
+        ui.AdvertStarted();
+        ui.ShowScreen(ScreenId.Countdown);
+        Assert.Equal("countdown", ui.Screen);
+        ui.AdvertEnded();
+        Assert.Equal("countdown", ui.Screen);
+
+        // A popup open under the advert is on top again afterwards.
+        ui.Setting_OnClick();
+        ui.AdvertStarted();
+        Assert.Equal("advert", ui.Screen);
+        ui.AdvertEnded();
+        Assert.Equal("settings", ui.Screen);
+        Assert.Contains("countdown", ui.Seen.All);
+    }
 }
