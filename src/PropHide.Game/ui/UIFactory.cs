@@ -135,6 +135,20 @@ public static class UIFactory
         return b;
     }
 
+    /// <summary>
+    /// The label of a button with a video icon on its left (an advert offer): lettered like every
+    /// other big button, so the offer never reads as switched off.
+    /// </summary>
+    public static UIText AdvertButtonLabel(Transform button, string key, float size)
+    {
+        var label = LocText("Label", button, key, size, Color.white);
+        label.Fill().GetComponent<UINode>().Stretch(140, 30, 10, 10);
+        label.bold = true;
+        label.outlineColor = new Color(0f, 0f, 0f, 0.3f);
+        label.outlineWidth = 3f;
+        return label;
+    }
+
     /// <summary>A picture drawn by the renderer from simple shapes ("check", "star", "close", "ad" ...).</summary>
     public static UIImage Icon(string name, Transform parent, string icon, Color color)
     {

@@ -64,7 +64,7 @@ public sealed class UIFailHideScreen
         revive.GetComponent<UIImage>().cornerRadius = 60f;
         _reviveButton = revive.gameObject;
         UIFactory.Icon("Ad", revive.transform, "video", Color.white).At(V(0f, 0.5f), V(80, 0), V(90, 90));
-        UIFactory.LocText("Label", revive.transform, "revive_ui", 66f, Color.white).Fill().GetComponent<UINode>().Stretch(140, 30, 10, 10);
+        UIFactory.AdvertButtonLabel(revive.transform, "revive_ui", 66f);
         _replay = UIFactory.LocButton("Btn_Replay", w, "replay_ui", UIManager.RetryColor, ui.Replay_OnClick, 50f).At(V(0.5f, 0f), V(0, 110), V(380, 120)).GetComponent<UINode>();
     }
 

@@ -31,7 +31,7 @@ public sealed class UIFailSeekScreen
         var extra = UIFactory.Button("Btn_FailExtraTime", w, null, UIFactory.Green, ui.FailExtraTime_OnClick).At(V(0.5f, 0f), V(0, 300), V(680, 170));
         extra.GetComponent<UIImage>().cornerRadius = 60f;
         UIFactory.Icon("Ad", extra.transform, "video", Color.white).At(V(0f, 0.5f), V(80, 0), V(90, 90));
-        UIFactory.LocText("Label", extra.transform, "fail_extra_time_ui", 58f, Color.white).Fill().GetComponent<UINode>().Stretch(140, 30, 10, 10);
+        UIFactory.AdvertButtonLabel(extra.transform, "fail_extra_time_ui", 58f);
         UIFactory.LocButton("Btn_Replay", w, "replay_ui", UIManager.RetryColor, ui.Replay_OnClick, 50f).At(V(0.5f, 0f), V(0, 110), V(380, 120));
     }
 

@@ -43,12 +43,7 @@ public sealed class UISeekerExtraTimePopup : Behaviour
         var ads = UIFactory.Button("Btn_ExtraTime", w, null, UIFactory.Green, popup.ExtraTime_OnClick).At(V(0.5f, 0f), V(0, 260), V(640, 160));
         ads.GetComponent<UIImage>().cornerRadius = 60f;
         UIFactory.Icon("Ad", ads.transform, "video", Color.white).At(V(0f, 0.5f), V(80, 0), V(88, 88));
-        // Lettered like every other big button, so the advert offer does not read as switched off.
-        var label = UIFactory.LocText("Label", ads.transform, "extra_time_ui", 60f, Color.white);
-        label.Fill().GetComponent<UINode>().Stretch(140, 30, 10, 10);
-        label.bold = true;
-        label.outlineColor = new Color(0f, 0f, 0f, 0.3f);
-        label.outlineWidth = 3f;
+        UIFactory.AdvertButtonLabel(ads.transform, "extra_time_ui", 60f);
         UIFactory.LocButton("Btn_NoThanks", w, "no_thanks_ui", UIFactory.Grey, popup.NoThanks_OnClick, 46f).At(V(0.5f, 0f), V(0, 95), V(400, 110));
         anim.gameObject.SetActive(false);
         return popup;

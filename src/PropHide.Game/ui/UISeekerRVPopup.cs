@@ -66,12 +66,7 @@ public sealed class UISeekerRVPopup : Behaviour
         var ads = UIFactory.Button("Btn_Ads", w, null, UIFactory.Green, onAds).At(V(0.5f, 0f), V(0, 250), V(640, 160));
         ads.GetComponent<UIImage>().cornerRadius = 60f;
         UIFactory.Icon("Ad", ads.transform, "video", Color.white).At(V(0f, 0.5f), V(80, 0), V(88, 88));
-        // Lettered like every other big button, so the advert offer does not read as switched off.
-        var label = UIFactory.LocText("Label", ads.transform, "free_ui", 64f, Color.white);
-        label.Fill().GetComponent<UINode>().Stretch(140, 30, 10, 10);
-        label.bold = true;
-        label.outlineColor = new Color(0f, 0f, 0f, 0.3f);
-        label.outlineWidth = 3f;
+        UIFactory.AdvertButtonLabel(ads.transform, "free_ui", 64f);
         UIFactory.LocButton("Btn_NoThanks", w, "no_thanks_ui", UIFactory.Grey, NoThanks_OnClick, 46f).At(V(0.5f, 0f), V(0, 90), V(400, 110));
         return anim.gameObject;
     }
