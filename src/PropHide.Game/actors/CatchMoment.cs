@@ -6,7 +6,8 @@ namespace PropHide.Game;
 
 /// <summary>
 /// The beat of a catch the player takes part in (catching a hider, or being caught): game time
-/// stops for a blink, the camera jolts, and a "Caught!" stamp pops up over everything. Runs on
+/// stops for a blink, the camera jolts, and a "Caught!" stamp pops up over the play screen (under
+/// any popup, which must stay readable, and clear of the notices higher up). Runs on
 /// real time, so the freeze it starts does not hold it up.
 /// </summary>
 public class CatchMoment : Behaviour
@@ -50,7 +51,7 @@ public class CatchMoment : Behaviour
         if (_beat == null || _beat.IsDestroyed)
         {
             var node = UIFactory.Node("CaughtBeat", parent.transform);
-            node.Anchor(new Vector2(0.5f, 0.72f), Vector2.Zero, new Vector2(760, 230));
+            node.Anchor(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(760, 230));
             _beat = node.gameObject;
             _band = UIFactory.Panel("Band", _beat.transform, UIFactory.Gold, 60f).Fill();
             _band.raycastTarget = false;
@@ -67,7 +68,9 @@ public class CatchMoment : Behaviour
         loc.Localize();
         _band.color = playerCaught ? UIFactory.Red : UIFactory.Gold;
         _text.outlineColor = playerCaught ? new Color(0.45f, 0.08f, 0.08f, 0.95f) : new Color(0.55f, 0.3f, 0.02f, 0.95f);
-        _beat.transform.SetAsLastSibling();
+        // First on the overlay: over the play screen, under every popup (a rate popup can open
+        // while the stamp is still fading).
+        _beat.transform.SetAsFirstSibling();
         _beat.SetActive(true);
         Animate(0f);
     }
