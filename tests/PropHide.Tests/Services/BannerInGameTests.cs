@@ -35,7 +35,9 @@ public sealed class BannerInGameTests : IDisposable
         QVBannerAds.instance.url_AND = _server.Url("list.txt");
         g.BootFully();
         var banner = QVBannerAds.instance;
-        Assert.True(WallUntil(g, () => banner.IsShowing && UIManager.instance.Screen == "start"));
+        Assert.True(WallUntil(g, () => banner.IsShowing && UIManager.instance.Screen == "start"),
+            $"banner ready {banner.ready}, asked to show {banner.showBanner}, downloads pending {banner.PendingDownloads}, " +
+            $"screen {UIManager.instance.Screen}, server saw [{string.Join(", ", _server.Requests)}]");
         Assert.True(File.Exists(Path.Combine(g.DataDir, "cache", "promo.png"))); // the test host's cache folder
         var status = JsonDocument.Parse(GameStatus.Build(g.Host)).RootElement;
         Assert.True(status.GetProperty("bannerReady").GetBoolean());
