@@ -14,36 +14,36 @@ public sealed class CameraFollow : Behaviour
     public CameraType cameraType = CameraType.None;
     public Transform target;
     // Easing factors are per frame (not per second), as the game has always felt at 60 fps.
-    public float smoothSpeed = 0.12f;
-    public float smoothRotSpeed = 0.12f;
-    public float fovBase = 50f;
-    public float fovTPS = 65f;
-    public float fovSeek = 52f;
-    public float fovHide = 55f;
-    public float fovCPI = 35f;
-    public Vector3 offsetStart = new(0f, 16f, -13f);
-    public Vector3 offsetHide = new(0f, 9f, -7f);
-    public Vector3 offsetMove = new(0f, 13f, -9.5f);
-    public Vector3 offsetMoveTPS = new(0f, 3.2f, -4.2f);
-    public Vector3 offsetSeekEndClear = new(0f, 4f, 6f);
-    public Vector3 offsetEndClear = new(0f, 4f, 6f);
-    public Vector3 offsetEndFail = new(0f, 6f, 7f);
-    public Vector3 offsetMoveCPI = new(0f, 6f, -8f);
-    public Vector3 rotStart = new(48f, 0f, 0f);
-    public Vector3 rotHide = new(45f, 0f, 0f);
-    public Vector3 rotMove = new(53f, 0f, 0f);
-    public Vector3 rotMoveTPS = new(18f, 0f, 0f);
-    public Vector3 rotEndSeekClear = new(25f, 180f, 0f);
-    public Vector3 rotEndClear = new(25f, 180f, 0f);
-    public Vector3 rotEndFail = new(35f, 180f, 0f);
-    public Vector3 rotMoveCPI = new(30f, 0f, 0f);
+    public float smoothSpeed;
+    public float smoothRotSpeed;
+    public float fovBase;
+    public float fovTPS;
+    public float fovSeek;
+    public float fovHide;
+    public float fovCPI;
+    public Vector3 offsetStart;
+    public Vector3 offsetHide;
+    public Vector3 offsetMove;
+    public Vector3 offsetMoveTPS;
+    public Vector3 offsetSeekEndClear;
+    public Vector3 offsetEndClear;
+    public Vector3 offsetEndFail;
+    public Vector3 offsetMoveCPI;
+    public Vector3 rotStart;
+    public Vector3 rotHide;
+    public Vector3 rotMove;
+    public Vector3 rotMoveTPS;
+    public Vector3 rotEndSeekClear;
+    public Vector3 rotEndClear;
+    public Vector3 rotEndFail;
+    public Vector3 rotMoveCPI;
     public Curve animationCurveCPI = Curve.Keys(0f, 0f, 1f, 1f);
-    public float cpiTime = 1f;
+    public float cpiTime;
     public float curTime;
     public float curTimeFov;
     public Vector3 offset;
     public Camera mainCamera;
-    public Quaternion targetEndQuatToEuler = MathUtil.Euler(0f, 180f, 0f);
+    public Quaternion targetEndQuatToEuler;
     public int index;
     /// <summary>The last mode asked of <see cref="ChangeMode"/> (0 over-the-shoulder, 1 default, 2 presentation).</summary>
     public int mode = 1;
@@ -52,7 +52,7 @@ public sealed class CameraFollow : Behaviour
     /// a strip beyond them). The start, countdown and play views stop following there, so the
     /// screen shows the stage rather than the empty background around it.
     /// </summary>
-    public float viewMargin = 2.5f;
+    public float viewMargin;
 
     public Camera Camera => mainCamera ?? GetComponent<Camera>();
 

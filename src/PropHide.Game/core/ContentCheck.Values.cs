@@ -40,7 +40,6 @@ public static partial class ContentCheck
         },
         ["TimeManager"] = new Limit[]
         {
-            new("m_stagePlayTime", 0, MaxSeconds, true), new("m_stagePlayTime02", 0, MaxSeconds, true), new("m_eventStagePlayTime", 0, MaxSeconds, true),
             new("m_extraTime", 0, MaxSeconds, true), new("m_extraTimeShowRemainPlayTime", 0, MaxSeconds), new("m_goldBarShowRemainPlayTime", 0, MaxSeconds),
             new("interstitialStartTime", 0, 86400), new("minimumInterstitialInterval", 0, 86400),
         },
@@ -52,14 +51,38 @@ public static partial class ContentCheck
         },
     };
 
-    /// <summary>Values without which the owner cannot work; they have no sensible default.</summary>
+    /// <summary>
+    /// Values the owner reads that only its file gives (its fields start neutral: 0, false, empty),
+    /// besides every number of <see cref="SceneLimits"/>, which is required too.
+    /// </summary>
     private static readonly Dictionary<string, string[]> RequiredSceneValues = new()
     {
-        ["StageManager"] = new[] { "m_stageList", "m_stageClearGoldValueList", "m_eventStageNoList" },
-        ["EffectManager"] = new[] { "m_effectList" },
+        ["StageManager"] = new[] { "m_stageList", "m_stageClearGoldValueList", "m_eventStageNoList", "m_stopWarnTime" },
+        ["EffectManager"] = new[] { "m_effectList", "m_catchFreezeTime", "m_catchShakeTime", "m_catchShakeAmount", "m_catchBeatTime" },
         ["SoundManager"] = new[] { "soundTable" },
-        ["GameManager"] = new[] { "loadWorldScroll" },
+        ["GameManager"] = new[] { "loadWorldScroll", "isSearchPlayer", "isCameraRotation", "originShader", "transparentShader", "occludedShader", "occludedColor" },
+        ["TimeManager"] = Array.Empty<string>(),
+        ["CameraFollow"] = new[]
+        {
+            "smoothSpeed", "smoothRotSpeed", "fovBase", "fovTPS", "fovSeek", "fovHide", "fovCPI",
+            "offsetStart", "offsetHide", "offsetMove", "offsetMoveTPS", "offsetSeekEndClear", "offsetEndClear", "offsetEndFail", "offsetMoveCPI",
+            "rotStart", "rotHide", "rotMove", "rotMoveTPS", "rotEndSeekClear", "rotEndClear", "rotEndFail", "rotMoveCPI",
+            "cpiTime", "targetEndQuatToEuler", "viewMargin",
+        },
     };
+
+    /// <summary>Values an owner has but takes from another owner at boot, so its own file must not give them.</summary>
+    private static readonly Dictionary<string, (string from, string[] names)> BorrowedSceneValues = new()
+    {
+        ["TimeManager"] = ("StageManager", new[] { "m_stagePlayTime", "m_stagePlayTime02", "m_eventStagePlayTime" }),
+    };
+
+    /// <summary>Every value the owner's file must give: its list above and every number with a range.</summary>
+    private static IEnumerable<string> RequiredIn(string owner)
+    {
+        if (RequiredSceneValues.TryGetValue(owner, out var names)) foreach (var n in names) yield return n;
+        if (SceneLimits.TryGetValue(owner, out var limits)) foreach (var l in limits) yield return l.Field;
+    }
 
     private static readonly JsonDocumentOptions JsonOptions = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
 
@@ -151,14 +174,20 @@ public static partial class ContentCheck
                 using (doc)
                 {
                     CheckNames(type, doc.RootElement, file, problems);
-                    if (RequiredSceneValues.TryGetValue(owner, out var required))
-                        foreach (var name in required)
-                            if (doc.RootElement.ValueKind == JsonValueKind.Object && !doc.RootElement.TryGetProperty(name, out _))
+                    if (doc.RootElement.ValueKind == JsonValueKind.Object)
+                    {
+                        foreach (var name in RequiredIn(owner))
+                            if (!doc.RootElement.TryGetProperty(name, out _))
                                 problems.Add($"{file}: {name} is missing");
+                        if (BorrowedSceneValues.TryGetValue(owner, out var borrowed))
+                            foreach (var name in borrowed.names)
+                                if (doc.RootElement.TryGetProperty(name, out _))
+                                    problems.Add($"{file}: {name}: {owner} takes it from content/Scene/{borrowed.from}.json at boot; give it there only");
+                    }
                 }
             }
         foreach (var owner in RequiredSceneValues.Keys)
-            if (!present.Contains(owner)) problems.Add($"content/Scene/{owner}.json: file not found ({owner} needs {string.Join(", ", RequiredSceneValues[owner])})");
+            if (!present.Contains(owner)) problems.Add($"content/Scene/{owner}.json: file not found ({owner} needs {string.Join(", ", RequiredIn(owner).Take(4))}{(RequiredIn(owner).Count() > 4 ? ", ..." : "")})");
         if (scene == null) return;
 
         foreach (var (owner, limits) in SceneLimits)
@@ -234,9 +263,9 @@ public static partial class ContentCheck
             if (TimeManager.IsInstance())
             {
                 var tm = TimeManager.instance;
-                // The clock shown before the start comes from the catalogue, the running clock from its own copies.
+                // The clock shown before the start comes from the catalogue, the running clock from the copies it takes at boot.
                 foreach (var (name, shown, runs) in new[] { ("m_stagePlayTime", sm.m_stagePlayTime, tm.m_stagePlayTime), ("m_stagePlayTime02", sm.m_stagePlayTime02, tm.m_stagePlayTime02), ("m_eventStagePlayTime", sm.m_eventStagePlayTime, tm.m_eventStagePlayTime) })
-                    if (shown != runs) problems.Add($"content/Scene/TimeManager.json: {name} is {Num(runs)} but StageManager's is {Num(shown)}; the clock would jump when play starts");
+                    if (shown != runs) problems.Add($"content/Scene/StageManager.json: {name} is {Num(shown)} but the running clock has {Num(runs)}; the clock would jump when play starts");
             }
         }
     }

@@ -17,24 +17,24 @@ public sealed class GameManager : SceneSingleton<GameManager>
 
     // Scene values (content/Scene/GameManager.json).
     public Transform rotation;
-    public int getGoldValue = 10;
-    public int getGoldBarValue = 50;
-    public int getGoldEventValue = 20;
+    public int getGoldValue;
+    public int getGoldBarValue;
+    public int getGoldEventValue;
     public int clearGoldValue;
-    public int perfectClearGoldValue = 100;
-    public int hideCount = 5;
-    public int searchPlayerNearProb = 30;
-    public int searchPlayerNearProbB = 40;
-    public bool isSearchPlayer = true;
+    public int perfectClearGoldValue;
+    public int hideCount;
+    public int searchPlayerNearProb;
+    public int searchPlayerNearProbB;
+    public bool isSearchPlayer;
     public bool cameraTPS;
     public Template loadWorldScroll;
-    public ShaderKind originShader = ShaderKind.Normal;
-    public ShaderKind transparentShader = ShaderKind.Transparent;
-    public ShaderKind occludedShader = ShaderKind.Occluded;
-    public Color occludedColor = new(1f, 0.35f, 0.2f, 0.8f);
+    public ShaderKind originShader;
+    public ShaderKind transparentShader;
+    public ShaderKind occludedShader;
+    public Color occludedColor;
     public bool isUDP;
     public bool isBTypeTest;
-    public bool isCameraRotation = true;
+    public bool isCameraRotation;
     public bool isCPICamera;
     public bool isCPITPSCamera;
     public bool isDebugMode;

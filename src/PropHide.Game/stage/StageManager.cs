@@ -17,40 +17,40 @@ public sealed class StageManager : SceneSingleton<StageManager>
     public Transform tr_Stage;
     // Play time and swing charge set the balance of both roles: with 40 s and a 0.3 s charge the
     // player's seeker swept nearly every stage and the computer's seeker caught most hiders.
-    // Keep these equal to TimeManager's copies (the clock shown before the start).
-    public float m_stagePlayTime = 32f;
-    public float m_stagePlayTime02 = 36f;
-    public float m_eventStagePlayTime = 30f;
-    public float m_aiHideNextMoveTime = 3f;
-    public float m_aiHideNextMoveTimeMin = 2f;
-    public float m_aiHideNextMoveTimeMax = 5f;
-    public float m_aiSeekerNextFindMoveTime = 2.5f;
-    public float m_seekMovementSpeed = 5f;
-    public float m_seekMovementSpeedTPS = 4.5f;
+    // The running clock copies the three play times at boot.
+    public float m_stagePlayTime;
+    public float m_stagePlayTime02;
+    public float m_eventStagePlayTime;
+    public float m_aiHideNextMoveTime;
+    public float m_aiHideNextMoveTimeMin;
+    public float m_aiHideNextMoveTimeMax;
+    public float m_aiSeekerNextFindMoveTime;
+    public float m_seekMovementSpeed;
+    public float m_seekMovementSpeedTPS;
     // The over-the-shoulder turn adds this gain times the stick's push past the dead zone to the
     // heading every frame (degrees per frame, not per second): 4 turns a full push about 190°/s at 60 Hz.
-    public float m_seekRotationSpeedTPS = 4f;
-    public float m_hideMovementSpeed = 5.5f;
-    public float m_hideStopMaxTimeNoAds = 6f;
-    public float m_hideStopMaxTimeAds = 10f;
-    public float m_seekHammerSwingTime = 0.4f;
-    public float m_seekSpeedUpAddValue = 2f;
-    public float m_seekRotationUpAddValue = 2f;
-    public float m_seekHammerAddValue = 0.5f;
-    public float hideSpeedUpAddValue = 2f;
-    public float m_itemSpeedUpWaitTime = 8f;
-    public float m_itemHammerWaitTime = 10f;
-    public float m_itemKeyWaitTime = 5f;
-    public float m_itemSpeedUpMaintainTime = 5f;
-    public float m_itemHammerMaintainTime = 6f;
-    public int m_aiHammerSwingProb = 60;
-    public int m_aiHammerSwingProbB = 70;
-    public float m_aiSeekSearchMeRemainTime = 15f;
-    public float m_aiSeekSearchMeProb = 30f;
+    public float m_seekRotationSpeedTPS;
+    public float m_hideMovementSpeed;
+    public float m_hideStopMaxTimeNoAds;
+    public float m_hideStopMaxTimeAds;
+    public float m_seekHammerSwingTime;
+    public float m_seekSpeedUpAddValue;
+    public float m_seekRotationUpAddValue;
+    public float m_seekHammerAddValue;
+    public float hideSpeedUpAddValue;
+    public float m_itemSpeedUpWaitTime;
+    public float m_itemHammerWaitTime;
+    public float m_itemKeyWaitTime;
+    public float m_itemSpeedUpMaintainTime;
+    public float m_itemHammerMaintainTime;
+    public int m_aiHammerSwingProb;
+    public int m_aiHammerSwingProbB;
+    public float m_aiSeekSearchMeRemainTime;
+    public float m_aiSeekSearchMeProb;
     // Dead zone of the over-the-shoulder turn: between the two the seeker walks straight.
-    public float joyVecRotMinXValue = -0.2f;
-    public float joyVecRotMaxXValue = 0.2f;
-    public float joyVecRotLerpTime = 10f;
+    public float joyVecRotMinXValue;
+    public float joyVecRotMaxXValue;
+    public float joyVecRotLerpTime;
     public List<int> m_eventStageNoList = new();
     public int m_testPlayStageNo;
 

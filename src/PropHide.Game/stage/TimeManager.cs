@@ -9,16 +9,16 @@ namespace PropHide.Game;
 /// </summary>
 public sealed class TimeManager : SceneSingleton<TimeManager>
 {
-    // Scene values (content/Scene/TimeManager.json).
-    // The running clock's copies of StageManager's play times (keep the two equal).
-    public float m_stagePlayTime = 32f;
-    public float m_stagePlayTime02 = 36f;
-    public float m_eventStagePlayTime = 30f;
-    public float m_extraTime = 15f;
-    public float m_extraTimeShowRemainPlayTime = 12f;
-    public float m_goldBarShowRemainPlayTime = 10f;
-    public float interstitialStartTime = 60f;
-    public float minimumInterstitialInterval = 45f;
+    // Scene values (content/Scene/TimeManager.json). The three play times are the running
+    // clock's copies of StageManager's, taken at boot so content holds them once.
+    public float m_stagePlayTime;
+    public float m_stagePlayTime02;
+    public float m_eventStagePlayTime;
+    public float m_extraTime;
+    public float m_extraTimeShowRemainPlayTime;
+    public float m_goldBarShowRemainPlayTime;
+    public float interstitialStartTime;
+    public float minimumInterstitialInterval;
 
     // Run-time state.
     public float playTime;
@@ -30,6 +30,18 @@ public sealed class TimeManager : SceneSingleton<TimeManager>
     public float InterstitialStartTime { get => interstitialStartTime; set => interstitialStartTime = value; }
     public float MinimumInterstitialInterval { get => minimumInterstitialInterval; set => minimumInterstitialInterval = value; }
     public float PlayTime => playTime;
+
+    protected internal override void Start() => CopyPlayTimes();
+
+    /// <summary>Takes the play times from the stage catalogue, so the clock and the screens agree.</summary>
+    public void CopyPlayTimes()
+    {
+        if (!StageManager.IsInstance()) return;
+        var sm = StageManager.instance;
+        m_stagePlayTime = sm.m_stagePlayTime;
+        m_stagePlayTime02 = sm.m_stagePlayTime02;
+        m_eventStagePlayTime = sm.m_eventStagePlayTime;
+    }
     public bool IsStart => isStart;
 
     private static bool IsBVariant => UserDataManager.instance.StageType != 0;
