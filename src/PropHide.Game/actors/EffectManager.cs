@@ -185,7 +185,5 @@ public class EffectManager : SceneSingleton<EffectManager>
         if (m_effectList.Count > 0) return;
         try { SceneValues.ApplyFile(this, resources, nameof(EffectManager)); }
         catch (ContentError e) { Log.Error(e.Message); }
-        // Without content (a bare test scene) every type still has its built-in effect.
-        if (m_effectList.Count == 0) m_effectList = EffectTemplates.DefaultTable(resources);
     }
 }

@@ -14,21 +14,6 @@ public static class EffectTemplates
 
     public static string PathOf(EffectType type) => PathPrefix + type;
 
-    /// <summary>Default seconds each effect stays out before it returns to its pool (content may change them).</summary>
-    public static float DefaultDuration(EffectType type) => type switch
-    {
-        EffectType.CreateHide => 1.0f,
-        EffectType.SwingHammer => 0.5f,
-        EffectType.FindPlayer => 1.3f,
-        EffectType.GetSpeedUp => 1.0f,
-        EffectType.SpeedUp => 8f,
-        EffectType.GetHammerUp => 1.0f,
-        EffectType.HammerUp => 8f,
-        EffectType.WaterSplash => 1.0f,
-        EffectType.UpgradeSpeed or EffectType.UpgradeTime => 1.3f,
-        _ => 1.0f,
-    };
-
     /// <summary>Registers every effect template that is not registered yet.</summary>
     public static void Register(ResourceLibrary resources)
     {
@@ -39,16 +24,6 @@ public static class EffectTemplates
             var t = type;
             resources.Register(path, new Template(path, () => Build(t)));
         }
-    }
-
-    /// <summary>An effect table with every type and its default duration.</summary>
-    public static List<EffectData> DefaultTable(ResourceLibrary resources)
-    {
-        Register(resources);
-        var list = new List<EffectData>();
-        foreach (EffectType type in Enum.GetValues<EffectType>())
-            list.Add(new EffectData { effectType = type, prefab = resources.Load(PathOf(type)), duration = DefaultDuration(type) });
-        return list;
     }
 
     public static GameObject Build(EffectType type)

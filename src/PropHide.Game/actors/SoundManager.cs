@@ -111,22 +111,13 @@ public class SoundManager : SceneSingleton<SoundManager>
         if (!_useShippedTable || type == SoundType.None || !_resolved.Add(type)) return null;
         ReadTable();
         var resources = gameObject.scene.Resources;
-        SoundData data = null;
-        if (soundTable.Count == 0)
-        {
-            // No table in content: every type plays its own clip with its usual settings.
-            if (SoundRecipes.Clip(type) is { } own)
-                data = new SoundData { soundType = type, audioClip = own, volume = SoundRecipes.DefaultVolume(type), autoStop = !SoundRecipes.IsPersistent(type), loop = SoundRecipes.Loops(type) };
-        }
-        else
-        {
-            var e = soundTable.Find(x => x != null && x.soundType == type);
-            if (e == null) return null;
-            var clip = SoundRecipes.Resolve(resources, e.audioClip);
-            if (clip == null) { Log.Error($"SoundManager: sound {e.soundType}: no clip is registered under '{e.audioClip}'"); return null; }
-            data = new SoundData { soundType = type, audioClip = clip, volume = e.volume, autoStop = e.autoStop, loop = e.loop };
-        }
-        if (data != null) soundDatas.Add(data);
+        // Content holds each type's clip and settings; a type without an entry stays silent.
+        var e = soundTable.Find(x => x != null && x.soundType == type);
+        if (e == null) return null;
+        var clip = SoundRecipes.Resolve(resources, e.audioClip);
+        if (clip == null) { Log.Error($"SoundManager: sound {e.soundType}: no clip is registered under '{e.audioClip}'"); return null; }
+        var data = new SoundData { soundType = type, audioClip = clip, volume = e.volume, autoStop = e.autoStop, loop = e.loop };
+        soundDatas.Add(data);
         return data;
     }
 

@@ -72,17 +72,6 @@ public static class SoundRecipes
     public static bool IsPersistent(SoundType t)
         => t is SoundType.HideAlarm or SoundType.HideObject or SoundType.HideReviveUI or SoundType.Sec10 or SoundType.XmasBgm;
 
-    public static bool Loops(SoundType t)
-        => t is SoundType.HideAlarm or SoundType.HideReviveUI or SoundType.Sec10 or SoundType.XmasBgm;
-
-    public static float DefaultVolume(SoundType t) => t switch
-    {
-        SoundType.XmasBgm => 0.45f,
-        SoundType.Button or SoundType.Rolling or SoundType.Spin => 0.7f,
-        SoundType.HideAlarm or SoundType.Sec10 or SoundType.HideReviveUI => 0.6f,
-        _ => 0.85f,
-    };
-
     /// <summary>
     /// Registers the player template and starts the clips; each clip is registered under its path
     /// by <see cref="Resolve"/> when its sound is first needed.

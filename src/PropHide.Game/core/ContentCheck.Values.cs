@@ -212,6 +212,8 @@ public static partial class ContentCheck
                 if (e == null) { problems.Add($"{file}: soundTable[{i}] is empty"); continue; }
                 if (e.soundType == SoundType.None) problems.Add($"{file}: soundTable[{i}] names no sound type");
                 if (!(e.volume >= 0 && e.volume <= 1)) problems.Add($"{file}: soundTable[{i}] ({e.soundType}): volume {Num(e.volume)} is outside 0 to 1");
+                if (e.soundType != SoundType.None && SoundRecipes.IsPersistent(e.soundType) && e.autoStop) problems.Add($"{file}: soundTable[{i}] ({e.soundType}): autoStop must be false; the game stops and mutes this sound by type");
+                if (e.loop && e.autoStop) problems.Add($"{file}: soundTable[{i}] ({e.soundType}): a looping sound needs autoStop false, or nothing ever stops it");
                 if (!KnownClip(scene.Resources, e.audioClip)) problems.Add($"{file}: soundTable[{i}] ({e.soundType}): no clip '{e.audioClip}'");
             }
             foreach (var type in Enum.GetValues<SoundType>().Where(t => t != SoundType.None))

@@ -137,12 +137,14 @@ public class EffectPoolTests
     }
 
     [Fact]
-    public void BuiltInTableServesAWorldWithoutContent()
+    public void AWorldWithoutAnEffectTableShowsNothingAndKeepsRunning()
     {
+        // The durations live only in content: no file, no effects, and no effect invented in code.
         var w = new FxWorld(Path.Combine(Path.GetTempPath(), "prophide-none-" + Guid.NewGuid().ToString("N")), register: false);
         var em = w.Manager<EffectManager>();
-        Assert.Equal(Enum.GetValues<EffectType>().Length, em.m_effectList.Count);
         w.Run(2);
-        Assert.Equal(6, em.IdleCount(EffectType.CreateHide));
+        Assert.Empty(em.m_effectList);
+        Assert.Null(em.CreateEffect(null, EffectType.CreateHide, Vector3.Zero, false, false, 0f));
+        w.Run(1);
     }
 }

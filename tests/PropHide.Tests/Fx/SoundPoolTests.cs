@@ -106,7 +106,8 @@ public class SoundPoolTests
             var data = sm.SoundDatas.Single(d => d.soundType == t);
             Assert.Same(SoundRecipes.Clip(t), data.audioClip);
             Assert.Equal(!SoundRecipes.IsPersistent(t), data.autoStop);
-            Assert.Equal(SoundRecipes.Loops(t), data.loop);
+            // A looping sound on a pooled player would never be stopped.
+            if (data.loop) Assert.False(data.autoStop, $"{t} loops on a pooled player");
             Assert.InRange(data.volume, 0.1f, 1f);
         }
         Assert.DoesNotContain(sm.SoundDatas, d => d.soundType == SoundType.None);
