@@ -62,6 +62,10 @@ public static partial class ContentCheck
         ["SoundManager"] = new[] { "soundTable" },
         ["GameManager"] = new[] { "loadWorldScroll", "isSearchPlayer", "isCameraRotation", "originShader", "transparentShader", "occludedShader", "occludedColor" },
         ["TimeManager"] = Array.Empty<string>(),
+        ["StageRotation"] = new[] { "smoothRotSpeed", "rotStart" },
+        ["UIKeyBoxOpenPopup"] = new[] { "goldCount", "boxCount", "gridColumns" },
+        ["UIRoulettePopup"] = new[] { "multiValues", "multiProb", "fTime", "rotationNum", "EaseType" },
+        ["UserDataManager"] = new[] { "RewardIndex" },
         ["CameraFollow"] = new[]
         {
             "smoothSpeed", "smoothRotSpeed", "fovBase", "fovTPS", "fovSeek", "fovHide", "fovCPI",

@@ -25,7 +25,7 @@ public partial class UserDataManager : SceneSingleton<UserDataManager>
     UserSeekerRvData userSeekerRvData = new();
 
     /// <summary>1-based reward row that <see cref="CheckClearRewardStep"/> realigns from; a scene value.</summary>
-    public int RewardIndex = 1;
+    public int RewardIndex;
 
     bool agreement;
     int cameraMode, stageType = 1, playLevel, seekerTuto, hideTuto, sound, vibrate, rate;

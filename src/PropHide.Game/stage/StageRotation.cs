@@ -13,9 +13,9 @@ public sealed class StageRotation : Behaviour
 {
     public StageRotType StageRotType = StageRotType.None;
     /// <summary>Easing factor per frame towards the target angle (0..1).</summary>
-    public float smoothRotSpeed = 0.05f;
+    public float smoothRotSpeed;
     /// <summary>Its y is the angle in degrees added to the target every frame.</summary>
-    public Vector3 rotStart = new(0f, 0.25f, 0f);
+    public Vector3 rotStart;
     public Quaternion quatToEuler = Quaternion.Identity;
     public float y;
 

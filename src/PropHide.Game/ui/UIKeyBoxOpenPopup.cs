@@ -17,8 +17,8 @@ public sealed class UIKeyBoxOpenPopup : Behaviour
 
     public List<int> goldCount = new();
     /// <summary>Boxes in the grid: one per gold amount plus the prize (a scene value).</summary>
-    public int boxCount = 9;
-    public int gridColumns = 3;
+    public int boxCount;
+    public int gridColumns;
     public List<GameObject> m_onKeys = new();
     public Transform tr_Box;
     public GameObject gold;

@@ -22,9 +22,9 @@ public sealed class UIRoulettePopup : Behaviour
     public UIText text_EventGold;
     public List<int> multiValues = new();
     public List<float> multiProb = new();
-    public float fTime = 4f;
-    public int rotationNum = 5;
-    public TweenEase EaseType = TweenEase.OutQuart;
+    public float fTime;
+    public int rotationNum;
+    public TweenEase EaseType;
     public GameObject btn_Ads;
     public GameObject btn_Next;
     public ClipPlayer goldAni;
