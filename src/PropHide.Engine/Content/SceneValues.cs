@@ -9,7 +9,7 @@ namespace PropHide.Engine;
 /// <summary>
 /// Fills an owner's fields by name from a JSON object of content (the tuning values an editor
 /// would set). Numbers, booleans, texts, enums (by name or value), vectors ([x,y,z]), colours
-/// ("#RRGGBB[AA]" or [r,g,b,a]), rotations (Euler degrees), lists and arrays, templates and other
+/// ("#RRGGBB[AA]" or [r,g,b,a]), rotations (Euler degrees), curves ([t0, v0, t1, v1, ...], smoothly eased), lists and arrays, templates and other
 /// resources (a path text). An unknown name or a value of the wrong shape is a ContentError.
 /// </summary>
 public static class SceneValues
@@ -71,6 +71,13 @@ public static class SceneValues
         if (type == typeof(Vector2)) { var a = Floats(v, 2); return new Vector2(a[0], a[1]); }
         if (type == typeof(Quaternion)) { var a = Floats(v, 3); return MathUtil.Euler(a[0], a[1], a[2]); }
         if (type == typeof(Color)) return v.ValueKind == JsonValueKind.String ? Color.FromHex(v.GetString()) : ColorFrom(v);
+        if ((type == typeof(Curve) || type == typeof(KeyCurve)) && v.ValueKind == JsonValueKind.Array)
+        {
+            var pairs = new List<float>();
+            foreach (var e in v.EnumerateArray()) pairs.Add(e.GetSingle());
+            if (pairs.Count < 2 || pairs.Count % 2 != 0) throw new FormatException("expected time, value pairs");
+            return Curve.Keys(pairs.ToArray());
+        }
         if (type.IsArray)
         {
             var et = type.GetElementType()!;

@@ -37,13 +37,13 @@ public sealed class CameraFollow : Behaviour
     public Vector3 rotEndClear;
     public Vector3 rotEndFail;
     public Vector3 rotMoveCPI;
-    public Curve animationCurveCPI = Curve.Keys(0f, 0f, 1f, 1f);
+    public Curve animationCurveCPI;
     public float cpiTime;
     public float curTime;
     public float curTimeFov;
     public Vector3 offset;
     public Camera mainCamera;
-    public Quaternion targetEndQuatToEuler;
+    public Quaternion targetEndQuatToEuler = MathUtil.Euler(0f, 180f, 0f);
     public int index;
     /// <summary>The last mode asked of <see cref="ChangeMode"/> (0 over-the-shoulder, 1 default, 2 presentation).</summary>
     public int mode = 1;

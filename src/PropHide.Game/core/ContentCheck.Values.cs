@@ -71,7 +71,7 @@ public static partial class ContentCheck
             "smoothSpeed", "smoothRotSpeed", "fovBase", "fovTPS", "fovSeek", "fovHide", "fovCPI",
             "offsetStart", "offsetHide", "offsetMove", "offsetMoveTPS", "offsetSeekEndClear", "offsetEndClear", "offsetEndFail", "offsetMoveCPI",
             "rotStart", "rotHide", "rotMove", "rotMoveTPS", "rotEndSeekClear", "rotEndClear", "rotEndFail", "rotMoveCPI",
-            "cpiTime", "targetEndQuatToEuler", "viewMargin",
+            "animationCurveCPI", "cpiTime", "viewMargin",
         },
     };
 

@@ -20,6 +20,7 @@ public class SceneValuesTests
         public Mode mode;
         public List<int> numbers = new();
         public Template template;
+        public Curve ease;
     }
 
     [Fact]
@@ -31,7 +32,7 @@ public class SceneValuesTests
         scene.Resources.Register("Prefab/Thing", t);
         var json = JsonDocument.Parse("""
             {"m_count": 3, "speed": 1.5, "hidden": true, "spot": [1,2,3], "tint": "#FF000080",
-             "mode": "On", "numbers": [4,5], "template": "Prefab/Thing", "// note": "ignored"}
+             "mode": "On", "numbers": [4,5], "template": "Prefab/Thing", "ease": [0, 0, 2, 10], "// note": "ignored"}
             """).RootElement;
         var o = new Owner();
         SceneValues.Apply(o, json, "test.json", scene.Resources);
@@ -44,6 +45,9 @@ public class SceneValuesTests
         Assert.Equal(Mode.On, o.mode);
         Assert.Equal(new[] { 4, 5 }, o.numbers);
         Assert.Same(t, o.template);
+        Assert.Equal(0f, o.ease.Evaluate(0f), 3);
+        Assert.Equal(10f, o.ease.Evaluate(2f), 3);
+        Assert.InRange(o.ease.Evaluate(1f), 0.1f, 9.9f);
     }
 
     [Theory]
@@ -51,6 +55,7 @@ public class SceneValuesTests
     [InlineData("{\"m_count\": \"x\"}", "m_count")]
     [InlineData("{\"spot\": [1,2]}", "spot")]
     [InlineData("{\"template\": \"Prefab/Missing\"}", "Prefab/Missing")]
+    [InlineData("{\"ease\": [0, 0, 1]}", "ease")]
     public void BadValuesNameTheFileAndTheValue(string text, string named)
     {
         var scene = new Scene();
