@@ -60,7 +60,13 @@ public static partial class ContentCheck
         ["StageManager"] = new[] { "m_stageList", "m_stageClearGoldValueList", "m_eventStageNoList", "m_stopWarnTime" },
         ["EffectManager"] = new[] { "m_effectList", "m_catchFreezeTime", "m_catchShakeTime", "m_catchShakeAmount", "m_catchBeatTime" },
         ["SoundManager"] = new[] { "soundTable" },
-        ["GameManager"] = new[] { "loadWorldScroll", "isSearchPlayer", "isCameraRotation", "originShader", "transparentShader", "occludedShader", "occludedColor" },
+        ["GameManager"] = new[]
+        {
+            "loadWorldScroll", "isSearchPlayer", "isCameraRotation", "originShader", "transparentShader", "occludedShader", "occludedColor",
+            "isUDP", "isCPICamera", "isCPITPSCamera", "isDebugMode", "isBTypeTest", "isManualHideShow", "isRandomSelectCloseBtnShow",
+            "isPlayerMoveOff", "playerType", "isTestCh", "testCh", "testLoadChs", "testLoadHides",
+        },
+        ["NotificationManager"] = new[] { "notificationDatas" },
         ["TimeManager"] = Array.Empty<string>(),
         ["StageRotation"] = new[] { "smoothRotSpeed", "rotStart" },
         ["UIKeyBoxOpenPopup"] = new[] { "goldCount", "boxCount", "gridColumns" },
