@@ -55,7 +55,21 @@ public abstract class ItemPickup : Behaviour, IClipEventReceiver
     }
 
     /// <summary>The animation event at the end of the pickup clip.</summary>
-    public virtual void EndEvent(int value) => Destroy(gameObject);
+    public virtual void EndEvent(int value)
+    {
+        // The stage keeps its pickups for their next appearance; anything else is removed.
+        if (Player.CurrentStage is { } stage && stage.TakeBackItem(this)) return;
+        Destroy(gameObject);
+    }
+
+    /// <summary>Back to how it was built: untaken, clip stopped, every moved part at rest.</summary>
+    internal void ResetForPool()
+    {
+        isEnter = false;
+        isAi = false;
+        ani?.Stop();
+        ani?.ResetPose();
+    }
 
     internal static bool IsHidden(Player p) => p.PlayerType == PlayerType.Hide && p.AIHide != null && p.AIHide.MotionType == MotionType.Idle;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using PropHide.Engine;
 using PropHide.Game;
+using PropHide.Tests.StagePlay;
 using Xunit;
 
 namespace PropHide.Tests.Fx;
@@ -77,5 +78,63 @@ public class PooledPlayAllocationTests
         Assert.True(again.IsAttach); // its timers run from the new start, not the old one
         w.Run(0.2);
         Assert.False(again.IsAttach);
+    }
+
+    [Fact]
+    public void APickupTakenComesBackAsTheSameObjectAtRestAndAllocatesNothing()
+    {
+        using var w = new StageWorld(slots: 3);
+        // A speed-up whose pickup clip shrinks its visual and ends with the clip's end event.
+        var clip = new AnimationClip(Item_SpeedUp.Clip, 0.3f, false,
+            new[] { new ClipTrack("Visual", PoseProperty.Scale, Curve.KeysEased(Ease.Linear, 0, 1, 0.3f, 0)) },
+            new[] { new ClipEvent(0.3f, nameof(ItemPickup.EndEvent)) });
+        w.Game.Scene.Resources.Register(Stage.SpeedUpItemPath, new Template(Stage.SpeedUpItemPath, () =>
+        {
+            var go = new GameObject("Item_SpeedUp");
+            new GameObject("Visual").transform.SetParent(go.transform, false);
+            go.AddComponent<ClipPlayer>().AddClip(clip);
+            go.AddComponent<Item_SpeedUp>();
+            return go;
+        }));
+        w.StartAndPlay(PlayerType.Seek);
+        var s = w.Stage;
+        double wait = w.Stages.ItemSpeedUpWaitTime + 0.1;
+        Func<bool> placed = () => s.speedUpItem != null;
+        Assert.True(w.RunUntil(placed, wait));
+        var first = s.speedUpItem;
+        var parts = first.GetComponentsInChildren<Transform>(true);
+        var rest = Array.ConvertAll(parts, t => (t.localPosition, t.localScale));
+
+        // Taken: the pickup clip plays out and its end event hands the item back to the stage.
+        void TakeAndWait()
+        {
+            var pickup = s.speedUpItem.GetComponent<Item_SpeedUp>();
+            pickup.isEnter = true;
+            Assert.True(pickup.GetComponent<ClipPlayer>().Play(Item_SpeedUp.Clip));
+            w.RunFor(0.4);
+            Assert.Null(s.speedUpItem);
+            Assert.True(w.RunUntil(placed, wait));
+        }
+
+        TakeAndWait();
+        Assert.Same(first, s.speedUpItem);
+        Assert.True(first.activeSelf);
+        Assert.False(first.GetComponent<Item_SpeedUp>().isEnter);
+        for (int i = 1; i < parts.Length; i++) // the root stands at its new spot
+        {
+            Assert.Equal(rest[i].localPosition, parts[i].localPosition);
+            Assert.Equal(rest[i].localScale, parts[i].localScale);
+        }
+
+        long best = long.MaxValue;
+        for (int round = 0; round < 4 && best != 0; round++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            TakeAndWait();
+            best = Math.Min(best, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+        Assert.Equal(0, best);
+        Assert.Same(first, s.speedUpItem);
+        Assert.Empty(w.Errors);
     }
 }
