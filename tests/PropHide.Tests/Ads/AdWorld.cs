@@ -83,14 +83,7 @@ public sealed class AdWorld : IDisposable
         Scene.FindObjectsOfType<UIButton>().FirstOrDefault(b => b.name == UIAdPlaceholder.CloseButtonName && b.isActiveAndEnabled);
 
     /// <summary>Presses and releases the pointer over a button, as the mouse does.</summary>
-    public void Tap(UIButton button)
-    {
-        var at = button.GetComponent<UINode>().CanvasRect.center;
-        Scene.Input.SetPointer(at, true);
-        Frames();
-        Scene.Input.SetPointer(at, false);
-        Frames();
-    }
+    public void Tap(UIButton button) => TestGame.PointerTap(Scene, button, () => Frames());
 
     public bool InternetPanelShown =>
         Scene.FindObjectsOfType<UIErrorPopup>(true).Any(p => p.gameObject.activeInHierarchy && p.errors[(int)ErrorType.Internet].activeSelf);

@@ -53,7 +53,7 @@ public class ResultsFlowTests
         int before = UserDataManager.instance.Gold;
         ClearPerfectly(w);
         Assert.True(w.RunUntil(() => w.UI.isClickClearUI, 6));
-        w.UI.ClearAddGoldReward_OnClick();
+        Tap(w, Button(w.UI.m_clear, "Btn_ClearAddGold"));
         int x = GameManager.instance.AddGoldDoubleValue;
         Assert.InRange(x, 2, 4);
         Assert.False(w.UI.m_clearRewadGoldBtn.activeSelf);
@@ -74,15 +74,7 @@ public class ResultsFlowTests
     private static UIButton Button(GameObject root, string name) =>
         root.GetComponentsInChildren<UIButton>().First(b => b.name == name);
 
-    /// <summary>Presses and releases the pointer over a button, as the mouse does.</summary>
-    private static void Tap(StageWorld w, UIButton button)
-    {
-        var at = button.GetComponent<UINode>().CanvasRect.center;
-        w.Game.Scene.Input.SetPointer(at, true);
-        w.Step();
-        w.Game.Scene.Input.SetPointer(at, false);
-        w.Step();
-    }
+    private static void Tap(StageWorld w, UIButton button) => w.Game.TapButton(button);
 
     [Fact]
     public void Refused_multiplied_gold_pays_nothing_and_is_not_offered_again()
@@ -231,7 +223,7 @@ public class ResultsFlowTests
     {
         using var w = Caught(out var pending);
         w.RunFor(2);
-        w.UI.HideRevive_OnClick();
+        Assert.True(w.Game.Tap("Btn_Revive"));
         w.UI.HideRevive_OnClick();
         Assert.Single(pending);
         pending[0](0);
@@ -252,7 +244,7 @@ public class ResultsFlowTests
         Assert.Single(pending);
 
         // The next catch offers the revive again, with its own words.
-        w.UI.Replay_OnClick();
+        Assert.True(w.Game.Tap("Btn_Replay"));
         Assert.True(w.RunUntil(() => w.UI.Screen == "start", 5));
         w.StartAndPlay(PlayerType.Hide);
         w.Stage.StagePause();
@@ -264,14 +256,14 @@ public class ResultsFlowTests
     public void A_revive_pending_past_the_window_holds_the_fail_and_a_late_refusal_leaves_the_screen_up()
     {
         using var w = Caught(out var pending);
-        w.UI.HideRevive_OnClick();
+        Assert.True(w.Game.Tap("Btn_Revive"));
         w.RunFor(8);
         Assert.False(w.Stage.IsStagePlayEnd);
         pending[0](0);
         w.RunFor(8);
         Assert.False(w.Stage.IsStagePlayEnd);
         Assert.Equal("failHide", w.UI.Screen);
-        w.UI.HideRevive_OnClick();
+        Assert.True(w.Game.Tap("Btn_Revive"));
         pending[1](1);
         Assert.Equal("play", w.UI.Screen);
         Assert.False(w.Stage.IsStagePause);
@@ -283,7 +275,7 @@ public class ResultsFlowTests
         using var w = new StageWorld(slots: 3, catchMin: 1); // real (quick) adverts
         w.StartAndPlay(PlayerType.Hide);
         w.Stage.StagePause();
-        w.UI.HideRevive_OnClick();
+        Assert.True(w.Game.Tap("Btn_Revive"));
         Assert.True(w.RunUntil(() => w.UI.Screen == UIManager.AdvertScreen, 5));
         var ad = w.Game.Scene.FindObjectOfType<UIAdPlaceholder>();
         Assert.Equal("advert", w.UI.OnBackKey());
@@ -308,7 +300,7 @@ public class ResultsFlowTests
         Assert.Equal("exit", w.UI.OnBackKey());
         Assert.Equal("start", w.UI.Screen);
 
-        w.UI.Setting_OnClick();
+        Assert.True(w.Game.Tap("Btn_Setting"));
         Assert.Equal("settings", w.UI.Screen);
         Assert.Equal("settings", w.UI.OnBackKey());
         Assert.Equal("start", w.UI.Screen);

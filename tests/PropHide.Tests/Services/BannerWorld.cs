@@ -81,14 +81,7 @@ public sealed class BannerWorld : IDisposable
     public bool Logged(string fragment) => Scene.Logger.Contains(fragment);
 
     /// <summary>Presses and releases the pointer over a button, as the mouse does.</summary>
-    public void Tap(UIButton button)
-    {
-        var at = button.GetComponent<UINode>().CanvasRect.center;
-        Scene.Input.SetPointer(at, true);
-        Frames();
-        Scene.Input.SetPointer(at, false);
-        Frames();
-    }
+    public void Tap(UIButton button) => TestGame.PointerTap(Scene, button, () => Frames());
 
     public void Dispose()
     {

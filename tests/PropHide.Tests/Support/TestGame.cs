@@ -103,6 +103,25 @@ public sealed class TestGame : IDisposable
         finally { Scene.Current = previous; }
     }
 
+    /// <summary>
+    /// Presses and lets go of the pointer at the centre of a button, a frame each, the way the
+    /// mouse does: whatever is on top there gets the click.
+    /// </summary>
+    public void TapButton(UIButton button) => PointerTap(Scene, button, () => Step());
+
+    /// <summary>
+    /// The same pointer press and release for fixtures that are not a whole game: the step runs
+    /// one frame of whatever drives the scene.
+    /// </summary>
+    public static void PointerTap(Scene scene, UIButton button, Action step)
+    {
+        var at = button.GetComponent<UINode>().CanvasRect.center;
+        scene.Input.SetPointer(at, true);
+        step();
+        scene.Input.SetPointer(at, false);
+        step();
+    }
+
     /// <summary>A key pressed and let go between two frames, as a quick tap does; the frame is stepped.</summary>
     public void Key(KeyCode key)
     {
