@@ -78,13 +78,13 @@ public class HudRulesTests
         ui.PlayTime(below, 0.3f);
         Assert.True(ui.m_extraTime.activeSelf);
 
-        ui.ExtraTime_OnClick();
+        Assert.True(w.Game.Tap("ExtraTime"));
         Assert.False(ui.m_extraTime.activeSelf);
         ui.PlayTime(below, 0.3f);
         Assert.True(ui.m_extraTime.activeSelf);
 
         answer = 1;
-        ui.ExtraTime_OnClick();
+        Assert.True(w.Game.Tap("ExtraTime"));
         ui.ExtraTime_OnClick();
         Assert.Equal(2, asked);
         ui.PlayTime(below, 0.3f);

@@ -53,7 +53,7 @@ public class StageEndTests
         {
             // Hiders still free: first the extra-time offer, declined here.
             Assert.True(w.RunUntil(() => w.UI.Screen == "seekerExtraTime", 5));
-            w.UI.UiSeekerExtraTimePopup.NoThanks_OnClick();
+            Assert.True(w.Game.Tap("Btn_NoThanks"));
         }
         Assert.True(w.RunUntil(() => w.UI.Screen == outcome, 5));
         if (outcome == "clear")
@@ -69,7 +69,7 @@ public class StageEndTests
             Assert.False(s.StagePlay);
             Assert.Equal("fail", StageStatus.Result(s, w.UI.Screen));
             Assert.Equal(1, CountEvents(w, "StageFailSeek"));
-            w.UI.FailExtraTime_OnClick();
+            Assert.True(w.Game.Tap("Btn_FailExtraTime"));
             Assert.True(w.RunUntil(() => w.UI.Screen == "play", 2));
             Assert.True(s.StagePlay);
             Assert.Equal(w.Clock.ExtraTime, w.Clock.PlayTime, 1);
@@ -130,7 +130,7 @@ public class StageEndTests
         float held = w.Clock.PlayTime;
         Assert.Equal(free - 1, s.CatchCount);
         w.RunFor(5);
-        w.UI.HideRevive_OnClick();
+        Assert.True(w.Game.Tap("Btn_Revive"));
         Assert.True(w.RunUntil(() => w.UI.Screen == "play", 2));
         Assert.False(s.IsStagePause);
         Assert.Equal(free, s.CatchCount);
@@ -150,7 +150,7 @@ public class StageEndTests
         w.Step();
         Assert.True(w.UI.m_extraTime.activeSelf);
         float before = tm.PlayTime;
-        w.UI.ExtraTime_OnClick();
+        Assert.True(w.Game.Tap("ExtraTime"));
         w.UI.ExtraTime_OnClick();
         w.RunFor(0.5);
         Assert.InRange(tm.PlayTime, before + tm.ExtraTime - 0.6f, before + tm.ExtraTime);
