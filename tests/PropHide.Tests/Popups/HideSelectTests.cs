@@ -129,9 +129,9 @@ public class HideSelectTests
         f.OpenAndDeal();
         var sm = StageManager.instance;
 
-        f.Popup.HideChangeAds02_OnClick();
-        f.Popup.HideChangeAds02_OnClick();
-        f.Popup.HideSelect_OnClick();
+        w.Tap(PopupWorld.Button(f.Popup, "Card2"));
+        w.Tap(PopupWorld.Button(f.Popup, "Card2"));
+        w.Tap(PopupWorld.Button(f.Popup, "Card0"));
         Assert.Single(f.AdCallbacks);
         f.AdCallbacks[0](0);
         Assert.Empty(f.Starts);
@@ -191,7 +191,7 @@ public class HideSelectTests
         using var w = new PopupWorld();
         var f = new HideSelectFixture(w, false, true, true);
         f.OpenAndDeal();
-        f.Popup.HideChangeAds01_OnClick();
+        w.Tap(PopupWorld.Button(f.Popup, "Card1"));
         f.OpenAndDeal();
         Assert.All(f.Popup.tr_Hides, h => Assert.Equal(1, h.childCount));
         f.AdCallbacks[0](1);

@@ -52,6 +52,17 @@ public sealed class PopupWorld : IDisposable
         for (int i = 0; i < n; i++) Scene.Frame(step);
     }
 
+    /// <summary>
+    /// Presses and lets go of the pointer at the button's centre, a frame each, as the mouse does;
+    /// fails when something else is on top there, so a tap that does nothing really reached it.
+    /// </summary>
+    public void Tap(UIButton button)
+    {
+        var hit = Scene.UIEvents.HitTest(button.GetComponent<UINode>().CanvasRect.center);
+        Xunit.Assert.True(hit != null && hit.GetComponentInParent<UIButton>() == button, $"{button.name} is not what the pointer reaches ({hit?.name})");
+        TestGame.PointerTap(Scene, button, () => Frames());
+    }
+
     /// <summary>The button of that name under the root (inactive ones included).</summary>
     public static UIButton Button(Component root, string name)
         => root.GetComponentsInChildren<UIButton>(true).First(b => b.name == name);

@@ -175,7 +175,7 @@ public class AgreementExitErrorPopupTests
         w.Settings.termsUrl = "file:///etc/passwd";
         var popup = UIAgreementPopup.Create(w.Canvas);
         popup.Show();
-        popup.Terms_OnClick();
+        w.Tap(PopupWorld.Button(popup, "Btn_Terms"));
         Assert.Empty(w.Platform.OpenedUrls);
     }
 
