@@ -62,7 +62,7 @@ public partial class AIHide
         targetSeek = null;
         if (target != null) target.position = p;
         SetMotion(MotionType.Move);
-        StartRoutine(ProgressCheck());
+        StartProgressCheck();
         isStop = false;
     }
 
@@ -91,27 +91,46 @@ public partial class AIHide
 
     // One check every 0.3 s while the hider makes progress; looping here does what starting a
     // fresh check each time would, without a new routine per step.
+    private RepeatingCall _progressCall;
+    private Routine _progress;
+
+    // The check's body is reused from start to start; only a second check started while one
+    // still runs gets a routine of its own.
+    internal void StartProgressCheck()
+    {
+        if (_progress != null && _progress.IsRunning)
+        {
+            StartRoutine(ProgressCheck());
+            return;
+        }
+        _progressCall ??= new RepeatingCall(ProgressStep);
+        _progress = StartRoutine(_progressCall.Arm(ProgressStepSeconds), _progress);
+    }
+
     private IEnumerator ProgressCheck()
     {
-        while (true)
+        do yield return ProgressWait;
+        while (ProgressStep());
+    }
+
+    // One step of the check: true while the hider keeps making progress.
+    private bool ProgressStep()
+    {
+        var stage = CurrentStage;
+        if (stage == null || stage.IsStagePlayEnd || !AgentMoving) return false;
+        if (FlatDistance(transform.position, prevPos) >= ProgressMinMove)
         {
-            yield return ProgressWait;
-            var stage = CurrentStage;
-            if (stage == null || stage.IsStagePlayEnd || !AgentMoving) yield break;
-            if (FlatDistance(transform.position, prevPos) >= ProgressMinMove)
-            {
-                prevPos = transform.position;
-                continue;
-            }
-            if (!possibleCaught && targetSeek == null)
-            {
-                isStop = true;
-                SetAgentMove(false);
-                SetMotion(MotionType.Idle);
-            }
-            else if (stage.StagePlay && !_fleePending) StartRoutine(Flee());
-            yield break;
+            prevPos = transform.position;
+            return true;
         }
+        if (!possibleCaught && targetSeek == null)
+        {
+            isStop = true;
+            SetAgentMove(false);
+            SetMotion(MotionType.Idle);
+        }
+        else if (stage.StagePlay && !_fleePending) StartRoutine(Flee());
+        return false;
     }
 
     public void SetStep(bool enable)

@@ -174,7 +174,7 @@ public partial class AIHide : Behaviour
                 if (gm.IsCPICamera || gm.IsCPITPSCamera)
                 {
                     SetMotion(MotionType.Move);
-                    StartRoutine(ProgressCheck());
+                    StartProgressCheck();
                     isStop = false;
                 }
                 else SetMotion(MotionType.Idle);

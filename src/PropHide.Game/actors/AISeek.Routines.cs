@@ -92,27 +92,47 @@ public partial class AISeek
         if (aiPath != null && targetHidePlayer == null) aiPath.destination = target;
         SetMotion(MotionType.Move);
         prevPos = transform.position;
-        StartRoutine(ProgressCheck());
+        StartProgressCheck();
         isStop = false;
         _wander = null;
     }
 
+    private RepeatingCall _progressCall;
+    private Routine _progress;
+
+    // The check's body is reused from start to start; only a second check started while one
+    // still runs gets a routine of its own.
+    internal void StartProgressCheck()
+    {
+        if (_progress != null && _progress.IsRunning)
+        {
+            StartRoutine(ProgressCheck());
+            return;
+        }
+        _progressCall ??= new RepeatingCall(ProgressStep);
+        _progress = StartRoutine(_progressCall.Arm(ProgressStepSeconds), _progress);
+    }
+
     private IEnumerator ProgressCheck()
     {
-        while (true)
+        do yield return ProgressWait;
+        while (ProgressStep());
+    }
+
+    // One step of the check: true while the seeker keeps making progress.
+    private bool ProgressStep()
+    {
+        var stage = CurrentStage;
+        if (stage == null || stage.IsStagePlayEnd || !AgentMoving) return false;
+        if (ActorRules.FlatDistance(transform.position, prevPos) < ProgressMinMove)
         {
-            yield return ProgressWait;
-            var stage = CurrentStage;
-            if (stage == null || stage.IsStagePlayEnd || !AgentMoving) yield break;
-            if (ActorRules.FlatDistance(transform.position, prevPos) < ProgressMinMove)
-            {
-                isStop = true;
-                SetAgentMove(false);
-                SetMotion(MotionType.Idle);
-                yield break;
-            }
-            prevPos = transform.position;
+            isStop = true;
+            SetAgentMove(false);
+            SetMotion(MotionType.Idle);
+            return false;
         }
+        prevPos = transform.position;
+        return true;
     }
 
     /// <summary>The player's hider has stood still too long (true) or runs again (false).</summary>

@@ -1,6 +1,7 @@
 using System.Numerics;
 using PropHide.Engine;
 using PropHide.Game;
+using PropHide.Tests.Actors;
 using PropHide.Tests.StagePlay;
 using Xunit;
 
@@ -136,5 +137,39 @@ public class PooledPlayAllocationTests
         Assert.Equal(0, best);
         Assert.Same(first, s.speedUpItem);
         Assert.Empty(w.Errors);
+    }
+
+    [Fact]
+    public void ActorsRestartingTheirProgressCheckAllocateNothing()
+    {
+        using var w = new ActorStage();
+        var hider = w.AddHider(new Vector3(2, 0, 2), ai: false);
+        var seeker = w.AddSeeker(new Vector3(-2, 0, -2), ai: false);
+        w.RunFor(0.5);
+        // Standing actors: each check ends at its first step, so only the routine itself is measured.
+        hider.AIHide.aiPath.canMove = false;
+        seeker.AISeek.aiPath.canMove = false;
+
+        // Both checks start, wait their step, find no walk under way and end.
+        void Cycle()
+        {
+            int before = w.Scene.Routines.Count;
+            hider.AIHide.StartProgressCheck();
+            Assert.True(w.Scene.Routines.Count == before + 1); // (Assert.Equal allocates)
+            seeker.AISeek.StartProgressCheck();
+            Assert.True(w.Scene.Routines.Count == before + 2);
+            w.RunFor(0.6);
+            Assert.True(w.Scene.Routines.Count <= before); // both ended (so the next start reuses them)
+        }
+
+        Cycle();
+        long best = long.MaxValue;
+        for (int round = 0; round < 4 && best != 0; round++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            Cycle();
+            best = Math.Min(best, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+        Assert.Equal(0, best);
     }
 }
