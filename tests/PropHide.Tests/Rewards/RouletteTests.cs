@@ -134,7 +134,7 @@ public class RouletteTests
         Assert.Equal(top, wheel.completeIndex);
         wheel.multiProb = new List<float> { 1f, 1f, 1f };
         int gold = UserDataManager.instance.Gold;
-        wheel.StartRotate_OnClick();
+        Assert.True(game.Tap("Btn_Ads"));
         Assert.True(game.RunUntil(() => wheel.SpinsCompleted == 2, 3));
         Assert.Equal(top, wheel.completeIndex);
         game.RunFor(1.5);

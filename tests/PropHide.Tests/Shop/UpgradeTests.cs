@@ -81,12 +81,12 @@ public class UpgradeTests
         Assert.Equal(1, w.User.SpeedLevel);
         Assert.True(p.isClick);
         // The time row is affordable, but the shared latch holds it too.
-        p.TimeUpgrade_OnClick();
+        w.TapButton(p.btn_TimeUpGold.GetComponent<UIButton>());
         Assert.Equal(0, w.User.TimeLevel);
         Assert.Equal(120, w.User.Gold);
 
         w.UI.GameStart();
-        p.TimeUpgrade_OnClick();
+        w.TapButton(p.btn_TimeUpGold.GetComponent<UIButton>());
         Assert.Equal(1, w.User.TimeLevel);
         Assert.Equal(20, w.User.Gold);
     }
@@ -108,7 +108,7 @@ public class UpgradeTests
         p.SetUpgradeInfo();
         Assert.True(p.btn_TimeUpGold.activeSelf);
         w.User.UseGold(10);
-        p.TimeUpgrade_OnClick();
+        w.TapButton(p.btn_TimeUpGold.GetComponent<UIButton>());
         Assert.Equal(0, w.User.TimeLevel);
         Assert.Equal(90, w.User.Gold);
         Assert.Equal("error", w.UI.Screen);
