@@ -67,6 +67,15 @@ public sealed class ClipPlayer : Behaviour
         return true;
     }
 
+    /// <summary>
+    /// Binds every clip now, so no first play builds anything. Call it only while every part
+    /// stands at rest: the poses found here are the ones the clips play from.
+    /// </summary>
+    public void BindAll()
+    {
+        foreach (var clip in _clips.Values) Bind(clip);
+    }
+
     /// <summary>Stops playing where it is; the end callback of the stopped clip never fires.</summary>
     public void Stop()
     {

@@ -129,6 +129,13 @@ public partial class Stage
         return index >= last ? index + 1 : index;
     }
 
+    /// <summary>The gold bars wait hidden at rest until they show; binding their clips now keeps their first show from building anything in play.</summary>
+    private void PrepareGoldBars()
+    {
+        if (m_itemGoldBarGroup == null) return;
+        foreach (var player in m_itemGoldBarGroup.GetComponentsInChildren<ClipPlayer>(true)) player.BindAll();
+    }
+
     /// <summary>Near the end of a hider's clock the coins fly off and the gold bars appear (once).</summary>
     public void ShowGoldBar()
     {

@@ -117,6 +117,7 @@ public partial class Stage
         sm.EndCameraRotation();
         sm.StagePlayCount += 1;
         _setupStarted = true;
+        PrepareGoldBars();
         UIManager.instance.ShowScreen(ScreenId.Countdown);
         _setup = StartRoutine(SetupRoutine());
         getKey = false;

@@ -30,6 +30,30 @@ public class ClipPlayerTests
     }
 
     [Fact]
+    public void ClipsBoundAheadPlayTheSamePoseAndTheirFirstPlayAllocatesNothing()
+    {
+        var k = new AnimTestKit();
+        var (lazy, lazyVisual) = Make(k, Rise());
+        lazy.Play("Rise");
+        lazy.Advance(0.25f);
+
+        long best = long.MaxValue;
+        for (int round = 0; round < 4 && best != 0; round++)
+        {
+            var (p, visual) = Make(k, Rise());
+            p.BindAll();
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            p.Play("Rise");
+            p.Advance(0.25f);
+            best = Math.Min(best, GC.GetAllocatedBytesForCurrentThread() - before);
+            Assert.True(visual.localPosition == lazyVisual.localPosition);
+            p.ResetPose();
+            Assert.True(visual.localPosition == new Vector3(0, 1, 0));
+        }
+        Assert.Equal(0, best);
+    }
+
+    [Fact]
     public void OneShotRunsItsLengthThenFiresTheEndOnceAndHoldsTheLastPose()
     {
         var k = new AnimTestKit();
