@@ -111,7 +111,7 @@ public class HideSelectTests
         using var w = new PopupWorld();
         var f = new HideSelectFixture(w, false, true, true);
         f.OpenAndDeal();
-        PopupWorld.Button(f.Popup, "Card0").Click();
+        w.Tap(PopupWorld.Button(f.Popup, "Card0"));
         var sm = StageManager.instance;
         Assert.Equal(0, sm.HideSelectIndex);
         Assert.Equal(sm.StopMaxTimeNoAds, sm.StopMaxTime);
@@ -229,7 +229,7 @@ public class WorldScrollTests
             w.Frames(120);
             Assert.Equal(3, StageManager.instance.HideSelectIndex);
             Assert.True(f.Popup.random.activeSelf);
-            PopupWorld.Button(f.Popup, "Btn_Random").Click();
+            w.Tap(PopupWorld.Button(f.Popup, "Btn_Random"));
             f.AdCallbacks.Single()(1);
             Assert.Equal(3, StageManager.instance.HideSelectIndex);
             Assert.Equal(StageManager.instance.StopMaxTimeAds, StageManager.instance.StopMaxTime);

@@ -15,11 +15,11 @@ public class SettingPopupTests
         Assert.True(popup.check_Sound.activeSelf);
         Assert.True(popup.check_Vibrate.activeSelf);
 
-        PopupWorld.Button(popup, "Btn_Sound").Click();
+        w.Tap(PopupWorld.Button(popup, "Btn_Sound"));
         Assert.Equal(0f, w.Scene.Audio.masterVolume);
         Assert.False(popup.check_Sound.activeSelf);
         Assert.Equal(0, w.Scene.Prefs.GetInt("Sound", 1));
-        PopupWorld.Button(popup, "Btn_Vibrate").Click();
+        w.Tap(PopupWorld.Button(popup, "Btn_Vibrate"));
         Assert.Equal(0, w.Scene.Prefs.GetInt("Vibrate", 1));
 
         // The next run reads the saved switches back when the popup is shown.
@@ -29,7 +29,7 @@ public class SettingPopupTests
         Assert.False(again.sound);
         Assert.False(again.check_Sound.activeSelf);
         Assert.False(again.check_Vibrate.activeSelf);
-        PopupWorld.Button(again, "Btn_Sound").Click();
+        w.Tap(PopupWorld.Button(again, "Btn_Sound"));
         Assert.Equal(1f, w.Scene.Audio.masterVolume);
         Assert.Equal(1, w.Scene.Prefs.GetInt("Sound", 0));
     }
@@ -63,9 +63,9 @@ public class SettingPopupTests
         int calls = 0;
         popup.setDebug = () => calls++;
         popup.Show();
-        for (int i = 0; i < taps; i++) PopupWorld.Button(popup, "Btn_Title").Click();
-        if (tapA) PopupWorld.Button(popup, "Btn_DebugA").Click();
-        if (tapB) PopupWorld.Button(popup, "Btn_DebugB").Click();
+        for (int i = 0; i < taps; i++) w.Tap(PopupWorld.Button(popup, "Btn_Title"));
+        if (tapA) w.Tap(PopupWorld.Button(popup, "Btn_DebugA"));
+        if (tapB) w.Tap(PopupWorld.Button(popup, "Btn_DebugB"));
         Assert.Equal(unlocked ? 1 : 0, calls);
         Assert.False(popup.isDebugAClick && tapB);
         // A wrong count at A, or B without a good A, starts the count again.
@@ -101,10 +101,10 @@ public class RatePopupTests
         Assert.False(popup.btn_Rate.activeSelf);
         Assert.True(popup.btn_Rate_Dis.activeSelf);
 
-        PopupWorld.Button(popup, "Btn_Star" + stars).Click();
+        w.Tap(PopupWorld.Button(popup, "Btn_Star" + stars));
         Assert.Equal(stars, popup.rates.Count(r => r.activeSelf));
         Assert.True(popup.btn_Rate.activeSelf);
-        PopupWorld.Button(popup, "Btn_Rate").Click();
+        w.Tap(PopupWorld.Button(popup, "Btn_Rate"));
 
         Assert.Equal(1, w.Scene.Prefs.GetInt("Rate", 0));
         Assert.Equal(opensStore ? new[] { w.Settings.storeUrl } : Array.Empty<string>(), w.Platform.OpenedUrls);
@@ -120,7 +120,7 @@ public class RatePopupTests
         int inter = 0;
         popup.showInterAd = () => inter++;
         popup.Show();
-        PopupWorld.Button(popup, "Btn_Star2").Click();
+        w.Tap(PopupWorld.Button(popup, "Btn_Star2"));
         popup.Close_OnClick();
         popup.Close_OnClick();
         Assert.False(popup.OnBackKey());
@@ -159,10 +159,10 @@ public class AgreementExitErrorPopupTests
         var popup = UIAgreementPopup.Create(w.Canvas);
         Assert.Equal(language == "Korean", UIAgreementPopup.ShouldShow(UserDataManager.instance, w.Platform));
         popup.Show();
-        PopupWorld.Button(popup, "Btn_Terms").Click();
-        PopupWorld.Button(popup, "Btn_Policy").Click();
+        w.Tap(PopupWorld.Button(popup, "Btn_Terms"));
+        w.Tap(PopupWorld.Button(popup, "Btn_Policy"));
         Assert.Equal(new[] { terms, policy }, w.Platform.OpenedUrls);
-        PopupWorld.Button(popup, "Btn_Agree").Click();
+        w.Tap(PopupWorld.Button(popup, "Btn_Agree"));
         Assert.False(popup.IsOpen);
         Assert.Equal(1, w.Scene.Prefs.GetInt("Agreement", 0));
         Assert.False(UIAgreementPopup.ShouldShow(UserDataManager.instance, w.Platform));
@@ -189,11 +189,11 @@ public class AgreementExitErrorPopupTests
         Assert.True(popup.OnBackKey());
         Assert.False(popup.IsOpen);
         popup.Show();
-        PopupWorld.Button(popup, "Btn_Cancel").Click();
+        w.Tap(PopupWorld.Button(popup, "Btn_Cancel"));
         Assert.False(popup.IsOpen);
         Assert.False(w.Platform.QuitCalled);
         popup.Show();
-        PopupWorld.Button(popup, "Btn_Ok").Click();
+        w.Tap(PopupWorld.Button(popup, "Btn_Ok"));
         Assert.True(w.Platform.QuitCalled);
     }
 
