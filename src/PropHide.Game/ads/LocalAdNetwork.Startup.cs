@@ -112,7 +112,26 @@ public sealed partial class LocalAdNetwork
         Post(() => ImpressionTrackedBackground?.Invoke(unit, data));
     }
 
-    private static string ImpressionJson(string unit, string format, double revenue, int serial)
+    // The text around the serial repeats for every impression of a unit (the banner makes one
+    // each refresh), so it is written once and only the serial is put in each time.
+    private (string unit, string format, double revenue) _jsonKey;
+    private string _jsonHead, _jsonTail;
+
+    internal string ImpressionJson(string unit, string format, double revenue, int serial)
+    {
+        if (_jsonHead == null || _jsonKey != (unit, format, revenue))
+        {
+            string full = WriteImpressionJson(unit, format, revenue, "");
+            const string marker = "\"id\":\"local-";
+            int at = full.IndexOf(marker, StringComparison.Ordinal) + marker.Length;
+            _jsonHead = full.Substring(0, at);
+            _jsonTail = full.Substring(at);
+            _jsonKey = (unit, format, revenue);
+        }
+        return string.Concat(_jsonHead, serial.ToString(CultureInfo.InvariantCulture), _jsonTail);
+    }
+
+    internal static string WriteImpressionJson(string unit, string format, double revenue, string serial)
     {
         using var ms = new MemoryStream();
         using (var w = new Utf8JsonWriter(ms))
@@ -120,7 +139,7 @@ public sealed partial class LocalAdNetwork
             w.WriteStartObject();
             w.WriteString("adunit_id", unit ?? "");
             w.WriteString("adunit_format", format);
-            w.WriteString("id", "local-" + serial.ToString(CultureInfo.InvariantCulture));
+            w.WriteString("id", "local-" + serial);
             w.WriteString("currency", "USD");
             w.WriteNumber("publisher_revenue", revenue);
             w.WriteString("network_name", "local");

@@ -2,6 +2,7 @@ using System.Numerics;
 using PropHide.Engine;
 using PropHide.Game;
 using PropHide.Tests.Actors;
+using PropHide.Tests.Ads;
 using PropHide.Tests.StagePlay;
 using Xunit;
 
@@ -171,5 +172,23 @@ public class PooledPlayAllocationTests
             best = Math.Min(best, GC.GetAllocatedBytesForCurrentThread() - before);
         }
         Assert.Equal(0, best);
+    }
+
+    [Fact]
+    public void ImpressionTextsFromTheKeptOutlineMatchOnesWrittenInFull()
+    {
+        using var w = new AdWorld();
+        var net = w.Net;
+        var cases = new (string unit, string format, double revenue)[]
+        {
+            ("banner-unit", "Banner", 0.0005),
+            ("say \"id\":\"local-\" é", "Banner", 0.0005), // escaped text cannot be mistaken for the serial's place
+            ("banner-unit", "Fullscreen", 0.008),
+            ("banner-unit", "Banner", 0.0005), // back to the first outline after others
+        };
+        foreach (var (unit, format, revenue) in cases)
+            foreach (int serial in new[] { 1, 42, 100000 })
+                Assert.Equal(LocalAdNetwork.WriteImpressionJson(unit, format, revenue, serial.ToString()),
+                             net.ImpressionJson(unit, format, revenue, serial));
     }
 }
