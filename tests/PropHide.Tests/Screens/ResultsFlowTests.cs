@@ -335,9 +335,8 @@ public class ResultsFlowTests
         w.UI.TapToStart_OnClikc();
         Assert.Equal("seekerPlay", w.UI.Screen);
         Assert.False(w.UI.m_choiceSeeHide.activeSelf);
-        PopupsPress(w.UI.m_uiSeekerPlayPopup, "Btn_NoThanks");
+        Assert.True(w.Game.Tap("Btn_NoThanks"));
         Assert.Equal("hideSelect", w.UI.Screen);
     }
 
-    private static void PopupsPress(Component root, string name) => Assert.True(PropHide.Tests.Popups.PopupWorld.Button(root, name).Click());
 }

@@ -185,7 +185,7 @@ public class SeekerOfferTests
         Assert.True(popup.perfectNoti.activeSelf);
         Assert.False(popup.failNoti.activeSelf);
         Assert.Equal("clear", StageStatus.Result(w.Stage, w.UI.Screen));
-        Assert.True(PropHide.Tests.Popups.PopupWorld.Button(popup, "Btn_ExtraTime").Click());
+        Assert.True(w.Game.Tap("Btn_ExtraTime"));
         Assert.Equal(new[] { AdsType.RvExtraTimePopup }, asked);
         Assert.False(popup.IsOpen);
         Assert.True(w.RunUntil(() => w.UI.Screen == next, 5), w.UI.Screen);
@@ -217,7 +217,7 @@ public class SeekerOfferTests
             var popup = w.UI.UiSeekerExtraTimePopup;
             popup.SetInfo(true, 3, 2);
             Assert.True(popup.failNoti.activeSelf);
-            Assert.True(PropHide.Tests.Popups.PopupWorld.Button(popup, "Btn_NoThanks").Click());
+            Assert.True(w.Game.Tap("Btn_NoThanks"));
             Assert.True(w.Stage.IsStagePlayEnd);
             Assert.False(w.Stage.IsStageClear);
         }
