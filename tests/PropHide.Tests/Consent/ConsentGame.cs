@@ -39,8 +39,8 @@ public sealed class ConsentGame : IDisposable
         Game.Step(2);
         var button = Button(name, under);
         Assert.True(button != null, $"no active button '{name}'");
-        var hit = Scene.UIEvents.HitTest(button.GetComponent<UINode>().CanvasRect.center);
-        Assert.True(hit != null && hit.GetComponentInParent<UIButton>() == button, $"'{name}' is covered by '{hit?.name}'");
+        var cover = TestGame.TopmostAtCentre(Scene, button);
+        Assert.True(cover == null, $"'{name}' is covered by '{cover}'");
         Assert.True(button.Click());
         Game.Step();
     }

@@ -58,8 +58,8 @@ public sealed class PopupWorld : IDisposable
     /// </summary>
     public void Tap(UIButton button)
     {
-        var hit = Scene.UIEvents.HitTest(button.GetComponent<UINode>().CanvasRect.center);
-        Xunit.Assert.True(hit != null && hit.GetComponentInParent<UIButton>() == button, $"{button.name} is not what the pointer reaches ({hit?.name})");
+        var cover = TestGame.TopmostAtCentre(Scene, button);
+        Xunit.Assert.True(cover == null, $"{button.name} is not what the pointer reaches ({cover})");
         TestGame.PointerTap(Scene, button, () => Frames());
     }
 

@@ -51,8 +51,8 @@ public sealed class ShopWorld : IDisposable
 
     public void TapButton(UIButton b)
     {
-        var hit = Game.Scene.UIEvents.HitTest(b.GetComponent<UINode>().CanvasRect.center);
-        Assert.True(hit != null && hit.GetComponentInParent<UIButton>() == b, $"{b.name} is not what the pointer reaches ({hit?.name})");
+        var cover = TestGame.TopmostAtCentre(Game.Scene, b);
+        Assert.True(cover == null, $"{b.name} is not what the pointer reaches ({cover})");
         Assert.True(b.Click());
     }
 

@@ -93,9 +93,7 @@ public sealed class TestGame : IDisposable
             foreach (var button in Scene.FindObjectsOfType<UIButton>())
             {
                 if (!button.isActiveAndEnabled || !button.interactable || !PathEndsWith(button.transform, path)) continue;
-                var node = button.GetComponent<UINode>();
-                var hit = node == null ? null : Scene.UIEvents.HitTest(node.CanvasRect.center);
-                if (hit == null || hit.GetComponentInParent<UIButton>() != button) continue;
+                if (TopmostAtCentre(Scene, button) != null) continue;
                 return button.Click();
             }
             return false;
@@ -120,6 +118,18 @@ public sealed class TestGame : IDisposable
         step();
         scene.Input.SetPointer(at, false);
         step();
+    }
+
+    /// <summary>
+    /// What covers the centre of the button for the pointer, or null when the button itself is
+    /// what a finger there reaches (a button with nothing at all under its centre counts as covered).
+    /// </summary>
+    public static string TopmostAtCentre(Scene scene, UIButton button)
+    {
+        var node = button.GetComponent<UINode>();
+        var hit = node == null ? null : scene.UIEvents.HitTest(node.CanvasRect.center);
+        if (hit != null && hit.GetComponentInParent<UIButton>() == button) return null;
+        return hit?.name ?? "nothing";
     }
 
     /// <summary>A key pressed and let go between two frames, as a quick tap does; the frame is stepped.</summary>
