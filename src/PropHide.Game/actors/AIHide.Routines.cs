@@ -89,29 +89,10 @@ public partial class AIHide
         finally { _fleePending = false; }
     }
 
-    // One check every 0.3 s while the hider makes progress; looping here does what starting a
-    // fresh check each time would, without a new routine per step.
-    private RepeatingCall _progressCall;
-    private Routine _progress;
+    // One check every interval while the hider makes progress, reusing its body from start to start.
+    private RepeatingRoutine _progress;
 
-    // The check's body is reused from start to start; only a second check started while one
-    // still runs gets a routine of its own.
-    internal void StartProgressCheck()
-    {
-        if (_progress != null && _progress.IsRunning)
-        {
-            StartRoutine(ProgressCheck());
-            return;
-        }
-        _progressCall ??= new RepeatingCall(ProgressStep);
-        _progress = StartRoutine(_progressCall.Arm(ProgressStepSeconds), _progress);
-    }
-
-    private IEnumerator ProgressCheck()
-    {
-        do yield return ProgressWait;
-        while (ProgressStep());
-    }
+    internal void StartProgressCheck() => (_progress ??= new RepeatingRoutine(this, ProgressStep, ProgressStepSeconds)).Start();
 
     // One step of the check: true while the hider keeps making progress.
     private bool ProgressStep()

@@ -90,7 +90,6 @@ public partial class AIHide : Behaviour
     private bool _fleePending;
     private bool _setUp;
 
-    private static readonly Wait.SecondsWait ProgressWait = Wait.Seconds(ProgressStepSeconds);
     private static readonly Wait.SecondsWait FootprintWait = Wait.Seconds(FootprintStepSeconds);
     private static readonly Wait.SecondsWait AlarmWait = Wait.Seconds(AlarmRepeatSeconds);
     private static readonly Wait.SecondsWait RemoveWait = Wait.Seconds(CaughtRemoveSeconds);

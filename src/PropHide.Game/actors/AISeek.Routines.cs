@@ -97,27 +97,10 @@ public partial class AISeek
         _wander = null;
     }
 
-    private RepeatingCall _progressCall;
-    private Routine _progress;
+    // One check every interval while the seeker makes progress, reusing its body from start to start.
+    private RepeatingRoutine _progress;
 
-    // The check's body is reused from start to start; only a second check started while one
-    // still runs gets a routine of its own.
-    internal void StartProgressCheck()
-    {
-        if (_progress != null && _progress.IsRunning)
-        {
-            StartRoutine(ProgressCheck());
-            return;
-        }
-        _progressCall ??= new RepeatingCall(ProgressStep);
-        _progress = StartRoutine(_progressCall.Arm(ProgressStepSeconds), _progress);
-    }
-
-    private IEnumerator ProgressCheck()
-    {
-        do yield return ProgressWait;
-        while (ProgressStep());
-    }
+    internal void StartProgressCheck() => (_progress ??= new RepeatingRoutine(this, ProgressStep, ProgressStepSeconds)).Start();
 
     // One step of the check: true while the seeker keeps making progress.
     private bool ProgressStep()

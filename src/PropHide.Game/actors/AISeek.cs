@@ -74,7 +74,6 @@ public partial class AISeek : Behaviour
     private static readonly Wait.SecondsWait OpenWait = Wait.Seconds(SwingOpenSeconds);
     private static readonly Wait.SecondsWait WindowWait = Wait.Seconds(SwingWindowSeconds);
     private static readonly Wait.SecondsWait RecoverWait = Wait.Seconds(SwingRecoverSeconds);
-    private static readonly Wait.SecondsWait ProgressWait = Wait.Seconds(ProgressStepSeconds);
 
     private static Stage CurrentStage => Player.CurrentStage;
 
