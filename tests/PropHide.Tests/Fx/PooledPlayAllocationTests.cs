@@ -37,16 +37,7 @@ public class PooledPlayAllocationTests
         Assert.Equal(2, em.IdleFootprints);
         Assert.Equal(6, em.IdleCount(EffectType.CreateHide));
         int objects = w.Scene.Objects.Count;
-        // The runtime may do one-time work of its own in a round (code moving to its optimised
-        // tier), so take the best of several rounds: a pool that allocates does so in every one.
-        long best = long.MaxValue;
-        for (int round = 0; round < 4 && best != 0; round++)
-        {
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            Cycle();
-            best = Math.Min(best, GC.GetAllocatedBytesForCurrentThread() - before);
-        }
-        Assert.Equal(0, best);
+        Assert.Equal(0, Allocations.BestOfRounds(Cycle));
         Assert.Equal(objects, w.Scene.Objects.Count);
         Assert.Empty(w.Scene.Logger.Errors);
     }
@@ -128,14 +119,7 @@ public class PooledPlayAllocationTests
             Assert.Equal(rest[i].localScale, parts[i].localScale);
         }
 
-        long best = long.MaxValue;
-        for (int round = 0; round < 4 && best != 0; round++)
-        {
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            TakeAndWait();
-            best = Math.Min(best, GC.GetAllocatedBytesForCurrentThread() - before);
-        }
-        Assert.Equal(0, best);
+        Assert.Equal(0, Allocations.BestOfRounds(TakeAndWait));
         Assert.Same(first, s.speedUpItem);
         Assert.Empty(w.Errors);
     }
@@ -164,14 +148,7 @@ public class PooledPlayAllocationTests
         }
 
         Cycle();
-        long best = long.MaxValue;
-        for (int round = 0; round < 4 && best != 0; round++)
-        {
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            Cycle();
-            best = Math.Min(best, GC.GetAllocatedBytesForCurrentThread() - before);
-        }
-        Assert.Equal(0, best);
+        Assert.Equal(0, Allocations.BestOfRounds(Cycle));
     }
 
     [Fact]

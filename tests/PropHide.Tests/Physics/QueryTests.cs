@@ -245,16 +245,6 @@ public class QueryTests
         Scan(); scene.Step();
         // Warm well past the first calls, so one-time set-up (grown buffers, rejitted code) is done.
         for (int i = 0; i < 200; i++) Scan();
-        // The runtime may still do one-time work of its own in a round (a method moving to its
-        // optimised tier), so take the best of several rounds: a scan that allocates on every
-        // call allocates in all of them.
-        long best = long.MaxValue;
-        for (int round = 0; round < 5 && best != 0; round++)
-        {
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            for (int i = 0; i < 100; i++) Scan();
-            best = Math.Min(best, GC.GetAllocatedBytesForCurrentThread() - before);
-        }
-        Assert.Equal(0, best);
+        Assert.Equal(0, Allocations.BestOfRounds(() => { for (int i = 0; i < 100; i++) Scan(); }, rounds: 5));
     }
 }
