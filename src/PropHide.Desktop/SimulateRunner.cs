@@ -21,6 +21,13 @@ public static class SimulateRunner
             return 2;
         }
         var stages = BalanceSimulator.ParseStages(options.SimulateStages ?? "1-24");
+        // A stage the catalogue lacks would only show as never cleared: refuse it instead.
+        var missing = BalanceSimulator.MissingStage(stages, StageContentLoader.List(new PropHide.Engine.ResourceLibrary(contentDir)).Count);
+        if (missing != null)
+        {
+            Console.Error.WriteLine("prophide: " + missing);
+            return 2;
+        }
         int threads = Math.Max(1, Environment.ProcessorCount - 1);
         var sim = new BalanceSimulator { contentDir = contentDir, dataDir = dataDir };
         var started = DateTime.UtcNow;

@@ -113,6 +113,14 @@ public sealed class BalanceSimulator
         return sb.ToString();
     }
 
+    /// <summary>Null when every stage is in the catalogue, else the line that says which is not.</summary>
+    public static string MissingStage(IReadOnlyList<int> stages, int catalogueCount)
+    {
+        foreach (int s in stages)
+            if (s > catalogueCount) return $"--stages: there is no stage {s} (the catalogue has stages 1 to {catalogueCount})";
+        return null;
+    }
+
     /// <summary>"1-24", "3", "1,4,7-9" as stage numbers; null when the text is not such a list.</summary>
     public static List<int> ParseStages(string text)
     {

@@ -17,6 +17,12 @@ public class BalanceSimulatorTests
     public void Stage_lists(string text, int[] stages)
         => Assert.Equal(stages, BalanceSimulator.ParseStages(text)?.ToArray());
 
+    [Theory]
+    [InlineData(new[] { 1, 24 }, null)]
+    [InlineData(new[] { 3, 25 }, "--stages: there is no stage 25 (the catalogue has stages 1 to 24)")]
+    public void Stages_beyond_the_catalogue_are_refused(int[] stages, string error)
+        => Assert.Equal(error, BalanceSimulator.MissingStage(stages, 24));
+
     [Fact]
     public void A_played_match_ends_in_a_result_and_sums_into_rates_and_medians()
     {
