@@ -1,5 +1,6 @@
 using PropHide.Engine;
-using PropHide.Game;
+using PropHide.Game.Core;
+using PropHide.Game.Stages;
 
 namespace PropHide.Bench;
 

@@ -1,6 +1,6 @@
 using System.Diagnostics;
 using PropHide.Engine;
-using PropHide.Game;
+using PropHide.Game.Core;
 
 namespace PropHide.Bench;
 

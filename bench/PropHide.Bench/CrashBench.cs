@@ -1,7 +1,8 @@
 using System.Diagnostics;
 using System.Text.Json;
 using PropHide.Engine;
-using PropHide.Game;
+using PropHide.Game.Core;
+using PropHide.Game.Data;
 
 namespace PropHide.Bench;
 

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using PropHide.Engine;
-using PropHide.Game;
+using PropHide.Game.Core;
+using PropHide.Game.Stages;
 
 namespace PropHide.Bench;
 

@@ -1,7 +1,9 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using PropHide.Engine;
-using PropHide.Game;
+using PropHide.Game.Core;
+using PropHide.Game.Stages;
+using PropHide.Game.Tables;
 
 namespace PropHide.Bench;
 

@@ -1,8 +1,9 @@
 using System.Diagnostics;
 using PropHide.Desktop;
 using PropHide.Engine;
-using PropHide.Game;
 using Raylib_cs;
+using PropHide.Game.Core;
+using PropHide.Game.Stages;
 
 namespace PropHide.Bench;
 

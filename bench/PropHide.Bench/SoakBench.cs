@@ -1,6 +1,8 @@
 using System.Diagnostics;
 using PropHide.Engine;
-using PropHide.Game;
+using PropHide.Game.Core;
+using PropHide.Game.Data;
+using PropHide.Game.Stages;
 
 namespace PropHide.Bench;
 

@@ -1,6 +1,7 @@
 using PropHide.Engine;
-using PropHide.Game;
 using Tmds.DBus.Protocol;
+using PropHide.Game.Core;
+using PropHide.Game.Services;
 
 namespace PropHide.Desktop;
 

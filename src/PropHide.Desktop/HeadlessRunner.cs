@@ -1,5 +1,7 @@
 using PropHide.Engine;
-using PropHide.Game;
+using PropHide.Game.Content;
+using PropHide.Game.Core;
+using PropHide.Game.Tables;
 
 namespace PropHide.Desktop;
 

@@ -1,5 +1,5 @@
 using PropHide.Engine;
-using PropHide.Game;
+using PropHide.Game.Core;
 
 namespace PropHide.Desktop;
 

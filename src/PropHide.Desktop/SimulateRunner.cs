@@ -1,5 +1,7 @@
-using PropHide.Game;
 using ScottPlot;
+using PropHide.Game.Bot;
+using PropHide.Game.Core;
+using PropHide.Game.Stages;
 
 namespace PropHide.Desktop;
 

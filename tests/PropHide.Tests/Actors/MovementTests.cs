@@ -1,7 +1,8 @@
 using System.Numerics;
 using PropHide.Engine;
-using PropHide.Game;
 using Xunit;
+using PropHide.Game.Actors;
+using PropHide.Game.Core;
 
 namespace PropHide.Tests.Actors;
 

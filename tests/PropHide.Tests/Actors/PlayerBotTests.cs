@@ -1,7 +1,9 @@
 using PropHide.Engine;
-using PropHide.Game;
 using Xunit;
 using Xunit.Abstractions;
+using PropHide.Game.Bot;
+using PropHide.Game.Stages;
+using PropHide.Game.UI;
 
 namespace PropHide.Tests.Actors;
 

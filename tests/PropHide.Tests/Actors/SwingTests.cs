@@ -1,7 +1,10 @@
 using System.Numerics;
 using PropHide.Engine;
-using PropHide.Game;
 using Xunit;
+using PropHide.Game.Actors;
+using PropHide.Game.Core;
+using PropHide.Game.Effects;
+using PropHide.Game.UI;
 
 namespace PropHide.Tests.Actors;
 

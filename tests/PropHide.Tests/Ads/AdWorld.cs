@@ -1,6 +1,11 @@
 using System.Text.Json;
 using PropHide.Engine;
-using PropHide.Game;
+using PropHide.Game.Ads;
+using PropHide.Game.Core;
+using PropHide.Game.Data;
+using PropHide.Game.Services;
+using PropHide.Game.Stages;
+using PropHide.Game.UI.Popups;
 
 namespace PropHide.Tests.Ads;
 

@@ -1,7 +1,9 @@
 using System.Text.Json;
 using PropHide.Engine;
-using PropHide.Game;
 using Xunit;
+using PropHide.Game.Ads;
+using PropHide.Game.Core;
+using PropHide.Game.Services;
 
 namespace PropHide.Tests.Ads;
 

@@ -1,6 +1,9 @@
 using PropHide.Engine;
-using PropHide.Game;
 using Xunit;
+using PropHide.Game.Ads;
+using PropHide.Game.Core;
+using PropHide.Game.Data;
+using PropHide.Game.Stages;
 
 namespace PropHide.Tests.Ads;
 

@@ -1,6 +1,7 @@
 using PropHide.Engine;
-using PropHide.Game;
 using Xunit;
+using PropHide.Game.Ads;
+using PropHide.Game.Core;
 
 namespace PropHide.Tests.Ads;
 

@@ -1,6 +1,6 @@
 using System.Numerics;
 using PropHide.Engine;
-using PropHide.Game;
+using PropHide.Game.Actors;
 
 namespace PropHide.Tests.Animation;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using PropHide.Engine;
-using PropHide.Game;
 using Xunit;
+using PropHide.Game.Actors;
 
 namespace PropHide.Tests.Animation;
 

@@ -1,7 +1,11 @@
 using PropHide.Engine;
-using PropHide.Game;
-using Quorvel.Ads;
 using Xunit;
+using PropHide.Game.Ads;
+using PropHide.Game.Consent;
+using PropHide.Game.Core;
+using PropHide.Game.Stages;
+using PropHide.Game.Text;
+using PropHide.Game.UI;
 
 namespace PropHide.Tests.Consent;
 

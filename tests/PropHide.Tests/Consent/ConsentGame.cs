@@ -1,7 +1,7 @@
 using PropHide.Engine;
-using PropHide.Game;
-using Quorvel.Ads;
 using Xunit;
+using PropHide.Game.Ads;
+using PropHide.Game.Consent;
 
 namespace PropHide.Tests.Consent;
 

@@ -1,9 +1,9 @@
 using System.Numerics;
 using PropHide.Desktop;
 using PropHide.Engine;
-using PropHide.Game;
-using Quorvel.Ads;
 using Xunit;
+using PropHide.Game.Consent;
+using PropHide.Game.UI;
 
 namespace PropHide.Tests.Consent;
 
@@ -124,7 +124,7 @@ public class PrivacyLinkTests
     {
         using var c = new ConsentGame(storedRecord: "{\"completed\":true,\"analytics\":true,\"ads\":true}");
         var go = new GameObject("Loose");
-        var toggle = go.AddComponent<Quorvel.Ads.Toggle>();
+        var toggle = go.AddComponent<Toggle>();
         toggle.Init(null, _ => { });
         Assert.False(toggle._Initialized);
         Assert.True(c.Game.Host.Logger.Contains("Toggle is NOT initialized"));

@@ -1,8 +1,11 @@
 using System.Security.Cryptography;
 using System.Text;
 using PropHide.Engine;
-using PropHide.Game;
 using Xunit;
+using PropHide.Game.Core;
+using PropHide.Game.Data;
+using PropHide.Game.Stages;
+using PropHide.Game.UI;
 
 namespace PropHide.Tests.Core;
 

@@ -1,8 +1,8 @@
 using System.Text;
 using System.Text.Json;
 using PropHide.Desktop;
-using PropHide.Game;
 using Xunit;
+using PropHide.Game.Core;
 
 namespace PropHide.Tests.Core;
 

@@ -2,8 +2,9 @@ using System.Globalization;
 using System.Net;
 using System.Net.Sockets;
 using PropHide.Engine;
-using PropHide.Game;
 using Xunit;
+using PropHide.Game.Core;
+using PropHide.Game.Data;
 
 namespace PropHide.Tests.Data;
 

@@ -1,5 +1,6 @@
-using PropHide.Game;
 using Xunit;
+using PropHide.Game.Core;
+using PropHide.Game.Tables;
 
 namespace PropHide.Tests.Data;
 

@@ -1,7 +1,7 @@
 using System.Security.Cryptography;
 using System.Text;
-using PropHide.Game;
 using Xunit;
+using PropHide.Game.Data;
 
 namespace PropHide.Tests.Data;
 

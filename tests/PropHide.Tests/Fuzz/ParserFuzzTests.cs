@@ -2,9 +2,13 @@ using System.Text;
 using System.Text.Json;
 using CsCheck;
 using PropHide.Engine;
-using PropHide.Game;
-using Quorvel.Ads;
 using Xunit;
+using PropHide.Game.Actors;
+using PropHide.Game.Core;
+using PropHide.Game.Data;
+using PropHide.Game.Stages;
+using PropHide.Game.Tables;
+using PropHide.Game.Text;
 
 namespace PropHide.Tests.Fuzz;
 

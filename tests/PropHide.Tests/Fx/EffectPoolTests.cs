@@ -1,7 +1,8 @@
 using System.Numerics;
 using PropHide.Engine;
-using PropHide.Game;
 using Xunit;
+using PropHide.Game.Core;
+using PropHide.Game.Effects;
 
 namespace PropHide.Tests.Fx;
 

@@ -1,5 +1,5 @@
 using PropHide.Engine;
-using PropHide.Game;
+using PropHide.Game.Content;
 
 namespace PropHide.Tests.Fx;
 

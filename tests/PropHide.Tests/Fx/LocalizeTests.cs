@@ -1,7 +1,7 @@
 using PropHide.Engine;
-using PropHide.Game;
-using Quorvel.Ads;
 using Xunit;
+using PropHide.Game.Core;
+using PropHide.Game.Text;
 
 namespace PropHide.Tests.Fx;
 

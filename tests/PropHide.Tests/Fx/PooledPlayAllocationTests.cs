@@ -1,10 +1,16 @@
 using System.Numerics;
 using PropHide.Engine;
-using PropHide.Game;
 using PropHide.Tests.Actors;
 using PropHide.Tests.Ads;
 using PropHide.Tests.StagePlay;
 using Xunit;
+using PropHide.Game.Actors;
+using PropHide.Game.Ads;
+using PropHide.Game.Audio;
+using PropHide.Game.Core;
+using PropHide.Game.Effects;
+using PropHide.Game.Items;
+using PropHide.Game.Stages;
 
 namespace PropHide.Tests.Fx;
 

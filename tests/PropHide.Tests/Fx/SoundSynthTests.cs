@@ -1,6 +1,7 @@
 using PropHide.Engine;
-using PropHide.Game;
 using Xunit;
+using PropHide.Game.Audio;
+using PropHide.Game.Core;
 
 namespace PropHide.Tests.Fx;
 

@@ -1,6 +1,7 @@
 using PropHide.Engine;
-using PropHide.Game;
 using Xunit;
+using PropHide.Game.Stages;
+using PropHide.Game.UI;
 
 namespace PropHide.Tests.Meta;
 

@@ -1,7 +1,10 @@
 using PropHide.Engine;
-using PropHide.Game;
-using Quorvel.Ads;
 using Xunit;
+using PropHide.Game.Consent;
+using PropHide.Game.Core;
+using PropHide.Game.Stages;
+using PropHide.Game.UI;
+using PropHide.Game.UI.Popups;
 
 namespace PropHide.Tests.Meta;
 

@@ -1,7 +1,8 @@
 using System.Numerics;
 using PropHide.Engine;
-using PropHide.Game;
 using Xunit;
+using PropHide.Game.Stages;
+using PropHide.Game.UI;
 
 namespace PropHide.Tests.Meta;
 

@@ -1,6 +1,6 @@
 using PropHide.Engine;
-using PropHide.Game;
 using Xunit;
+using PropHide.Game.UI;
 
 namespace PropHide.Tests.Meta;
 

@@ -1,6 +1,8 @@
 using PropHide.Engine;
-using PropHide.Game;
 using Xunit;
+using PropHide.Game.Core;
+using PropHide.Game.Stages;
+using PropHide.Game.UI.Screens;
 
 namespace PropHide.Tests.Popups;
 

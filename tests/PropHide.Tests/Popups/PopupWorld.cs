@@ -1,5 +1,7 @@
 using PropHide.Engine;
-using PropHide.Game;
+using PropHide.Game.Core;
+using PropHide.Game.Data;
+using PropHide.Game.UI;
 
 namespace PropHide.Tests.Popups;
 

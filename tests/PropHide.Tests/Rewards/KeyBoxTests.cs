@@ -1,7 +1,12 @@
 using PropHide.Engine;
-using PropHide.Game;
 using PropHide.Tests.StagePlay;
 using Xunit;
+using PropHide.Game.Core;
+using PropHide.Game.Data;
+using PropHide.Game.Tables;
+using PropHide.Game.UI;
+using PropHide.Game.UI.Popups;
+using PropHide.Game.UI.Shop;
 
 namespace PropHide.Tests.Rewards;
 

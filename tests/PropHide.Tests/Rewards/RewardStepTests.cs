@@ -1,7 +1,9 @@
 using PropHide.Engine;
-using PropHide.Game;
 using PropHide.Tests.StagePlay;
 using Xunit;
+using PropHide.Game.Core;
+using PropHide.Game.Data;
+using PropHide.Game.Tables;
 
 namespace PropHide.Tests.Rewards;
 

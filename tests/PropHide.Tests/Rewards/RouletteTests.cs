@@ -1,7 +1,11 @@
 using PropHide.Engine;
-using PropHide.Game;
 using PropHide.Tests.StagePlay;
 using Xunit;
+using PropHide.Game.Core;
+using PropHide.Game.Data;
+using PropHide.Game.Stages;
+using PropHide.Game.UI;
+using PropHide.Game.UI.Popups;
 
 namespace PropHide.Tests.Rewards;
 

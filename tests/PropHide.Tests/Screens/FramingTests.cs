@@ -1,8 +1,10 @@
 using System.Numerics;
 using Xunit;
 using PropHide.Engine;
-using PropHide.Game;
 using PropHide.Tests.StagePlay;
+using PropHide.Game.Core;
+using PropHide.Game.Stages;
+using PropHide.Game.UI;
 
 namespace PropHide.Tests.Screens;
 

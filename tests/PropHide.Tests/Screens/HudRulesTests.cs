@@ -1,7 +1,9 @@
 using Xunit;
 using PropHide.Engine;
-using PropHide.Game;
 using PropHide.Tests.StagePlay;
+using PropHide.Game.Audio;
+using PropHide.Game.Core;
+using PropHide.Game.UI;
 
 namespace PropHide.Tests.Screens;
 

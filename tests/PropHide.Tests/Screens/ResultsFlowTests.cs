@@ -1,8 +1,12 @@
 using Xunit;
 using PropHide.Engine;
-using PropHide.Game;
-using Quorvel.Ads;
 using PropHide.Tests.StagePlay;
+using PropHide.Game.Ads;
+using PropHide.Game.Core;
+using PropHide.Game.Data;
+using PropHide.Game.Text;
+using PropHide.Game.UI;
+using PropHide.Game.UI.Shop;
 
 namespace PropHide.Tests.Screens;
 

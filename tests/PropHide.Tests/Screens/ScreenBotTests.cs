@@ -1,7 +1,10 @@
 using Xunit;
 using Xunit.Abstractions;
 using PropHide.Engine;
-using PropHide.Game;
+using PropHide.Game.Bot;
+using PropHide.Game.Core;
+using PropHide.Game.Data;
+using PropHide.Game.Stages;
 
 namespace PropHide.Tests.Screens;
 

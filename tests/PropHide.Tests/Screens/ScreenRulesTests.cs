@@ -1,7 +1,8 @@
 using Xunit;
 using PropHide.Engine;
-using PropHide.Game;
 using PropHide.Tests.StagePlay;
+using PropHide.Game.UI;
+using PropHide.Game.UI.Screens;
 
 namespace PropHide.Tests.Screens;
 

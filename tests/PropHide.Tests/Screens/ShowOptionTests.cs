@@ -1,7 +1,9 @@
 using System.Text.Json;
 using PropHide.Desktop;
-using PropHide.Game;
 using Xunit;
+using PropHide.Game.Core;
+using PropHide.Game.Data;
+using PropHide.Game.UI;
 
 namespace PropHide.Tests.Screens;
 

@@ -1,10 +1,11 @@
 using System.Diagnostics;
 using System.Text.Json;
 using PropHide.Engine;
-using PropHide.Game;
-using Quorvel.Ads;
 using Xunit;
 using Xunit.Abstractions;
+using PropHide.Game.Consent;
+using PropHide.Game.Core;
+using PropHide.Game.Services;
 
 namespace PropHide.Tests.Services;
 

@@ -1,5 +1,5 @@
-using PropHide.Game;
 using Xunit;
+using PropHide.Game.Ads;
 
 namespace PropHide.Tests.Services;
 

@@ -1,8 +1,10 @@
 using System.Diagnostics;
 using System.Text.Json;
 using PropHide.Engine;
-using PropHide.Game;
 using Xunit;
+using PropHide.Game.Ads;
+using PropHide.Game.Core;
+using PropHide.Game.UI;
 
 namespace PropHide.Tests.Services;
 

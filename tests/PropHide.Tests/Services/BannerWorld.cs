@@ -1,6 +1,8 @@
 using System.Diagnostics;
 using PropHide.Engine;
-using PropHide.Game;
+using PropHide.Game.Ads;
+using PropHide.Game.Core;
+using PropHide.Game.Services;
 
 namespace PropHide.Tests.Services;
 

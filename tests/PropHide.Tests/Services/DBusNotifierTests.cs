@@ -1,10 +1,11 @@
 using System.Diagnostics;
 using PropHide.Desktop;
 using PropHide.Engine;
-using PropHide.Game;
 using Tmds.DBus.Protocol;
 using Xunit;
 using Xunit.Abstractions;
+using PropHide.Game.Core;
+using PropHide.Game.Services;
 
 namespace PropHide.Tests.Services;
 

@@ -1,7 +1,8 @@
 using System.Text.Json;
 using PropHide.Engine;
-using PropHide.Game;
 using Xunit;
+using PropHide.Game.Core;
+using PropHide.Game.Services;
 
 namespace PropHide.Tests.Services;
 

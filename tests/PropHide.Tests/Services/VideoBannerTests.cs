@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using PropHide.Game;
 using Xunit;
 
 namespace PropHide.Tests.Services;

@@ -1,7 +1,10 @@
 using System.Numerics;
 using Xunit;
 using PropHide.Engine;
-using PropHide.Game;
+using PropHide.Game.Core;
+using PropHide.Game.Tables;
+using PropHide.Game.UI.Popups;
+using PropHide.Game.UI.Shop;
 
 namespace PropHide.Tests.Shop;
 

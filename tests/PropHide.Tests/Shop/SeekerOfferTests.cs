@@ -1,7 +1,10 @@
 using Xunit;
 using PropHide.Engine;
-using PropHide.Game;
 using PropHide.Tests.StagePlay;
+using PropHide.Game.Actors;
+using PropHide.Game.Core;
+using PropHide.Game.Stages;
+using PropHide.Game.UI.Popups;
 
 namespace PropHide.Tests.Shop;
 

@@ -1,6 +1,10 @@
 using Xunit;
 using PropHide.Engine;
-using PropHide.Game;
+using PropHide.Game.Core;
+using PropHide.Game.Data;
+using PropHide.Game.Services;
+using PropHide.Game.Stages;
+using PropHide.Game.UI;
 
 namespace PropHide.Tests.Shop;
 

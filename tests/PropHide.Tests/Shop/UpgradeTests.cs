@@ -1,6 +1,10 @@
 using Xunit;
 using PropHide.Engine;
-using PropHide.Game;
+using PropHide.Game.Core;
+using PropHide.Game.Effects;
+using PropHide.Game.Stages;
+using PropHide.Game.Tables;
+using PropHide.Game.UI.Screens;
 
 namespace PropHide.Tests.Shop;
 

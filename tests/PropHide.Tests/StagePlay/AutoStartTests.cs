@@ -2,8 +2,9 @@ using Xunit;
 using System.Text;
 using System.Text.Json;
 using PropHide.Engine;
-using PropHide.Game;
 using Xunit.Abstractions;
+using PropHide.Game.Stages;
+using PropHide.Game.UI;
 
 namespace PropHide.Tests.StagePlay;
 

@@ -1,6 +1,9 @@
 using Xunit;
 using PropHide.Engine;
-using PropHide.Game;
+using PropHide.Game.Core;
+using PropHide.Game.Items;
+using PropHide.Game.Stages;
+using PropHide.Game.UI;
 
 namespace PropHide.Tests.StagePlay;
 

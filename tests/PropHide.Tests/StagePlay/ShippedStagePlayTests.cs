@@ -1,7 +1,9 @@
 using System.Numerics;
 using PropHide.Engine;
-using PropHide.Game;
 using Xunit;
+using PropHide.Game.Core;
+using PropHide.Game.Stages;
+using PropHide.Game.UI;
 
 namespace PropHide.Tests.StagePlay;
 

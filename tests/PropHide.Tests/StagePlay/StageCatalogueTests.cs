@@ -1,6 +1,8 @@
 using Xunit;
 using PropHide.Engine;
-using PropHide.Game;
+using PropHide.Game.Core;
+using PropHide.Game.Data;
+using PropHide.Game.Stages;
 
 namespace PropHide.Tests.StagePlay;
 

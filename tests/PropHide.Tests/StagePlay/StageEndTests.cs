@@ -1,6 +1,9 @@
 using Xunit;
 using PropHide.Engine;
-using PropHide.Game;
+using PropHide.Game.Actors;
+using PropHide.Game.Core;
+using PropHide.Game.Services;
+using PropHide.Game.Stages;
 
 namespace PropHide.Tests.StagePlay;
 

@@ -1,6 +1,10 @@
 using Xunit;
 using PropHide.Engine;
-using PropHide.Game;
+using PropHide.Game.Actors;
+using PropHide.Game.Core;
+using PropHide.Game.Data;
+using PropHide.Game.Services;
+using PropHide.Game.Tables;
 
 namespace PropHide.Tests.StagePlay;
 

@@ -1,7 +1,11 @@
 using Xunit;
 using System.Numerics;
 using PropHide.Engine;
-using PropHide.Game;
+using PropHide.Game.Actors;
+using PropHide.Game.Ads;
+using PropHide.Game.Core;
+using PropHide.Game.Stages;
+using PropHide.Game.UI;
 
 namespace PropHide.Tests.StagePlay;
 

@@ -1,6 +1,9 @@
 using PropHide.Engine;
-using PropHide.Game;
 using Xunit;
+using PropHide.Game.Actors;
+using PropHide.Game.Content;
+using PropHide.Game.Stages;
+using PropHide.Game.UI.Screens;
 
 namespace PropHide.Tests;
 

@@ -1,6 +1,7 @@
 using PropHide.Engine;
-using PropHide.Game;
 using Xunit;
+using PropHide.Game.Content;
+using PropHide.Game.Stages;
 
 namespace PropHide.Tests;
 

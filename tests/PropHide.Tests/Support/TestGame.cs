@@ -1,6 +1,7 @@
 using PropHide.Engine;
-using PropHide.Game;
-using Quorvel.Ads;
+using PropHide.Game.Consent;
+using PropHide.Game.Core;
+using PropHide.Game.Data;
 
 namespace PropHide.Tests;
 

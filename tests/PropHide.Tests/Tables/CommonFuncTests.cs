@@ -1,7 +1,8 @@
 using System.Numerics;
 using PropHide.Engine;
-using PropHide.Game;
 using Xunit;
+using PropHide.Game.Core;
+using PropHide.Game.Stages;
 
 namespace PropHide.Tests.Tables;
 

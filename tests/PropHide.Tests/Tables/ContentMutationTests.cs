@@ -1,7 +1,7 @@
 using System.Text;
 using System.Text.Json.Nodes;
-using PropHide.Game;
 using Xunit;
+using PropHide.Game.Content;
 
 namespace PropHide.Tests.Tables;
 

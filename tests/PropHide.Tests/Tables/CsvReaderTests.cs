@@ -1,6 +1,6 @@
 using System.Globalization;
-using PropHide.Game;
 using Xunit;
+using PropHide.Game.Tables;
 
 namespace PropHide.Tests.Tables;
 

@@ -1,6 +1,6 @@
 using System.Text.Json;
-using PropHide.Game;
 using Xunit;
+using PropHide.Game.Tables;
 
 namespace PropHide.Tests.Tables;
 

@@ -1,6 +1,8 @@
 using PropHide.Engine;
-using PropHide.Game;
 using Xunit;
+using PropHide.Game.Core;
+using PropHide.Game.Data;
+using PropHide.Game.Tables;
 
 namespace PropHide.Tests.Tables;
 

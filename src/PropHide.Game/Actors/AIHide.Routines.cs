@@ -1,0 +1,243 @@
+using System.Collections;
+using System.Numerics;
+using PropHide.Engine;
+using PropHide.Game.Audio;
+using PropHide.Game.Core;
+using PropHide.Game.Data;
+using PropHide.Game.Effects;
+using PropHide.Game.Stages;
+using PropHide.Game.UI;
+
+namespace PropHide.Game.Actors;
+
+// Wandering, fleeing and the progress check of the computer's hiders; pause, revive, items, end.
+public partial class AIHide
+{
+    private IEnumerator Wander()
+    {
+        var gm = GameManager.instance;
+        var stage = CurrentStage;
+        if (stage == null) yield break;
+        if (gm.IsCPICamera)
+        {
+            SetMotion(MotionType.IdleStand);
+            isManualHide = false;
+            yield break;
+        }
+        if (isFirstHide) yield return Wait.EndOfFrame;
+        else if (stage.IsEventStage) yield return Wait.Seconds(GameRng.Range(1f, 5f));
+        else if (isManualHide && gm.IsManualHideShow) { isManualHide = false; yield return Wait.EndOfFrame; }
+        else if (possibleCaught) yield return Wait.EndOfFrame;
+        else if (UserDataManager.instance.StageType == 0) yield return Wait.Seconds(StageManager.instance.AiHideNextMoveTime);
+        else yield return Wait.Seconds(GameRng.Range(StageManager.instance.AiHideNextMoveTimeMin, StageManager.instance.AiHideNextMoveTimeMax));
+
+        var regions = stage.StageBoderPoints;
+        if (regions == null || regions.Count == 0) yield break;
+        ChooseWanderRegion(stage);
+
+        var p = CommonFunc.GetRandomPosition(regions, searchPointIndex);
+        while (FlatDistance(p, transform.position) <= MinWanderDistance)
+        {
+            yield return null;
+            p = CommonFunc.GetRandomPosition(regions, searchPointIndex);
+        }
+
+        if (!isManualHide && !gm.IsManualHideShow && motionType == MotionType.Idle && stage.StagePlay && stage.PlayerType == PlayerType.Seek)
+            while (SeekerNear(stage)) yield return null;
+
+        Go(p);
+    }
+
+    /// <summary>Picks and records the region of the next wander move (the rule both actors share).</summary>
+    internal int ChooseWanderRegion(Stage stage)
+    {
+        searchPointIndex = ActorRules.NextWanderRegion(stage.StageBoderPoints.Count, stage.StartBorderIndexs, searchPointIndex, isFirstHide);
+        isFirstHide = false;
+        return searchPointIndex;
+    }
+
+    /// <summary>The player's seeker stands within this hider's sight radius.</summary>
+    internal bool SeekerNear(Stage stage)
+    {
+        var seeker = stage.Player;
+        return IsAlive(seeker) && FlatDistance(seeker.transform.position, transform.position) <= viewRadius;
+    }
+
+    private void Go(Vector3 p)
+    {
+        targetSeek = null;
+        if (target != null) target.position = p;
+        SetMotion(MotionType.Move);
+        StartProgressCheck();
+        isStop = false;
+    }
+
+    private IEnumerator Flee()
+    {
+        _fleePending = true;
+        try
+        {
+            if (GameManager.instance.IsCPICamera) yield break;
+            yield return Wait.EndOfFrame;
+            var stage = CurrentStage;
+            if (stage == null) yield break;
+            var regions = stage.StageBoderPoints;
+            if (regions == null || regions.Count == 0) yield break;
+            int i = searchPointIndex = ActorRules.OtherRegion(regions.Count, searchPointIndex);
+            var p = CommonFunc.GetRandomPosition(regions, i);
+            while (!stage.IsEventStage && IsAlive(stage.Player) && FlatDistance(p, stage.Player.transform.position) <= FleeMinPlayerDistance)
+            {
+                yield return null;
+                p = CommonFunc.GetRandomPosition(regions, i);
+            }
+            Go(p);
+        }
+        finally { _fleePending = false; }
+    }
+
+    // One check every interval while the hider makes progress, reusing its body from start to start.
+    private RepeatingRoutine _progress;
+
+    internal void StartProgressCheck() => (_progress ??= new RepeatingRoutine(this, ProgressStep, ProgressStepSeconds)).Start();
+
+    // One step of the check: true while the hider keeps making progress.
+    private bool ProgressStep()
+    {
+        var stage = CurrentStage;
+        if (stage == null || stage.IsStagePlayEnd || !AgentMoving) return false;
+        if (FlatDistance(transform.position, prevPos) >= ProgressMinMove)
+        {
+            prevPos = transform.position;
+            return true;
+        }
+        if (!possibleCaught && targetSeek == null)
+        {
+            isStop = true;
+            SetAgentMove(false);
+            SetMotion(MotionType.Idle);
+        }
+        else if (stage.StagePlay && !_fleePending) StartRoutine(Flee());
+        return false;
+    }
+
+    public void SetStep(bool enable)
+    {
+        isStep = enable;
+        if (_footprint != null)
+        {
+            Seeker?.SetStepTarget(player, false);
+            StopRoutine(_footprint);
+            _footprint = null;
+        }
+        if (enable) _footprint = StartRoutine(Footprints());
+    }
+
+    /// <summary>The computer's seeker of the current stage (when the player hides).</summary>
+    private static AISeek Seeker => CurrentStage?.PlayerAI?.AISeek;
+
+    private IEnumerator Footprints()
+    {
+        while (isStep)
+        {
+            yield return FootprintWait;
+            var stage = CurrentStage;
+            if (!isStep || player == null || player.IsCatch || stage == null || stage.IsStagePlayEnd)
+            {
+                Seeker?.SetStepTarget(player, false);
+                _footprint = null;
+                yield break;
+            }
+            Seeker?.SetStepTarget(player, true);
+        }
+    }
+
+    public void StagePause(bool pause)
+    {
+        if (pause)
+        {
+            ActorRules.Halt(this, aiPath, ref _wander, ref isStop);
+            StopRoutine(_footprint); _footprint = null;
+        }
+        else RestartWander();
+    }
+
+    /// <summary>The player's hider comes back: full budget, see-through, hidden.</summary>
+    public void Revive()
+    {
+        stopTime = StopMaxTime;
+        UIManager.instance.SetMoveAlert(stopTime, 0f);
+        UIManager.instance.ResetMoveAlertBell();
+        foreach (var f in _propFaders) f.OnTransparent();
+        foreach (var f in _chFaders) f.OnTransparent();
+        SetMotion(MotionType.Idle);
+    }
+
+    public void StopTransparent()
+    {
+        foreach (var f in _propFaders) f.OffProcess();
+        foreach (var f in _chFaders) f.OffProcess();
+    }
+
+    public void ItemSpeedUp()
+    {
+        EffectManager.instance.CreateEffect(transform, EffectType.GetSpeedUp, Vector3.Zero, true, false, 0f);
+        speedUpEffect = EffectManager.instance.CreateEffect(transform, EffectType.SpeedUp, Vector3.Zero, true, true, StageManager.instance.ItemSpeedUpMaintainTime);
+        StopRoutine(_boost);
+        _boost = StartRoutine(Boost());
+    }
+
+    private IEnumerator Boost()
+    {
+        isSpeedUp = true;
+        if (ai && aiPath != null) aiPath.maxSpeed += StageManager.instance.HideSpeedUpAddValue;
+        yield return Wait.Seconds(StageManager.instance.ItemSpeedUpMaintainTime);
+        ReleaseSpeedUpEffect();
+        isSpeedUp = false;
+        if (aiPath != null) aiPath.maxSpeed = maxSpeed;
+        _boost = null;
+    }
+
+    public void StopSpeedUp()
+    {
+        StopRoutine(_boost); _boost = null;
+        speedUpEffect = null;
+        isSpeedUp = false;
+        if (aiPath != null && isHideStart) aiPath.maxSpeed = maxSpeed;
+    }
+
+    public void StageEnd()
+    {
+        isStop = true;
+        if (aiPath != null) { aiPath.canMove = false; aiPath.canSearch = false; aiPath.enabled = false; }
+        StopRoutine(_wander); _wander = null;
+        StopRoutine(_footprint); _footprint = null;
+        if (!ai)
+        {
+            SoundManager.instance.ReleaseSound(SoundType.HideAlarm);
+            SoundManager.instance.ReleaseSound(SoundType.HideObject);
+        }
+        if (player != null && player.IsCatch) return;
+        ShowProp(false);
+        ShowCharacter(true);
+        ReleaseSpeedUpEffect();
+        if (!ai) foreach (var f in _chFaders) f.OffProcess();
+        var stage = CurrentStage;
+        if (playerAnimator == null || stage == null) return;
+        bool playerHid = stage.PlayerType == PlayerType.Hide;
+        if (stage.IsStageClear)
+        {
+            if (playerHid) playerAnimator.Play("Dance" + GameRng.Range(1, 3));
+            else if (ai) playerAnimator.Play("Fail");
+        }
+        else if (ai) playerAnimator.Play(playerHid ? "Fail" : "Dance" + GameRng.Range(1, 3));
+    }
+
+    public void SetManualHide()
+    {
+        isManualHide = true;
+        ActorRules.Halt(this, aiPath, ref _wander, ref isStop);
+        SetMotion(MotionType.Idle);
+    }
+
+    public void SetManualShow() => RestartWander();
+}

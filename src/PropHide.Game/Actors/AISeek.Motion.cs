@@ -1,0 +1,168 @@
+using System.Collections;
+using System.Numerics;
+using PropHide.Engine;
+using PropHide.Game.Audio;
+using PropHide.Game.Core;
+using PropHide.Game.Data;
+using PropHide.Game.Effects;
+using PropHide.Game.Stages;
+using PropHide.Game.UI;
+
+namespace PropHide.Game.Actors;
+
+// Motions and the swing routine of the seeker, with the hints shown to the player's seeker.
+public partial class AISeek
+{
+    /// <summary>Swings started (tests and the bot read it).</summary>
+    public int SwingCount { get; private set; }
+
+    public void SetMotion(MotionType motion)
+    {
+        var stage = CurrentStage;
+        if (stage != null && stage.IsStagePlayEnd) return;
+        // One swing at a time: the charge refills faster than a swing lasts.
+        if (motion == MotionType.Catch && IsSwinging) return;
+        motionType = motion;
+        if (animator == null) return;
+        var ui = UIManager.instance;
+        bool tutoSeen = UserDataManager.instance.SeekerTuto != 0;
+        switch (motion)
+        {
+            case MotionType.Idle:
+                if (!ai)
+                {
+                    if (!tutoSeen) ui.TutoSeekerMove?.SetActive(true);
+                    ui.TutoSeekerAttack?.SetActive(false);
+                }
+                ShowMarker(questionEffect, true);
+                SetAgentMove(false);
+                animator.Play("Idle");
+                SetState();
+                break;
+            case MotionType.Move:
+            case MotionType.MoveBack:
+                ShowMarker(questionEffect, false);
+                if (motion == MotionType.Move && ai) SetAgentMove(true);
+                animator.Play(motion == MotionType.Move ? "Run" : "MoveBack");
+                if (!ai)
+                {
+                    ui.TutoSeekerMove?.SetActive(false);
+                    if (!tutoSeen) ui.TutoSeekerAttack?.SetActive(true);
+                }
+                break;
+            case MotionType.Catch:
+                ShowMarker(questionEffect, false);
+                ShowMarker(exclamationEffect, false);
+                SetHammerCollider(false);
+                animator.Play("Catch");
+                if (!ai) { ui.TutoSeekerMove?.SetActive(false); ui.TutoSeekerAttack?.SetActive(false); }
+                SwingCount++;
+                StartRoutine(Swing(ai ? _swingTarget : null));
+                _swingTarget = null;
+                break;
+        }
+    }
+
+    private void SetHammerCollider(bool on)
+    {
+        var c = hammer != null ? hammer.Collider : null;
+        if (c != null) c.enabled = on;
+    }
+
+    /// <summary>One swing: 0.3 s wind-up, a 0.1 s hit window, 0.35 s recovery.</summary>
+    private IEnumerator Swing(Transform target)
+    {
+        if (hammer == null) yield break;
+        yield return OpenWait;
+        hammer.BeginSwing();
+        SetHammerCollider(true);
+        // While the window is open the hammer strikes what is within reach (besides what its own
+        // trigger touches): all the player's seeker sees highlighted, or the computer's target.
+        float close = Time.time + SwingWindowSeconds;
+        while (true)
+        {
+            StrikeInReach(target);
+            if (Time.time >= close - 1e-4f) break;
+            yield return null;
+        }
+        SetHammerCollider(false);
+        var stage = CurrentStage;
+        SoundManager.instance.Play(hammer.CatchType switch
+        {
+            CatchType.Player => stage != null && stage.IsEventStage ? SoundType.XmasAttack : SoundType.Attack_Human,
+            CatchType.Structure => SoundType.Attack_Fail,
+            _ => SoundType.Attack_Success,
+        });
+        yield return RecoverWait;
+        if (!ai)
+        {
+            if (UserDataManager.instance.SeekerTuto == 0) UIManager.instance.TutoSeekerMove?.SetActive(true);
+            UIManager.instance.TutoSeekerAttack?.SetActive(false);
+        }
+        hammer.CatchType = CatchType.None;
+        SetState();
+    }
+
+    public void StagePause(bool pause)
+    {
+        if (pause) ActorRules.Halt(this, aiPath, ref _wander, ref isStop);
+        else RestartWander();
+    }
+
+    public void StageEnd()
+    {
+        isStop = true;
+        SetAgentMove(false);
+        if (questionEffect != null) questionEffect.SetActive(false);
+        if (exclamationEffect != null) exclamationEffect.SetActive(false);
+        if (seeFindZone != null) seeFindZone.SetActive(false);
+        if (hammer != null) hammer.gameObject.SetActive(false);
+        StopRoutine(_wander); _wander = null;
+        if (speedUpEffect != null) EffectManager.instance.ReleaseEffect(speedUpEffect);
+        speedUpEffect = null;
+        var stage = CurrentStage;
+        if (animator == null || stage == null) return;
+        if (stage.IsStageClear) animator.Play(ai ? "Fail" : "Dance" + GameRng.Range(1, 3));
+        else animator.Play(ai ? "Dance" + GameRng.Range(1, 3) : "Fail");
+    }
+
+    public void ItemSpeedUp()
+    {
+        var sm = StageManager.instance;
+        EffectManager.instance.CreateEffect(transform, EffectType.GetSpeedUp, Vector3.Zero, true, false, 0f);
+        speedUpEffect = EffectManager.instance.CreateEffect(transform, EffectType.SpeedUp, Vector3.Zero, true, true, sm.ItemSpeedUpMaintainTime);
+        StartRoutine(SpeedBoost());
+    }
+
+    private IEnumerator SpeedBoost()
+    {
+        var sm = StageManager.instance;
+        float remembered = aiPath != null ? aiPath.maxSpeed : 0f;
+        if (ai) { if (aiPath != null) aiPath.maxSpeed += sm.SeekSpeedUpAddValue; }
+        else isSpeedUp = true;
+        yield return Wait.Seconds(sm.ItemSpeedUpMaintainTime);
+        isSpeedUp = false;
+        if (aiPath != null) aiPath.maxSpeed = remembered;
+        speedUpEffect = null;
+    }
+
+    public void ItemHammerTimeUp()
+    {
+        var sm = StageManager.instance;
+        EffectManager.instance.CreateEffect(transform, EffectType.GetHammerUp, Vector3.Zero, true, false, 0f);
+        EffectManager.instance.CreateEffect(transform, EffectType.HammerUp, Vector3.Zero, true, true, sm.ItemHammerMaintainTime);
+        StartRoutine(HammerTime());
+    }
+
+    private IEnumerator HammerTime()
+    {
+        isHammerTime = true;
+        yield return Wait.Seconds(StageManager.instance.ItemHammerMaintainTime);
+        isHammerTime = false;
+    }
+
+    public void ItemHammerScaleUp()
+    {
+        if (hammer != null) hammer.transform.localScale = new Vector3(2f, 2f, 2f);
+    }
+}

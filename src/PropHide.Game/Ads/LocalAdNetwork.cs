@@ -1,0 +1,173 @@
+using System.Collections;
+using PropHide.Engine;
+using PropHide.Game.Core;
+using PropHide.Game.UI;
+
+namespace PropHide.Game.Ads;
+
+public enum AdFormat { Interstitial, Rewarded }
+
+/// <summary>
+/// Our advert network: stands where a mediation SDK would. A load takes <see cref="loadSeconds"/>
+/// of real time and brings an advert <see cref="fillPercent"/> times in a hundred; showing opens
+/// the full-screen <see cref="UIAdPlaceholder"/>. Every event is posted to the main-thread queue,
+/// so it reaches the game on a later frame the way an SDK callback would, never inside the call
+/// that caused it.
+/// </summary>
+public sealed partial class LocalAdNetwork : Behaviour
+{
+    public float loadSeconds = 1.5f;
+    public int fillPercent = 90;
+    public float videoSeconds = 5f;
+    public float interstitialSeconds = 3f;
+    public float autoCloseSeconds;
+    /// <summary>Whether a load can reach the network; a connection lost while loading fails the load.</summary>
+    public Func<bool> isOnline = () => true;
+
+    public event Action<string> InterstitialLoaded;
+    public event Action<string, string> InterstitialFailed;
+    public event Action<string> InterstitialDismissed;
+    public event Action<string> RewardedLoaded;
+    public event Action<string, string> RewardedFailedToLoad;
+    public event Action<string, string> RewardedFailedToPlay;
+    public event Action<string> RewardedClosed;
+    public event Action<string> RewardedReceived;
+
+    private enum SlotState { Empty, Loading, Ready }
+
+    private sealed class Slot { public SlotState state; }
+
+    private readonly Dictionary<(AdFormat, string), Slot> _slots = new();
+    private System.Random _fill;
+    private GameObject _canvas;
+
+    /// <summary>The advert on screen, or null.</summary>
+    public UIAdPlaceholder Showing { get; private set; }
+    public bool IsShowing => Showing != null && !Showing.IsDestroyed;
+    /// <summary>Loads started (not counting requests answered from an advert already loaded).</summary>
+    public int InterstitialLoadsStarted { get; private set; }
+    public int RewardedLoadsStarted { get; private set; }
+
+    /// <summary>Takes the load time, fill rate and lengths from the settings.</summary>
+    public void Configure(GameSettings settings)
+    {
+        if (settings == null) return;
+        loadSeconds = Math.Max(0f, settings.adLoadSeconds);
+        fillPercent = Math.Clamp(settings.adFillPercent, 0, 100);
+        videoSeconds = Math.Max(0f, settings.adVideoSeconds);
+        interstitialSeconds = Math.Max(0f, settings.adInterstitialSeconds);
+        autoCloseSeconds = Math.Max(0f, settings.adAutoCloseSeconds);
+        ConfigureStartup(settings);
+    }
+
+    public void LoadInterstitial(string unit) => Load(AdFormat.Interstitial, unit);
+    public void LoadRewarded(string unit) => Load(AdFormat.Rewarded, unit);
+    public bool IsInterstitialReady(string unit) => SlotOf(AdFormat.Interstitial, unit).state == SlotState.Ready;
+    public bool IsRewardedReady(string unit) => SlotOf(AdFormat.Rewarded, unit).state == SlotState.Ready;
+
+    public void ShowInterstitial(string unit)
+    {
+        string why = Open(AdFormat.Interstitial, unit);
+        if (why != null) Post(() => InterstitialFailed?.Invoke(unit, why));
+    }
+
+    public void ShowRewarded(string unit)
+    {
+        string why = Open(AdFormat.Rewarded, unit);
+        if (why != null) Post(() => RewardedFailedToPlay?.Invoke(unit, why));
+    }
+
+    private Slot SlotOf(AdFormat format, string unit)
+    {
+        var key = (format, unit ?? "");
+        if (!_slots.TryGetValue(key, out var slot)) _slots[key] = slot = new Slot();
+        return slot;
+    }
+
+    private void Load(AdFormat format, string unit)
+    {
+        var slot = SlotOf(format, unit);
+        if (slot.state == SlotState.Loading) return; // the load under way will report
+        if (slot.state == SlotState.Ready)
+        {
+            // Already holding one: report it again, as an SDK does for a repeated load.
+            PostLoaded(format, unit);
+            return;
+        }
+        slot.state = SlotState.Loading;
+        if (format == AdFormat.Interstitial) InterstitialLoadsStarted++; else RewardedLoadsStarted++;
+        StartRoutine(Loading(format, unit, slot));
+    }
+
+    private IEnumerator Loading(AdFormat format, string unit, Slot slot)
+    {
+        yield return Wait.Realtime(loadSeconds);
+        string error = null;
+        if (!IsInitialized) error = "the advert network has not finished starting";
+        else if (string.IsNullOrEmpty(unit)) error = "no ad unit id is set in the settings";
+        else if (!SafeOnline()) error = "no network connection";
+        else if (!Fills()) error = "no fill";
+        slot.state = error == null ? SlotState.Ready : SlotState.Empty;
+        if (error == null) PostLoaded(format, unit);
+        else if (format == AdFormat.Interstitial) Post(() => InterstitialFailed?.Invoke(unit, error));
+        else Post(() => RewardedFailedToLoad?.Invoke(unit, error));
+    }
+
+    private bool SafeOnline()
+    {
+        try { return isOnline?.Invoke() ?? true; }
+        catch (Exception e) { Log.Warning("LocalAdNetwork: the reachability check failed: " + e.Message); return false; }
+    }
+
+    private bool Fills()
+    {
+        // A source of its own keeps the game's seeded draws the same whether adverts load or not.
+        _fill ??= new System.Random(unchecked(gameObject.scene.Random.Seed * 7919 + 17));
+        return _fill.Next(1, 101) <= fillPercent;
+    }
+
+    private void PostLoaded(AdFormat format, string unit)
+    {
+        if (format == AdFormat.Interstitial) Post(() => InterstitialLoaded?.Invoke(unit));
+        else Post(() => RewardedLoaded?.Invoke(unit));
+    }
+
+    /// <summary>Opens the advert; the reason it cannot, or null.</summary>
+    private string Open(AdFormat format, string unit)
+    {
+        if (IsShowing) return "another advert is on screen";
+        var slot = SlotOf(format, unit);
+        if (slot.state != SlotState.Ready) return "no advert is loaded";
+        slot.state = SlotState.Empty; // an advert is shown once
+        float seconds = format == AdFormat.Rewarded ? videoSeconds : interstitialSeconds;
+        Showing = UIAdPlaceholder.Open(Canvas.transform, this, format, unit, seconds, autoCloseSeconds);
+        // Estimated revenue of one view, in dollars: a full-screen advert earns far more than a banner.
+        if (format == AdFormat.Rewarded) TrackImpression(unit, "Rewarded Video", 0.012);
+        else TrackImpression(unit, "Fullscreen", 0.008);
+        return null;
+    }
+
+    /// <summary>The top canvas adverts are shown on, above every screen and popup.</summary>
+    public GameObject Canvas => _canvas != null && !_canvas.IsDestroyed ? _canvas : _canvas = UIFactory.Canvas("CanvasAds", UIAdPlaceholder.SortOrder);
+
+    /// <summary>Called by the placeholder when the video has played to the end.</summary>
+    internal void PlayedOut(UIAdPlaceholder ad)
+    {
+        if (ad.Format == AdFormat.Rewarded) Post(() => RewardedReceived?.Invoke(ad.Unit));
+    }
+
+    /// <summary>Called by the placeholder when it has been closed.</summary>
+    internal void Closed(UIAdPlaceholder ad)
+    {
+        if (Showing == ad) Showing = null;
+        if (ad.Format == AdFormat.Interstitial) Post(() => InterstitialDismissed?.Invoke(ad.Unit));
+        else Post(() => RewardedClosed?.Invoke(ad.Unit));
+    }
+
+    private int _shown;
+
+    /// <summary>Which promo the next advert shows, so adverts in a row differ.</summary>
+    internal int NextPromoIndex() => _shown++;
+
+    private void Post(Action a) => gameObject.scene.MainThread.Post(a);
+}

@@ -1,0 +1,173 @@
+using System.Collections;
+using PropHide.Engine;
+using PropHide.Game.Data;
+using PropHide.Game.Services;
+using PropHide.Game.Stages;
+
+namespace PropHide.Game.Ads;
+
+// Start-up of the advert units and the advert network's events. The network posts every event to
+// the main-thread queue, so these handlers run on the game thread on a later frame.
+public sealed partial class MoPubAdsManager
+{
+    private static readonly Wait.RealtimeWait InterstitialRetryWait = Wait.Realtime(InterstitialRetrySeconds);
+    private static readonly Wait.RealtimeWait RewardAnswerWait = Wait.Realtime(RewardAnswerSeconds);
+
+    private Action _remoteConfigsUpdated;
+
+    protected internal override void Start()
+    {
+        // Remote pacing values land in the play clock's owner, which the pacing reads.
+        _remoteConfigsUpdated = () => RemoteConfigsUpdateHandler.Apply(GameAnalyticsRemoteConfigs.instance, PacingValues());
+        GameAnalyticsRemoteConfigs.instance.OnRemoteConfigsUpdatedEvent += _remoteConfigsUpdated;
+        SubscribeSdk();
+    }
+
+    protected internal override void OnDestroy()
+    {
+        if (_remoteConfigsUpdated != null && GameAnalyticsRemoteConfigs.IsInstance())
+            GameAnalyticsRemoteConfigs.instance.OnRemoteConfigsUpdatedEvent -= _remoteConfigsUpdated;
+        base.OnDestroy();
+    }
+
+    private static IInterstitialPacing PacingValues()
+    {
+        var tm = TimeManager.instance;
+        return (object)tm as IInterstitialPacing ?? (tm == null ? null : new TimeManagerPacing(tm));
+    }
+
+    /// <summary>The play clock's pacing values seen through the remote-config handler's interface.</summary>
+    private sealed class TimeManagerPacing : IInterstitialPacing
+    {
+        private readonly TimeManager _tm;
+        public TimeManagerPacing(TimeManager tm) => _tm = tm;
+        public float InterstitialStartTime { get => _tm.InterstitialStartTime; set => _tm.InterstitialStartTime = value; }
+        public float MinimumInterstitialInterval { get => _tm.MinimumInterstitialInterval; set => _tm.MinimumInterstitialInterval = value; }
+    }
+
+    private static string ErrorSuffix(string error) => string.IsNullOrEmpty(error) ? "" : ", ErrorMsg : " + error;
+
+    // ---- interstitial -----------------------------------------------------------------------
+
+    private void OnInterstitialLoadedEvent(string unit)
+    {
+        Log.Info("OnInterstitialLoadedEvent adUnitId : " + unit);
+        // Without a caller it stays loaded for the next request.
+        if (callbackIntertitial == null) return;
+        if (!IsShowingAd)
+        {
+            Network.ShowInterstitial(InterUnit);
+            return;
+        }
+        // A rewarded video is on screen: no advert straight after it; the caller goes on.
+        var callback = callbackIntertitial;
+        callbackIntertitial = null;
+        Answer(callback, 0);
+    }
+
+    private void OnInterstitialFailedEvent(string unit, string error)
+    {
+        Log.Info("OnInterstitialFailedEvent  ad unit : " + unit + ErrorSuffix(error));
+        if (retryInterstitalCount <= InterstitialRetries - 1)
+        {
+            retryInterstitalCount++;
+            StopRoutine(_interstitialRetry);
+            _interstitialRetry = StartRoutine(ReloadInterstitial());
+            return;
+        }
+        var callback = callbackIntertitial;
+        callbackIntertitial = null;
+        Answer(callback, 0);
+    }
+
+    private IEnumerator ReloadInterstitial()
+    {
+        yield return InterstitialRetryWait;
+        _interstitialRetry = null;
+        LoadInterstitialAd();
+    }
+
+    private void OnInterstitialDismissedEvent(string unit)
+    {
+        var callback = callbackIntertitial;
+        callbackIntertitial = null;
+        LoadInterstitialAd();
+        // The clock is set before the caller goes on, so a request it makes at once is paced.
+        showInterstitialTime = MinimumInterstitialInterval;
+        Analytics.instance.LogEvent("interstitial_end", ("AdsType", _interType.ToString()));
+        Answer(callback, 1);
+    }
+
+    // ---- rewarded ---------------------------------------------------------------------------
+
+    private void OnRewardedVideoLoadedEvent(string unit)
+    {
+        Log.Info("OnRewardedVideoLoadedEvent : " + (callbackLoadAndShowReward ? "True" : "False"));
+        isReadyShowReward = true;
+        if (callbackLoadAndShowReward)
+        {
+            callbackLoadAndShowReward = false;
+            Network.ShowRewarded(RewardUnit);
+        }
+        else if (rewardVideoFailedToPlay && callbackRewardVideo != null)
+        {
+            // The video failed to play and its reload has come in: this caller would otherwise
+            // wait for ever. It is refused; its next request loads and shows the video.
+            var callback = callbackRewardVideo;
+            callbackRewardVideo = null;
+            Answer(callback, 0);
+        }
+    }
+
+    private void OnRewardedVideoFailedEvent(string unit, string error)
+    {
+        Log.Info("OnRewardedVideoFailedEvent  ad unit : " + unit + ErrorSuffix(error));
+        RetryRewarded();
+    }
+
+    private void OnRewardedVideoFailedToPlayEvent(string unit, string error)
+    {
+        Log.Info("OnRewardedVideoFailedToPlayEvent  ad unit : " + unit + ErrorSuffix(error));
+        rewardVideoFailedToPlay = true;
+        RetryRewarded();
+    }
+
+    // One immediate reload, then the caller is refused.
+    private void RetryRewarded()
+    {
+        if (retryCount <= 0)
+        {
+            retryCount++;
+            LoadRewardedAd();
+            return;
+        }
+        callbackLoadAndShowReward = false;
+        var callback = callbackRewardVideo;
+        callbackRewardVideo = null;
+        Answer(callback, 0);
+    }
+
+    private void OnRewardedVideoReceivedRewardEvent(string unit) => rewardResult = 1;
+
+    private void OnRewardedVideoClosedEvent(string unit)
+    {
+        Log.Info("OnRewardedVideoClosedEvent adUnitId : " + unit);
+        callbackLoadAndShowReward = false;
+        rewardVideoFailedToPlay = false;
+        retryCount = 0;
+        LoadRewardedAd();
+        showInterstitialTime = MinimumInterstitialInterval;
+        Analytics.instance.LogEvent("rv_end", ("AdsType", _rewardType.ToString()));
+        // The caller and its result are taken now, so a request made in the short wait starts clean.
+        var callback = callbackRewardVideo;
+        int result = rewardResult;
+        callbackRewardVideo = null;
+        StartRoutine(AnswerLater(callback, result));
+    }
+
+    private static IEnumerator AnswerLater(Action<int> callback, int result)
+    {
+        yield return RewardAnswerWait;
+        Answer(callback, result);
+    }
+}

@@ -1,0 +1,233 @@
+using PropHide.Engine;
+using PropHide.Game.Core;
+using PropHide.Game.Stages;
+using PropHide.Game.UI;
+using PropHide.Game.UI.Popups;
+
+namespace PropHide.Game.Ads;
+
+/// <summary>
+/// Where every advert is asked for. <see cref="ShowInterAd"/> and <see cref="ShowRewardAd"/>
+/// answer their caller with one code: 1 done (or skipped: adverts off, or the interstitial
+/// pacing clock is running), 0 failed or closed without the reward, -1 offline (the internet
+/// error is already on screen). Callers grant only on 1. The pacing clock keeps interstitials
+/// apart; the advert network's events are handled in MoPubAdsManager.Events.cs.
+/// </summary>
+public sealed partial class MoPubAdsManager : SceneSingleton<MoPubAdsManager>
+{
+    public const float InterstitialRetrySeconds = 3f;
+    public const int InterstitialRetries = 3;
+    public const float RewardAnswerSeconds = 0.05f;
+
+    public string[] _interstitialAdUnits = Array.Empty<string>();
+    public string[] _rewardedAdUnits = Array.Empty<string>();
+    public Action<int> callbackIntertitial;
+    public Action<int> callbackRewardVideo;
+    public int rewardResult;
+    public int retryCount;
+    public int retryInterstitalCount;
+    public bool callbackLoadAndShowReward;
+    public bool rewardVideoFailedToPlay;
+    public bool pause;
+    public float showInterstitialTime;
+    public bool interstitialTimeReady;
+    public bool isReadyShowReward;
+    public AdsType adsType;
+
+    // The reason of each kind's pending request, so an advert's end is reported under its own
+    // reason even when a request of the other kind came in meanwhile.
+    private AdsType _interType, _rewardType;
+    private Routine _interstitialRetry;
+    private LocalAdNetwork _network;
+
+    public static MoPubAdsManager Instance => instance;
+
+    /// <summary>The advert network (the local stand-in of the mediation SDK).</summary>
+    public LocalAdNetwork Network
+    {
+        get
+        {
+            if (_network == null || _network.IsDestroyed)
+            {
+                _network = gameObject.GetComponent<LocalAdNetwork>() ?? gameObject.AddComponent<LocalAdNetwork>();
+                _network.Configure(GameSettings.Current);
+                _network.isOnline = IsOnline;
+            }
+            return _network;
+        }
+    }
+
+    /// <summary>Whether an advert covers the screen now (the back key and the bot look at this).</summary>
+    public bool IsShowingAd => _network != null && _network.IsShowing;
+
+    private string InterUnit => _interstitialAdUnits.Length > 0 ? _interstitialAdUnits[0] : "";
+    private string RewardUnit => _rewardedAdUnits.Length > 0 ? _rewardedAdUnits[0] : "";
+
+    private static bool AdsOff
+    {
+        get
+        {
+            if (!GameManager.IsInstance()) return false;
+            var gm = GameManager.instance;
+            return gm.IsDebugMode || gm.IsNoAds;
+        }
+    }
+
+    /// <summary>The platform's reachability, and the settings' switch that can take the game offline.</summary>
+    public static bool IsOnline()
+    {
+        var scene = Scene.Current;
+        bool reachable = scene?.Platform?.InternetReachable ?? true;
+        return reachable && (GameSettings.Current?.online ?? true);
+    }
+
+    private float InterstitialStartTime => TimeManager.instance.InterstitialStartTime;
+    private float MinimumInterstitialInterval => TimeManager.instance.MinimumInterstitialInterval;
+
+    public override void Init()
+    {
+        base.Init();
+        if (IsDuplicate) return;
+        _ = Network;
+    }
+
+    // ---- pacing -----------------------------------------------------------------------------
+
+    /// <summary>
+    /// The pacing clock counts up to the start time once (warm-up), then down from the minimum
+    /// interval after every advert. It runs on real frame time, so a slowed or stalled game clock
+    /// does not stretch it: a freeze during warm-up counts in full, while frames of a second or
+    /// more do not shorten a cooldown. Time in the background does not count at all.
+    /// </summary>
+    protected internal override void Update()
+    {
+        if (pause) return;
+        float dt = Time.realDeltaTime;
+        if (!interstitialTimeReady)
+        {
+            showInterstitialTime += dt;
+            if (showInterstitialTime >= InterstitialStartTime)
+            {
+                interstitialTimeReady = true;
+                showInterstitialTime = 0f;
+            }
+        }
+        else if (showInterstitialTime > 0f && dt < 1f) showInterstitialTime -= dt;
+    }
+
+    protected internal override void OnApplicationPause(bool paused) => pause = paused;
+
+    /// <summary>Whether an interstitial may be shown now (the warm-up is over and no cooldown runs).</summary>
+    public bool IsTimeShowInterstitial() => interstitialTimeReady && showInterstitialTime <= 0f;
+
+    // ---- requests ---------------------------------------------------------------------------
+
+    public void ShowInterAd(AdsType type, Action<int> callback)
+    {
+        if (!IsOnline())
+        {
+            ShowInternetError();
+            Answer(callback, -1);
+            return;
+        }
+        if (AdsOff || !IsTimeShowInterstitial())
+        {
+            Answer(callback, 1);
+            return;
+        }
+        if (IsShowingAd)
+        {
+            Log.Warning($"ShowInterAd {type}: another advert is on screen; the request is refused.");
+            Answer(callback, 0);
+            return;
+        }
+        var previous = callbackIntertitial;
+        adsType = _interType = type;
+        callbackIntertitial = callback;
+        retryInterstitalCount = 0;
+        StopRoutine(_interstitialRetry);
+        _interstitialRetry = null;
+        if (Network.IsInterstitialReady(InterUnit))
+        {
+            Log.Info("ShowInterAd IsInterstitialReady");
+            Network.ShowInterstitial(InterUnit);
+        }
+        else
+        {
+            Log.Info("ShowInterAd IsInterstitialReady false");
+            LoadInterstitialAd();
+        }
+        // The newer request has the slot; the one it replaced is released with a refusal.
+        Answer(previous, 0);
+    }
+
+    public void ShowRewardAd(AdsType type, Action<int> callback)
+    {
+        Log.Info("ShowRewardAd");
+        if (AdsOff)
+        {
+            Answer(callback, 1);
+            return;
+        }
+        if (!IsOnline())
+        {
+            ShowInternetError();
+            Answer(callback, -1);
+            return;
+        }
+        if (IsShowingAd)
+        {
+            Log.Warning($"ShowRewardAd {type}: another advert is on screen; the request is refused.");
+            Answer(callback, 0);
+            return;
+        }
+        var previous = callbackRewardVideo;
+        adsType = _rewardType = type;
+        callbackRewardVideo = callback;
+        rewardResult = 0;
+        retryCount = 0;
+        callbackLoadAndShowReward = false;
+        if (isReadyShowReward)
+        {
+            Log.Info("RewardedAd.IsAdReady true");
+            if (!rewardVideoFailedToPlay) Network.ShowRewarded(RewardUnit);
+            else
+            {
+                callbackLoadAndShowReward = true;
+                rewardVideoFailedToPlay = false;
+                LoadRewardedAd();
+            }
+        }
+        else
+        {
+            callbackLoadAndShowReward = true;
+            LoadRewardedAd();
+        }
+        Answer(previous, 0);
+    }
+
+    /// <summary>Gives a caller its code; a caller that fails is logged and the adverts go on.</summary>
+    private static void Answer(Action<int> callback, int code)
+    {
+        if (callback == null) return;
+        try { callback(code); }
+        catch (Exception e) { Log.Error($"MoPubAdsManager: an advert caller failed on result {code}: {e.GetType().Name}: {e.Message}\n{e.StackTrace}"); }
+    }
+
+    /// <summary>The internet error panel, through the screens' error popup (one is made on the advert canvas if the screens have none).</summary>
+    private void ShowInternetError()
+    {
+        if (UIManager.IsInstance() && UIManager.instance.m_uiErrorPopup != null)
+        {
+            UIManager.instance.SetErrorPopup(ErrorType.Internet);
+            return;
+        }
+        var popup = FindObjectOfType<UIErrorPopup>(true);
+        if (popup == null)
+        {
+            popup = UIErrorPopup.Create(Network.Canvas.transform);
+            popup.gameObject.name = "UIErrorPopup_Ads";
+        }
+        popup.SetErropType(ErrorType.Internet);
+    }
+}

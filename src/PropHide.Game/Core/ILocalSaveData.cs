@@ -1,0 +1,6 @@
+namespace PropHide.Game.Core;
+
+public interface ILocalSaveData
+{
+    void Save();
+}

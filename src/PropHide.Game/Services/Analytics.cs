@@ -1,0 +1,127 @@
+using System.Globalization;
+using System.Text;
+using System.Text.Encodings.Web;
+using System.Text.Json;
+using PropHide.Engine;
+using PropHide.Game.Core;
+
+namespace PropHide.Game.Services;
+
+/// <summary>
+/// Reports game events. Our stand-in services append them to analytics.jsonl in the data folder,
+/// one JSON object per line: {"time", "sink", "event", "params"}, so anyone can read what the
+/// game reported. Sending never fails the caller.
+/// </summary>
+public partial class Analytics : SceneSingleton<Analytics>
+{
+    public const string FileName = "analytics.jsonl";
+    bool warnedWrite;
+
+    public void LogEvent(string eventName, params (string key, object value)[] parameters)
+    {
+        var map = new List<KeyValuePair<string, object>>();
+        if (parameters != null)
+            foreach (var (k, v) in parameters) map.Add(new(k, v));
+        LogEvent(eventName, map);
+    }
+
+    /// <summary>Sends one event to game analytics (as a design event) and to the analytics service.</summary>
+    public void LogEvent(string eventName, IEnumerable<KeyValuePair<string, object>> parameters)
+    {
+        if (string.IsNullOrEmpty(eventName)) return;
+        var list = parameters?.ToList() ?? new List<KeyValuePair<string, object>>();
+        GameAnalyticsEvent(eventName, list);
+        // The analytics service takes integers and doubles as numbers and everything else as text.
+        var typed = new List<KeyValuePair<string, object>>();
+        foreach (var kv in list)
+        {
+            if (string.IsNullOrEmpty(kv.Key)) continue;
+            object v = kv.Value switch
+            {
+                int or long => kv.Value,
+                float f => (double)f,
+                double d => d,
+                null => "",
+                _ => Convert.ToString(kv.Value, CultureInfo.InvariantCulture),
+            };
+            typed.Add(new(kv.Key, v));
+        }
+        Write("analytics", eventName, typed);
+    }
+
+    /// <summary>A design event straight to game analytics.</summary>
+    public void GameAnalyticsEvent(string eventName, IEnumerable<KeyValuePair<string, object>> parameters)
+    {
+        if (string.IsNullOrEmpty(eventName)) return;
+        Write("gameAnalytics", eventName, parameters);
+    }
+
+    /// <summary>A progression event ("Start", "Complete" or "Fail") with the stage number as text.</summary>
+    public void GameAnalyticsProgression(string status, string stage) =>
+        Write("gameAnalytics", "progression", new KeyValuePair<string, object>[] { new("status", status), new("stage", stage) });
+
+    void Write(string sink, string eventName, IEnumerable<KeyValuePair<string, object>> parameters)
+    {
+        if (!ConsentAllows(sink)) return;
+        try
+        {
+            string line = FormatLine(Time.time, sink, eventName, parameters);
+            if (Hold(sink, line)) return;
+            Append(line);
+        }
+        catch (Exception e)
+        {
+            if (warnedWrite) return;
+            warnedWrite = true;
+            Log.Warning($"Analytics could not write {FileName}: {e.Message}");
+        }
+    }
+
+    void Append(string line)
+    {
+        try
+        {
+            string dir = Scene.Current?.DataDirectory;
+            if (string.IsNullOrEmpty(dir)) return;
+            Directory.CreateDirectory(dir);
+            File.AppendAllText(Path.Combine(dir, FileName), line + "\n");
+        }
+        catch (Exception e)
+        {
+            if (warnedWrite) return;
+            warnedWrite = true;
+            Log.Warning($"Analytics could not write {FileName}: {e.Message}");
+        }
+    }
+
+    public static string FormatLine(double time, string sink, string eventName, IEnumerable<KeyValuePair<string, object>> parameters)
+    {
+        using var ms = new MemoryStream();
+        using (var w = new Utf8JsonWriter(ms, new JsonWriterOptions { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping }))
+        {
+            w.WriteStartObject();
+            w.WriteNumber("time", Math.Round(time, 3));
+            w.WriteString("sink", sink);
+            w.WriteString("event", eventName);
+            w.WriteStartObject("params");
+            if (parameters != null)
+                foreach (var kv in parameters)
+                {
+                    string name = kv.Key ?? "";
+                    switch (kv.Value)
+                    {
+                        case int i: w.WriteNumber(name, i); break;
+                        case long l: w.WriteNumber(name, l); break;
+                        case float f when float.IsFinite(f): w.WriteNumber(name, f); break;
+                        case double d when double.IsFinite(d): w.WriteNumber(name, d); break;
+                        case bool b: w.WriteBoolean(name, b); break;
+                        case null: w.WriteNull(name); break;
+                        default: w.WriteString(name, Convert.ToString(kv.Value, CultureInfo.InvariantCulture)); break;
+                    }
+                }
+            w.WriteEndObject();
+            w.WriteEndObject();
+        }
+        return Encoding.UTF8.GetString(ms.ToArray());
+    }
+}

@@ -1,0 +1,92 @@
+using System.Numerics;
+using PropHide.Engine;
+using PropHide.Game.Ads;
+using PropHide.Game.Audio;
+using PropHide.Game.Core;
+using PropHide.Game.Stages;
+
+namespace PropHide.Game.UI.Screens;
+
+/// <summary>The seeker's fail screen: extra time for an advert, or Retry.</summary>
+public sealed class UIFailSeekScreen
+{
+    private readonly UIManager _ui;
+    private readonly UIText _extra;
+
+    /// <summary>The screen's window; its buttons are found under it by name.</summary>
+    public GameObject Root { get; }
+
+    /// <summary>True from the tap on extra time until its advert answers.</summary>
+    public bool IsExtraTimeRequested { get; private set; }
+
+    public bool IsShown => Root.activeSelf;
+
+    public UIFailSeekScreen(UIManager ui, Transform root)
+    {
+        _ui = ui;
+        var w = UIManager.ResultWindow(root, "FailSeek", "fail_seek_ui", UIFactory.Red, out var screen);
+        Root = screen;
+        UIFactory.LocText("Desc", w, "fail_seek_desc_ui", 58f, UIFactory.Ink).At(V(0.5f, 1f), V(0, -310), V(820, 140));
+        UIFactory.Icon("Clock", w, "clock", Color.white).At(V(0.5f, 0.5f), V(0, 100), V(260, 260));
+        // What the advert buys, in big gold figures under the clock.
+        _extra = UIFactory.Text("Extra", w, "", 84f, new Color(0.95f, 0.6f, 0.05f)).At(V(0.5f, 0.5f), V(0, -95), V(400, 110));
+        _extra.bold = true;
+        var extra = UIFactory.Button("Btn_FailExtraTime", w, null, UIFactory.Green, ui.FailExtraTime_OnClick).At(V(0.5f, 0f), V(0, 300), V(680, 170));
+        extra.GetComponent<UIImage>().cornerRadius = 60f;
+        UIFactory.Icon("Ad", extra.transform, "video", Color.white).At(V(0f, 0.5f), V(80, 0), V(90, 90));
+        UIFactory.AdvertButtonLabel(extra.transform, "fail_extra_time_ui", 58f);
+        UIFactory.LocButton("Btn_Replay", w, "replay_ui", UIManager.RetryColor, ui.Replay_OnClick, 50f).At(V(0.5f, 0f), V(0, 110), V(380, 120));
+    }
+
+    private static Vector2 V(float x, float y) => new(x, y);
+
+    /// <summary>Before a stage is built: hidden, nothing asked.</summary>
+    public void Reset()
+    {
+        Root.SetActive(false);
+        IsExtraTimeRequested = false;
+    }
+
+    public void Hide() => Root.SetActive(false);
+
+    /// <summary>The screen with what the advert buys.</summary>
+    public void Show()
+    {
+        _extra.text = string.Format(System.Globalization.CultureInfo.InvariantCulture, "+{0}s", TimeManager.instance.ExtraTime);
+        Root.SetActive(true);
+        _ui.ShowScreen(ScreenId.FailSeek);
+    }
+
+    /// <summary>The seeker ran out of time short of catches: interstitial, then the fail screen.</summary>
+    public void StageFail()
+    {
+        var sound = SoundManager.instance;
+        sound.Play(SoundType.Fail);
+        sound.ReleaseSound(SoundType.HideAlarm);
+        sound.ReleaseSound(SoundType.HideObject);
+        StageManager.instance.RecordResult(false);
+        var stage = _ui.CurrentStageOrNull;
+        _ui.InterAd(AdsType.InterFail, result =>
+        {
+            Log.Info("StageFailSeek InterFail ShowInterAd result : " + result);
+            // The player may have left the stage while the advert ran.
+            if (stage == null || stage.IsDestroyed || _ui.CurrentStageOrNull != stage) return;
+            Show();
+        });
+    }
+
+    public void ExtraTime_OnClick()
+    {
+        if (IsExtraTimeRequested) return;
+        IsExtraTimeRequested = true;
+        var stage = _ui.CurrentStageOrNull;
+        _ui.RewardAd(AdsType.RvExtraTimePopup, result =>
+        {
+            Log.Info("FailExtraTime_OnClick result : " + result);
+            IsExtraTimeRequested = false;
+            if (result != AdResult.Completed || stage == null || stage.IsDestroyed || _ui.CurrentStageOrNull != stage || !Root.activeSelf) return;
+            Root.SetActive(false);
+            stage.SetExtraTimePopup();
+        });
+    }
+}

@@ -1,0 +1,16 @@
+namespace PropHide.Game.UI;
+
+/// <summary>The names of every screen and popup shown at least once in the run, in first-shown order.</summary>
+public sealed class ShownNames
+{
+    private readonly List<string> _order = new();
+    private readonly HashSet<string> _set = new(StringComparer.Ordinal);
+
+    public void Add(string name)
+    {
+        if (!string.IsNullOrEmpty(name) && _set.Add(name)) _order.Add(name);
+    }
+
+    public bool Contains(string name) => _set.Contains(name);
+    public IReadOnlyList<string> All => _order;
+}

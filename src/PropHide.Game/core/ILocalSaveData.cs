@@ -1,6 +1,0 @@
-namespace PropHide.Game;
-
-public interface ILocalSaveData
-{
-    void Save();
-}
