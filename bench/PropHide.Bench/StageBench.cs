@@ -79,16 +79,21 @@ public static class StageBench
         finally { Directory.Delete(dataDir, true); }
     }
 
-    /// <summary>Sum over every live object's place at a match end: equal sums mean the same match was played.</summary>
+    /// <summary>
+    /// Sum over the place of every object in play at a match end: equal sums mean the same match
+    /// was played. Objects waiting hidden in a pool take no part, and each object is weighed by its
+    /// name rather than its place in the scene's list, so warming a pool earlier changes nothing.
+    /// </summary>
     private static double Fingerprint(Scene scene)
     {
         double sum = 0;
         var objects = scene.Objects;
         for (int i = 0; i < objects.Count; i++)
         {
-            if (objects[i].IsDestroyed) continue;
-            var p = objects[i].transform.position;
-            sum += (p.X * 3 + p.Y * 5 + p.Z * 7) * ((i % 13) + 1) * 1e-3;
+            var go = objects[i];
+            if (go.IsDestroyed || !go.activeInHierarchy) continue;
+            var p = go.transform.position;
+            sum += (p.X * 3 + p.Y * 5 + p.Z * 7) * ((go.name.Length % 13) + 1) * 1e-3;
         }
         return sum + scene.Clock.frameCount;
     }

@@ -63,7 +63,7 @@ public partial class Stage
         if (spots.Count == 0 || isStagePlayEnd) return;
         int last = kind switch { ItemKind.SpeedUp => speedUpPosIndex, ItemKind.Hammer => hammerPosIndex, _ => keyPosIndex };
         int index = NextSpot(spots.Count, last);
-        string path = kind switch { ItemKind.SpeedUp => SpeedUpItemPath, ItemKind.Hammer => HammerItemPath, _ => KeyItemPath };
+        string path = ItemPath(kind);
         var item = TakeIdleItem(kind);
         if (item != null && spots[index] != null)
         {
@@ -88,9 +88,31 @@ public partial class Stage
         }
     }
 
+    private static string ItemPath(ItemKind kind) => kind switch { ItemKind.SpeedUp => SpeedUpItemPath, ItemKind.Hammer => HammerItemPath, _ => KeyItemPath };
+
     // One idle pickup of each kind waits hidden under the stage between appearances, so a
     // pickup taken and placed again during play builds nothing.
     private readonly GameObject[] _idleItems = new GameObject[3];
+
+    /// <summary>
+    /// Builds one hidden pickup of each kind the stage has spots for, so even the first
+    /// appearance of each during play builds nothing.
+    /// </summary>
+    private void PreparePickups()
+    {
+        for (int k = 0; k < _idleItems.Length; k++)
+        {
+            var kind = (ItemKind)k;
+            var spots = kind switch { ItemKind.SpeedUp => m_itemSpeedUpPos, ItemKind.Hammer => m_itemHammerPos, _ => m_itemKeyPos };
+            if (spots.Count == 0 || (_idleItems[k] != null && !_idleItems[k].IsDestroyed)) continue;
+            var template = Resources.Load(ItemPath(kind));
+            if (template == null) continue; // reported when the stage tries to place it
+            var item = Instantiate(template, transform.position, System.Numerics.Quaternion.Identity, transform);
+            if (item == null) continue;
+            item.SetActive(false);
+            _idleItems[k] = item;
+        }
+    }
 
     private GameObject TakeIdleItem(ItemKind kind)
     {

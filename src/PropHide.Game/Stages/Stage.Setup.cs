@@ -128,6 +128,7 @@ public partial class Stage
         sm.StagePlayCount += 1;
         _setupStarted = true;
         PrepareGoldBars();
+        PreparePickups();
         UIManager.instance.ShowScreen(ScreenId.Countdown);
         _setup = StartRoutine(SetupRoutine());
         getKey = false;
