@@ -70,9 +70,10 @@ public static class CrashBench
                 if (seen.Count > 0 && at >= 0 && at < seen.Count - 1) wentBack++;
 
                 if (k % 10 == 9) damagedAtStart += RestartReportsDamage(exe, data, content);
-                if (k % 20 == 19) Console.Error.Write($"\rcrash: {k + 1}/{kills} kills");
+                // On a terminal the count rewrites one line; into a file or pipe it is a line each.
+                if (k % 20 == 19) Console.Error.Write($"{(Console.IsErrorRedirected ? "" : "\r")}crash: {k + 1}/{kills} kills{(Console.IsErrorRedirected ? "\n" : "")}");
             }
-            Console.Error.WriteLine();
+            if (!Console.IsErrorRedirected) Console.Error.WriteLine();
             Console.WriteLine($"crash: {kills} kills in {total.Elapsed.TotalSeconds:F0} s, {midWrite} with a write in flight; " +
                               $"saves lost {unreadable + undecryptable + wentBack} (unreadable store {unreadable}, records not decrypting {undecryptable}, " +
                               $"store gone back {wentBack}); damaged data reported at restart {damagedAtStart}; killed before the first save {neverSaved}");

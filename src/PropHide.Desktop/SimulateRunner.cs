@@ -43,10 +43,10 @@ public static class SimulateRunner
                 // Redrawn only when the bar grows, so a long run does not flood a log.
                 if (bar == shown && done != total) return;
                 shown = bar;
-                Console.Error.Write($"\rsimulate: [{new string('#', bar)}{new string('.', 30 - bar)}] {done}/{total} matches, {(DateTime.UtcNow - started).TotalSeconds:F0} s");
+                Console.Error.Write($"{(Console.IsErrorRedirected ? "" : "\r")}simulate: [{new string('#', bar)}{new string('.', 30 - bar)}] {done}/{total} matches, {(DateTime.UtcNow - started).TotalSeconds:F0} s{(Console.IsErrorRedirected ? "\n" : "")}");
             }
         });
-        Console.Error.WriteLine();
+        if (!Console.IsErrorRedirected) Console.Error.WriteLine();
         string csv = Path.Combine(dataDir, "balance.csv"), png = Path.Combine(dataDir, "balance.png");
         File.WriteAllText(csv, BalanceSimulator.ToCsv(rows));
         Chart(rows, png);
