@@ -159,6 +159,8 @@ public sealed class Animator : Behaviour
         _rig = new PoseRig(transform, library.joints);
         _sample = new PoseSample(_rig.Count);
         _from = new PoseSample(_rig.Count);
+        // Every state is bound with the rig, so no first play of a state makes garbage later.
+        foreach (var name in library.StateNames) Binding(library.Get(name));
         _applied = false;
         return _rig;
     }

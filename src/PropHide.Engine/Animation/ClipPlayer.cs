@@ -19,7 +19,8 @@ public sealed class ClipPlayer : Behaviour
     private readonly Dictionary<string, AnimationClip> _clips = new(StringComparer.Ordinal);
     private readonly Dictionary<AnimationClip, Binding> _bindings = new();
     private readonly Dictionary<Transform, (Vector3 pos, Quaternion rot, Vector3 scale)> _rest = new();
-    private readonly List<IClipEventReceiver> _receivers = new();
+    // Room for the receivers an object has, so the first event of a clip makes no garbage.
+    private readonly List<IClipEventReceiver> _receivers = new(4);
     private AnimationClip _clip;
     private Action _onEnd;
     private float _time;

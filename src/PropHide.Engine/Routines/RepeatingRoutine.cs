@@ -10,7 +10,7 @@ public sealed class RepeatingRoutine
     private readonly Behaviour _owner;
     private readonly Func<bool> _tick;
     private readonly float _interval;
-    private RepeatingCall _call;
+    private readonly RepeatingCall _call;
     private Routine _routine;
 
     public RepeatingRoutine(Behaviour owner, Func<bool> tick, float interval)
@@ -18,12 +18,14 @@ public sealed class RepeatingRoutine
         _owner = owner ?? throw new ArgumentNullException(nameof(owner));
         _tick = tick ?? throw new ArgumentNullException(nameof(tick));
         _interval = interval;
+        // Made with the owner, so not even the first start during play builds anything.
+        _call = new RepeatingCall(tick);
+        _routine = new Routine { owner = owner };
     }
 
     public Routine Start()
     {
-        if (_routine != null && _routine.IsRunning) return _owner.StartRoutine(new RepeatingCall(_tick).Arm(_interval));
-        _call ??= new RepeatingCall(_tick);
+        if (_routine.IsRunning || _routine.stepping) return _owner.StartRoutine(new RepeatingCall(_tick).Arm(_interval));
         return _routine = _owner.StartRoutine(_call.Arm(_interval), _routine);
     }
 }

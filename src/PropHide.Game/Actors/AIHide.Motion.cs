@@ -146,7 +146,7 @@ public partial class AIHide
         if (targetSeek != null && stage.PlayerType == PlayerType.Seek)
         {
             isStop = false;
-            if (!_fleePending) StartRoutine(Flee());
+            if (!_fleePending) StartFlee();
         }
         else
         {

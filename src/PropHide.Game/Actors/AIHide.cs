@@ -101,6 +101,14 @@ public partial class AIHide : Behaviour
     private static Stage CurrentStage => Player.CurrentStage;
     private static float StopMaxTime => StageManager.instance.StopMaxTime;
 
+    public AIHide()
+    {
+        // The actor's routine bodies are made with it, so starting them during play builds nothing.
+        _wanderMove = new WanderMove(this);
+        _fleeMove = new FleeMove(this);
+        _progress = new RepeatingRoutine(this, ProgressStep, ProgressStepSeconds);
+    }
+
     protected internal override void Awake() => SetUp();
 
     private void SetUp()
@@ -118,6 +126,8 @@ public partial class AIHide : Behaviour
         meshRenderer = _propRenderers.Count > 0 ? _propRenderers[0] : null;
         if (outline != null) outline.enabled = false;
         animation = GetComponent<ClipPlayer>() ?? GetComponentInChildren<ClipPlayer>(true);
+        // Freshly built, the prop stands at rest: its hide clips are bound now rather than at their first play.
+        animation?.BindAll();
         stopTime = StageManager.IsInstance() ? StopMaxTime : 0f;
         nearStructures.Clear();
         speedUpEffect = null;

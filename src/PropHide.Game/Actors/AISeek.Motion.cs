@@ -57,7 +57,7 @@ public partial class AISeek
                 animator.Play("Catch");
                 if (!ai) { ui.TutoSeekerMove?.SetActive(false); ui.TutoSeekerAttack?.SetActive(false); }
                 SwingCount++;
-                StartRoutine(Swing(ai ? _swingTarget : null));
+                _swing.StartAt(ai ? _swingTarget : null);
                 _swingTarget = null;
                 break;
         }
@@ -70,38 +70,78 @@ public partial class AISeek
     }
 
     /// <summary>One swing: 0.3 s wind-up, a 0.1 s hit window, 0.35 s recovery.</summary>
-    private IEnumerator Swing(Transform target)
+    private sealed class SwingMove : StepRoutine
     {
-        if (hammer == null) yield break;
-        yield return OpenWait;
-        hammer.BeginSwing();
-        SetHammerCollider(true);
-        // While the window is open the hammer strikes what is within reach (besides what its own
-        // trigger touches): all the player's seeker sees highlighted, or the computer's target.
-        float close = Time.time + SwingWindowSeconds;
-        while (true)
+        private const int Open = 1, Strike = 2, Recover = 3;
+        private readonly AISeek _seeker;
+        private Transform _target;
+        private float _close;
+
+        public SwingMove(AISeek seeker) : base(seeker) => _seeker = seeker;
+
+        /// <summary>Starts a swing at <paramref name="target"/> (null: what the player's seeker sees highlighted).</summary>
+        public void StartAt(Transform target)
         {
-            StrikeInReach(target);
-            if (Time.time >= close - 1e-4f) break;
-            yield return null;
+            var body = IsBusy ? new SwingMove(_seeker) : this;
+            body._target = target;
+            body.Start();
         }
-        SetHammerCollider(false);
-        var stage = CurrentStage;
-        SoundManager.instance.Play(hammer.CatchType switch
+
+        protected override StepRoutine Spare() => new SwingMove(_seeker);
+
+        protected override object Step(int step)
         {
-            CatchType.Player => stage != null && stage.IsEventStage ? SoundType.XmasAttack : SoundType.Attack_Human,
-            CatchType.Structure => SoundType.Attack_Fail,
-            _ => SoundType.Attack_Success,
-        });
-        yield return RecoverWait;
-        if (!ai)
-        {
-            if (UserDataManager.instance.SeekerTuto == 0) UIManager.instance.TutoSeekerMove?.SetActive(true);
-            UIManager.instance.TutoSeekerAttack?.SetActive(false);
+            var s = _seeker;
+            switch (step)
+            {
+                case 0:
+                    if (s.hammer == null) return End();
+                    return Then(Open, OpenWait);
+                case Open:
+                    s.hammer.BeginSwing();
+                    s.SetHammerCollider(true);
+                    // While the window is open the hammer strikes what is within reach (besides what its own
+                    // trigger touches): all the player's seeker sees highlighted, or the computer's target.
+                    _close = Time.time + SwingWindowSeconds;
+                    goto case Strike;
+                case Strike:
+                {
+                    s.StrikeInReach(_target);
+                    if (Time.time < _close - 1e-4f) return Then(Strike, NextFrame);
+                    s.SetHammerCollider(false);
+                    var stage = CurrentStage;
+                    SoundManager.instance.Play(s.hammer.CatchType switch
+                    {
+                        CatchType.Player => stage != null && stage.IsEventStage ? SoundType.XmasAttack : SoundType.Attack_Human,
+                        CatchType.Structure => SoundType.Attack_Fail,
+                        _ => SoundType.Attack_Success,
+                    });
+                    return Then(Recover, RecoverWait);
+                }
+                case Recover:
+                    if (!s.ai)
+                    {
+                        if (UserDataManager.instance.SeekerTuto == 0) UIManager.instance.TutoSeekerMove?.SetActive(true);
+                        UIManager.instance.TutoSeekerAttack?.SetActive(false);
+                    }
+                    s.hammer.CatchType = CatchType.None;
+                    s.SetState();
+                    return End();
+                default:
+                    return End();
+            }
         }
-        hammer.CatchType = CatchType.None;
-        SetState();
+
+        private object End()
+        {
+            _target = null;
+            return Done;
+        }
+
+        protected override void Stopped() => _target = null;
     }
+
+    private readonly SwingMove _swing;
 
     public void StagePause(bool pause)
     {

@@ -12,66 +12,115 @@ public partial class AISeek
 {
     private const float NearPlayerSpread = 5f;
 
-    private IEnumerator Wander()
+    /// <summary>
+    /// A wander move of the seeker: after its pause, a spot in a region other than the last one
+    /// and far enough away, then perhaps a hider's spot, the player's hiding place or a prop near it.
+    /// </summary>
+    private sealed class WanderMove : StepRoutine
     {
-        var sm = StageManager.instance;
-        var gm = GameManager.instance;
-        yield return Wait.Seconds(sm.AiSeekerNextFindMoveTime);
-        var stage = CurrentStage;
-        if (stage == null || target == null) { _wander = null; yield break; }
-        var me = stage.Player;
+        private const int Pick = 1, Redraw = 2, Place = 3, Slot = 4;
+        private readonly AISeek _seeker;
+        private Stage _stage;
+        private Player _me, _slot;
+        private int _region, _slotIndex;
+        private Vector3 _spot;
 
-        if (gm.IsDebugMode && gm.IsSearchPlayer && IsAlive(me))
-        {
-            if (!me.IsCatch) { target.position = me.transform.position; GoNow(); yield break; }
-            target = OwnMoveTarget(stage);
-        }
+        public WanderMove(AISeek seeker) : base(seeker) => _seeker = seeker;
 
-        var regions = stage.StageBoderPoints;
-        if (regions == null || regions.Count == 0) { _wander = null; yield break; }
-        int i = ChooseWanderRegion(stage);
-        var p = CommonFunc.GetRandomPosition(regions, i);
-        while (ActorRules.FlatDistance(p, transform.position) <= MinWanderDistance)
-        {
-            yield return null;
-            p = CommonFunc.GetRandomPosition(regions, i);
-        }
-        target.position = p;
+        protected override StepRoutine Spare() => new WanderMove(_seeker);
 
-        if (targetHidePlayer != null)
-            target.position = targetHidePlayer.IsCatch ? p : targetHidePlayer.transform.position;
-        else
+        protected override object Step(int step)
         {
-            var players = stage.Players;
-            int k = GameRng.Range(0, Math.Max(0, stage.PlayerCount - 1));
-            Player slot = k < players.Count ? players[k] : null;
-            if (!IsAlive(slot) || slot.IsCatch) yield return null;
-            if (IsAlive(slot) && !slot.IsCatch && player != null && k != player.PlayerIndex)
+            var s = _seeker;
+            switch (step)
             {
-                if (slot.Ai) { if (k < stage.MoveTargets.Count) target.position = stage.MoveTargets[k].position; }
-                else if (UserDataManager.instance.PlayLevel != 0) target.position = NearPlayer(slot);
+                case 0:
+                    return Then(Pick, Seconds(StageManager.instance.AiSeekerNextFindMoveTime));
+                case Pick:
+                {
+                    var gm = GameManager.instance;
+                    _stage = CurrentStage;
+                    if (_stage == null || s.target == null) { s._wander = null; return End(); }
+                    _me = _stage.Player;
+                    if (gm.IsDebugMode && gm.IsSearchPlayer && IsAlive(_me))
+                    {
+                        if (!_me.IsCatch) { s.target.position = _me.transform.position; s.GoNow(); return End(); }
+                        s.target = s.OwnMoveTarget(_stage);
+                    }
+                    var regions = _stage.StageBoderPoints;
+                    if (regions == null || regions.Count == 0) { s._wander = null; return End(); }
+                    _region = s.ChooseWanderRegion(_stage);
+                    _spot = CommonFunc.GetRandomPosition(regions, _region);
+                    if (ActorRules.FlatDistance(_spot, s.transform.position) <= MinWanderDistance) return Then(Redraw, NextFrame);
+                    goto case Place;
+                }
+                case Redraw:
+                    _spot = CommonFunc.GetRandomPosition(_stage.StageBoderPoints, _region);
+                    if (ActorRules.FlatDistance(_spot, s.transform.position) <= MinWanderDistance) return Then(Redraw, NextFrame);
+                    goto case Place;
+                case Place:
+                    s.target.position = _spot;
+                    if (s.targetHidePlayer != null)
+                    {
+                        s.target.position = s.targetHidePlayer.IsCatch ? _spot : s.targetHidePlayer.transform.position;
+                        return Finish();
+                    }
+                    var players = _stage.Players;
+                    _slotIndex = GameRng.Range(0, Math.Max(0, _stage.PlayerCount - 1));
+                    _slot = _slotIndex < players.Count ? players[_slotIndex] : null;
+                    if (!IsAlive(_slot) || _slot.IsCatch) return Then(Slot, NextFrame);
+                    goto case Slot;
+                case Slot:
+                    if (IsAlive(_slot) && !_slot.IsCatch && s.player != null && _slotIndex != s.player.PlayerIndex)
+                    {
+                        if (_slot.Ai) { if (_slotIndex < _stage.MoveTargets.Count) s.target.position = _stage.MoveTargets[_slotIndex].position; }
+                        else if (UserDataManager.instance.PlayLevel != 0) s.target.position = s.NearPlayer(_slot);
+                    }
+                    return Finish();
+                default:
+                    return End();
             }
         }
 
-        if (stage.PlayerType == PlayerType.Hide && IsAlive(me) && !me.IsCatch)
+        private object Finish()
         {
-            int r = GameRng.Range(1, 100);
-            int prob = UserDataManager.instance.PlayLevel != 0 ? gm.SearchPlayerNearProbB : gm.SearchPlayerNearProb;
-            if (r <= prob) target.position = NearStructureOrPlayer(me);
+            var s = _seeker;
+            var gm = GameManager.instance;
+            var sm = StageManager.instance;
+            var me = _me;
+            if (_stage.PlayerType == PlayerType.Hide && IsAlive(me) && !me.IsCatch)
+            {
+                int r = GameRng.Range(1, 100);
+                int prob = UserDataManager.instance.PlayLevel != 0 ? gm.SearchPlayerNearProbB : gm.SearchPlayerNearProb;
+                if (r <= prob) s.target.position = s.NearStructureOrPlayer(me);
+            }
+            if (IsAlive(me) && !me.IsCatch && !me.IsTransparent && TimeManager.instance.PlayTime <= sm.AiSeekSearchMeRemainTime)
+            {
+                s.targetHidePlayer = null;
+                int r = GameRng.Range(1, 100);
+                if (sm.AiSeekSearchMeProb >= r)
+                {
+                    s.isTargetMe = true;
+                    if (me.AIHide != null) s.target.position = s.NearStructureOrPlayer(me);
+                }
+            }
+            s.GoNow();
+            return End();
         }
 
-        if (IsAlive(me) && !me.IsCatch && !me.IsTransparent && TimeManager.instance.PlayTime <= sm.AiSeekSearchMeRemainTime)
+        private object End()
         {
-            targetHidePlayer = null;
-            int r = GameRng.Range(1, 100);
-            if (sm.AiSeekSearchMeProb >= r)
-            {
-                isTargetMe = true;
-                if (me.AIHide != null) target.position = NearStructureOrPlayer(me);
-            }
+            _stage = null;
+            _me = _slot = null;
+            return Done;
         }
-        GoNow();
+
+        protected override void Stopped() => End();
     }
+
+    private readonly WanderMove _wanderMove;
+
+    private WanderMove Wander() => _wanderMove;
 
     /// <summary>Picks and records the region of the next wander move (the rule both actors share).</summary>
     internal int ChooseWanderRegion(Stage stage)
@@ -101,9 +150,9 @@ public partial class AISeek
     }
 
     // One check every interval while the seeker makes progress, reusing its body from start to start.
-    private RepeatingRoutine _progress;
+    private readonly RepeatingRoutine _progress;
 
-    internal void StartProgressCheck() => (_progress ??= new RepeatingRoutine(this, ProgressStep, ProgressStepSeconds)).Start();
+    internal void StartProgressCheck() => _progress.Start();
 
     // One step of the check: true while the seeker keeps making progress.
     private bool ProgressStep()
@@ -147,7 +196,7 @@ public partial class AISeek
             if (aiPath != null && (targetHidePlayer == null || (_target != null && aiPath.destination == _target.transform)))
                 aiPath.destination = target;
             if (_target != null && targetHidePlayer == _target) targetHidePlayer = null;
-            if (_wander == null) StartRoutine(Wander());
+            if (_wander == null) Wander().Start();
         }
     }
 

@@ -82,6 +82,14 @@ public partial class AISeek : Behaviour
 
     private static Stage CurrentStage => Player.CurrentStage;
 
+    public AISeek()
+    {
+        // The actor's routine bodies are made with it, so starting them during play builds nothing.
+        _wanderMove = new WanderMove(this);
+        _swing = new SwingMove(this);
+        _progress = new RepeatingRoutine(this, ProgressStep, ProgressStepSeconds);
+    }
+
     protected internal override void OnEnable()
     {
         player = GetComponent<Player>();

@@ -58,9 +58,9 @@ public static class ActorRules
     }
 
     /// <summary>Wandering starts afresh: a running wander routine is stopped and a new one recorded.</summary>
-    public static void RestartWander(Behaviour actor, ref Routine wander, IEnumerator routine)
+    public static void RestartWander(Behaviour actor, ref Routine wander, StepRoutine routine)
     {
         actor.StopRoutine(wander);
-        wander = actor.StartRoutine(routine);
+        wander = routine.Start();
     }
 }

@@ -109,6 +109,7 @@ public partial class Stage
             if (template == null) continue; // reported when the stage tries to place it
             var item = Instantiate(template, transform.position, System.Numerics.Quaternion.Identity, transform);
             if (item == null) continue;
+            foreach (var player in item.GetComponentsInChildren<ClipPlayer>(true)) player.BindAll();
             item.SetActive(false);
             _idleItems[k] = item;
         }
@@ -153,11 +154,17 @@ public partial class Stage
         return index >= last ? index + 1 : index;
     }
 
-    /// <summary>The gold bars wait hidden at rest until they show; binding their clips now keeps their first show from building anything in play.</summary>
-    private void PrepareGoldBars()
+    /// <summary>
+    /// The gold bars wait hidden at rest until they show, and the coins and hammer pickups stand
+    /// at rest until taken: binding their clips now keeps their first show or pickup from
+    /// building anything in play.
+    /// </summary>
+    private void PrepareItemClips()
     {
-        if (m_itemGoldBarGroup == null) return;
-        foreach (var player in m_itemGoldBarGroup.GetComponentsInChildren<ClipPlayer>(true)) player.BindAll();
+        if (m_itemGoldBarGroup != null)
+            foreach (var player in m_itemGoldBarGroup.GetComponentsInChildren<ClipPlayer>(true)) player.BindAll();
+        if (m_itemGroup != null)
+            foreach (var player in m_itemGroup.GetComponentsInChildren<ClipPlayer>(true)) player.BindAll();
     }
 
     /// <summary>Near the end of a hider's clock the coins fly off and the gold bars appear (once).</summary>

@@ -127,7 +127,7 @@ public partial class Stage
         sm.EndCameraRotation();
         sm.StagePlayCount += 1;
         _setupStarted = true;
-        PrepareGoldBars();
+        PrepareItemClips();
         PreparePickups();
         UIManager.instance.ShowScreen(ScreenId.Countdown);
         _setup = StartRoutine(SetupRoutine());

@@ -224,4 +224,70 @@ public class RoutineTests
 
         static IEnumerator Wait10() { yield return Wait.Seconds(10f); }
     }
+
+    // Counts to a limit, one step a frame after a first wait of game seconds; logs how it ended.
+    private sealed class Counter : StepRoutine
+    {
+        private readonly Behaviour _host;
+        private readonly List<string> _log;
+        private int _n;
+
+        public Counter(Behaviour owner, List<string> log) : base(owner) { _host = owner; _log = log; }
+
+        protected override StepRoutine Spare() => new Counter(_host, _log);
+
+        protected override object Step(int step)
+        {
+            switch (step)
+            {
+                case 0: _n = 0; _log.Add("start"); return Then(1, Seconds(0.1f));
+                case 1:
+                    if (++_n < 3) return Then(1, NextFrame);
+                    _log.Add("end");
+                    return Done;
+                default: return Done;
+            }
+        }
+
+        protected override void Stopped() => _log.Add("stopped");
+    }
+
+    [Fact]
+    public void AStepRoutineRunsItsStepsAgainOnOneHandleAndABusyStartGetsASpare()
+    {
+        var (scene, host) = Make();
+        var log = new List<string>();
+        var body = new Counter(host, log);
+        var first = body.Start();
+        Assert.True(body.IsBusy);
+        for (int i = 0; i < 6; i++) scene.Frame(1 / 60.0); // 0.1 s wait, then three steps a frame apart
+        Assert.Equal(new[] { "start" }, log);
+        for (int i = 0; i < 3; i++) scene.Frame(1 / 60.0);
+        Assert.Equal(new[] { "start", "end" }, log);
+        Assert.False(first.IsRunning);
+        Assert.False(body.IsBusy);
+
+        // Started again: the same handle; a start while it runs makes a second run of its own.
+        var again = body.Start();
+        Assert.Same(first, again);
+        var spare = body.Start();
+        Assert.NotSame(first, spare);
+        Assert.Equal(2, scene.Routines.Count);
+        host.StopRoutine(first);
+        Assert.Equal(new[] { "start", "end", "start", "start", "stopped" }, log);
+        for (int i = 0; i < 12; i++) scene.Frame(1 / 60.0);
+        Assert.Equal("end", log[^1]); // the spare ran on to its end
+        Assert.Equal(0, scene.Routines.Count);
+
+        // A run to the end and back, measured: the body, its wait and its handle are all reused.
+        void Cycle()
+        {
+            body.Start();
+            for (int i = 0; i < 9; i++) scene.Frame(1 / 60.0);
+        }
+        Cycle();
+        log.Capacity = 64;
+        Assert.Equal(0, Allocations.BestOfRounds(Cycle));
+        Assert.Equal("end", log[^1]);
+    }
 }
