@@ -30,7 +30,7 @@ public static class SimulateRunner
             Console.Error.WriteLine("prophide: " + missing);
             return 2;
         }
-        int threads = Math.Max(1, Environment.ProcessorCount - 1);
+        int threads = options.SimulateThreads > 0 ? options.SimulateThreads : Math.Max(1, Environment.ProcessorCount - 1);
         var sim = new BalanceSimulator { contentDir = contentDir, dataDir = dataDir };
         var started = DateTime.UtcNow;
         object gate = new();
@@ -49,36 +49,72 @@ public static class SimulateRunner
         if (!Console.IsErrorRedirected) Console.Error.WriteLine();
         string csv = Path.Combine(dataDir, "balance.csv"), png = Path.Combine(dataDir, "balance.png");
         File.WriteAllText(csv, BalanceSimulator.ToCsv(rows));
-        Chart(rows, png);
+        Chart(rows, png, EventStages(contentDir));
         Console.Write(BalanceSimulator.ToCsv(rows));
         Console.Error.WriteLine($"simulate: wrote {csv} and {png}");
         return 0;
     }
 
-    /// <summary>Clear rate per stage for each role as bars, and the perfect rate as markers over them.</summary>
-    private static void Chart(List<BalanceSimulator.Row> rows, string path)
+    /// <summary>Share of matches a stage should be cleared in, for the shaded band of the chart.</summary>
+    private const double TargetLow = 35, TargetHigh = 85;
+
+    /// <summary>
+    /// Clear rate per stage for each role as bars with their figure on top, the seeker's perfect
+    /// rate as a darker bar inside its clear bar, and the band a tuned stage should land in. A
+    /// hider never clears perfectly (catching every hider catches the player too), so only the
+    /// seeker's perfect rate is drawn. Event stages (cleared whatever happens) are named under
+    /// their number.
+    /// </summary>
+    private static void Chart(List<BalanceSimulator.Row> rows, string path, ISet<int> eventStages)
     {
         var plot = new Plot();
         var colours = new Dictionary<string, ScottPlot.Color> { ["hide"] = new(66, 153, 242), ["seek"] = new(240, 120, 60) };
-        int stageCount = rows.Count == 0 ? 0 : rows.Max(r => r.Stage);
-        foreach (var (role, offset) in new[] { ("hide", -0.2), ("seek", 0.2) })
+        int first = rows.Count == 0 ? 1 : rows.Min(r => r.Stage), last = rows.Count == 0 ? 1 : rows.Max(r => r.Stage);
+        var band = plot.Add.VerticalSpan(TargetLow, TargetHigh);
+        band.FillStyle.Color = new ScottPlot.Color(90, 200, 120, 40);
+        band.LineStyle.Width = 0;
+        plot.Legend.ManualItems.Add(new LegendItem { LabelText = $"target {TargetLow:0}-{TargetHigh:0} %", FillColor = band.FillStyle.Color });
+        foreach (var (role, offset) in new[] { ("hide", -0.21), ("seek", 0.21) })
         {
             var mine = rows.Where(r => r.Role == role).ToList();
-            var bars = mine.Select(r => new Bar { Position = r.Stage + offset, Value = r.ClearRate * 100, Size = 0.38, FillColor = colours[role] }).ToList();
-            plot.Add.Bars(bars);
-            var perfect = plot.Add.ScatterPoints(mine.Select(r => r.Stage + offset).ToArray(), mine.Select(r => r.PerfectRate * 100).ToArray());
-            perfect.Color = colours[role].Darken(0.5);
-            perfect.MarkerSize = 7;
-            perfect.LegendText = role + " perfect %";
+            var clear = plot.Add.Bars(mine.Select(r => new Bar
+            {
+                Position = r.Stage + offset, Value = r.ClearRate * 100, Size = 0.38, FillColor = colours[role],
+                Label = (r.ClearRate * 100).ToString("0", System.Globalization.CultureInfo.InvariantCulture),
+            }).ToList());
+            clear.ValueLabelStyle.FontSize = 9;
             plot.Legend.ManualItems.Add(new LegendItem { LabelText = role + " clear %", FillColor = colours[role] });
+            if (role != "seek") continue;
+            plot.Add.Bars(mine.Select(r => new Bar
+            {
+                Position = r.Stage + offset, Value = r.PerfectRate * 100, Size = 0.16, FillColor = colours[role].Darken(0.45),
+            }).ToList());
+            plot.Legend.ManualItems.Add(new LegendItem { LabelText = "seek perfect % (every hider caught)", FillColor = colours[role].Darken(0.45) });
         }
-        plot.ShowLegend(Alignment.UpperRight);
+        var ticks = new ScottPlot.TickGenerators.NumericManual();
+        for (int s = first; s <= last; s++) ticks.AddMajor(s, eventStages.Contains(s) ? s + "\nevent" : s.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        plot.Axes.Bottom.TickGenerator = ticks;
+        plot.Axes.Left.TickGenerator = new ScottPlot.TickGenerators.NumericFixedInterval(10);
+        plot.ShowLegend(Edge.Bottom);
+        plot.Legend.Orientation = Orientation.Horizontal;
         plot.Title("Clear and perfect rate per stage (autoplayer as the player)");
         plot.XLabel("stage");
         plot.YLabel("% of matches");
-        plot.Axes.SetLimits(0.3, stageCount + 0.7, 0, 110);
-        plot.Axes.Bottom.TickGenerator = new ScottPlot.TickGenerators.NumericFixedInterval(1);
-        plot.Axes.Left.TickGenerator = new ScottPlot.TickGenerators.NumericFixedInterval(10);
-        plot.SavePng(path, 1400, 700);
+        plot.Axes.SetLimits(first - 0.7, last + 0.7, 0, 108);
+        plot.SavePng(path, 1400, 760);
+    }
+
+    /// <summary>The event stage numbers of the stage catalogue's scene file; none when it cannot be read.</summary>
+    private static HashSet<int> EventStages(string contentDir)
+    {
+        try
+        {
+            using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(contentDir, "Scene", "StageManager.json")));
+            return doc.RootElement.GetProperty("m_eventStageNoList").EnumerateArray().Select(e => e.GetInt32()).ToHashSet();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.Text.Json.JsonException or KeyNotFoundException or InvalidOperationException or FormatException)
+        {
+            return new HashSet<int>();
+        }
     }
 }

@@ -24,6 +24,8 @@ public sealed class GameOptions
     public bool Simulate;
     public string SimulateStages;
     public int SimulateSeeds = 50;
+    /// <summary>--threads: worker threads of the simulator; 0 means one fewer than the machine's cores.</summary>
+    public int SimulateThreads;
     /// <summary>Downloaded banners and their list (default $XDG_CACHE_HOME/prophide, else ~/.cache/prophide).</summary>
     public string CacheDir;
     /// <summary>--show NAME: the screen or popup opened over the start screen once boot completes.</summary>
@@ -84,6 +86,10 @@ public sealed class GameOptions
                         o.SimulateSeeds = Int(Next());
                         if (o.SimulateSeeds < 1 || o.SimulateSeeds > 100000) throw new ArgumentException("--seeds must be 1 to 100000");
                         break;
+                    case "--threads":
+                        o.SimulateThreads = Int(Next());
+                        if (o.SimulateThreads < 1 || o.SimulateThreads > 1024) throw new ArgumentException("--threads must be 1 to 1024");
+                        break;
                     case "--verbose": o.Verbose = true; break;
                     case "--show":
                         o.Show = Next();
@@ -143,6 +149,7 @@ public sealed class GameOptions
                       write balance.csv and balance.png into the data folder
   --stages A-B        with --simulate: the stages to play (default 1-24)
   --seeds N           with --simulate: seeds per stage and role (default 50)
+  --threads N         with --simulate: worker threads (default one fewer than the cores)
   --verbose           also print Info log lines to standard error
                       (every run logs to prophide.log in the data folder)
   --show NAME         once booted, open a screen over the start screen: inventory, keybox,

@@ -129,6 +129,7 @@ public class ExecutableTests : IDisposable
     [InlineData("--seconds", "NaN")]
     [InlineData("--seconds", "1e400")]
     [InlineData("--seconds", "-Infinity")]
+    [InlineData("--threads", "0")]
     public void BadArgumentsAreRefusedInOneLine(params string[] args)
     {
         GameOptions.Parse(args, out var error);
