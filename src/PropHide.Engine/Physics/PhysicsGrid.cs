@@ -5,16 +5,25 @@ namespace PropHide.Engine;
 /// <summary>
 /// Broad phase: a uniform grid over the ground plane (X/Z). Each collider is listed in every cell
 /// its box covers; very large ones (floors, outer walls) sit in a separate list every query sees.
-/// Cell lists are kept once made, so a running level does not allocate.
+/// Cells live in a flat array over the area colliders have used (grown as needed), so a lookup
+/// is an index, not a hash; a cell far outside that area (a stray object thousands of units
+/// away) goes to a side table instead of stretching the array. Cell lists are kept once made,
+/// so a running level does not allocate.
 /// </summary>
 internal sealed class PhysicsGrid
 {
     private const int LargeCellCount = 64;
     private const float CoordLimit = 1e6f;
+    /// <summary>Most cells the flat array may span (a 256 x 256 cell area: about 1 km square at 4 units).</summary>
+    private const int MaxDenseCells = 1 << 16;
+    /// <summary>Cells added on each side when the array grows, so a walking collider does not regrow it often.</summary>
+    private const int GrowMargin = 4;
 
     public readonly float cellSize;
     private readonly float _inv;
-    private readonly Dictionary<long, List<Collider>> _cells = new();
+    private List<Collider>[] _dense = Array.Empty<List<Collider>>();
+    private int _dx0, _dz0, _dw, _dh;
+    private readonly Dictionary<long, List<Collider>> _far = new();
     public readonly List<Collider> large = new();
     // Cell range that has ever held a collider: rays only walk inside it.
     public int minX = int.MaxValue, minZ = int.MaxValue, maxX = int.MinValue, maxZ = int.MinValue;
@@ -27,7 +36,52 @@ internal sealed class PhysicsGrid
 
     public int Cell(float v) => (int)MathF.Floor(Math.Clamp(v, -CoordLimit, CoordLimit) * _inv);
 
-    public List<Collider> Get(int x, int z) => _cells.TryGetValue(Key(x, z), out var l) ? l : null;
+    public List<Collider> Get(int x, int z)
+    {
+        uint ix = (uint)(x - _dx0), iz = (uint)(z - _dz0);
+        if (ix < (uint)_dw && iz < (uint)_dh) return _dense[ix * _dh + iz];
+        return _far.Count > 0 && _far.TryGetValue(Key(x, z), out var l) ? l : null;
+    }
+
+    private List<Collider> GetOrMake(int x, int z)
+    {
+        uint ix = (uint)(x - _dx0), iz = (uint)(z - _dz0);
+        if (ix < (uint)_dw && iz < (uint)_dh) return _dense[ix * _dh + iz] ??= new List<Collider>(4);
+        if (!_far.TryGetValue(Key(x, z), out var list)) _far[Key(x, z)] = list = new List<Collider>(4);
+        return list;
+    }
+
+    /// <summary>Widens the flat array to take the cell range, unless that would make it too big.</summary>
+    private void Cover(int x0, int z0, int x1, int z1)
+    {
+        if (_dw > 0 && x0 >= _dx0 && z0 >= _dz0 && x1 < _dx0 + _dw && z1 < _dz0 + _dh) return;
+        long nx0 = x0 - GrowMargin, nz0 = z0 - GrowMargin, nx1 = x1 + GrowMargin, nz1 = z1 + GrowMargin;
+        if (_dw > 0)
+        {
+            nx0 = Math.Min(nx0, _dx0); nz0 = Math.Min(nz0, _dz0);
+            nx1 = Math.Max(nx1, _dx0 + _dw - 1L); nz1 = Math.Max(nz1, _dz0 + _dh - 1L);
+        }
+        long w = nx1 - nx0 + 1, h = nz1 - nz0 + 1;
+        if (w * h > MaxDenseCells) return;
+        var cells = new List<Collider>[w * h];
+        for (int x = 0; x < _dw; x++)
+            for (int z = 0; z < _dh; z++)
+                cells[(x + _dx0 - nx0) * h + (z + _dz0 - nz0)] = _dense[x * _dh + z];
+        _dense = cells;
+        _dx0 = (int)nx0; _dz0 = (int)nz0; _dw = (int)w; _dh = (int)h;
+        // Side-table cells the array now spans move into it (a cell is in one place only).
+        if (_far.Count == 0) return;
+        List<long> moved = null;
+        foreach (var (key, list) in _far)
+        {
+            int x = (int)(key >> 32), z = (int)key;
+            uint ix = (uint)(x - _dx0), iz = (uint)(z - _dz0);
+            if (ix >= (uint)_dw || iz >= (uint)_dh) continue;
+            _dense[ix * _dh + iz] = list;
+            (moved ??= new List<long>()).Add(key);
+        }
+        if (moved != null) foreach (var key in moved) _far.Remove(key);
+    }
 
     public void Update(Collider c)
     {
@@ -51,13 +105,10 @@ internal sealed class PhysicsGrid
         if (c.inGrid && c.cx0 == x0 && c.cz0 == z0 && c.cx1 == x1 && c.cz1 == z1) return;
         Remove(c);
         c.cx0 = x0; c.cz0 = z0; c.cx1 = x1; c.cz1 = z1; c.inGrid = true;
+        Cover(x0, z0, x1, z1);
         for (int x = x0; x <= x1; x++)
             for (int z = z0; z <= z1; z++)
-            {
-                long k = Key(x, z);
-                if (!_cells.TryGetValue(k, out var list)) _cells[k] = list = new List<Collider>(4);
-                list.Add(c);
-            }
+                GetOrMake(x, z).Add(c);
         if (x0 < minX) minX = x0;
         if (z0 < minZ) minZ = z0;
         if (x1 > maxX) maxX = x1;
@@ -70,22 +121,26 @@ internal sealed class PhysicsGrid
         if (!c.inGrid) return;
         for (int x = c.cx0; x <= c.cx1; x++)
             for (int z = c.cz0; z <= c.cz1; z++)
-                if (_cells.TryGetValue(Key(x, z), out var list)) list.Remove(c);
+                Get(x, z)?.Remove(c);
         c.inGrid = false;
     }
 
     /// <summary>Adds every collider whose cells touch the box (each once, by visit mark).</summary>
     public void Gather(Vector3 min, Vector3 max, int mark, List<Collider> into)
     {
-        foreach (var c in large)
+        for (int i = 0; i < large.Count; i++)
+        {
+            var c = large[i];
             if (c.mark != mark) { c.mark = mark; into.Add(c); }
+        }
         if (!HasCells) return;
         int x0 = Math.Max(Cell(min.X), minX), z0 = Math.Max(Cell(min.Z), minZ);
         int x1 = Math.Min(Cell(max.X), maxX), z1 = Math.Min(Cell(max.Z), maxZ);
         for (int x = x0; x <= x1; x++)
             for (int z = z0; z <= z1; z++)
             {
-                if (!_cells.TryGetValue(Key(x, z), out var list)) continue;
+                var list = Get(x, z);
+                if (list == null) continue;
                 for (int i = 0; i < list.Count; i++)
                 {
                     var c = list[i];

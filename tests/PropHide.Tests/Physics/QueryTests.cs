@@ -214,13 +214,19 @@ public class QueryTests
             }
         }
         all.Add(Box("Floor", new Vector3(0, -0.5f, 0), new Vector3(80, 1, 80))); // large: lives outside the cells
-        for (int q = 0; q < 200; q++)
+        // A second cluster far off (beyond what the flat cell array spans), then colliders moved
+        // between the two: cells in the side table and cells moved into the array stay right.
+        var far = new Vector3(6000, 0, -6000);
+        for (int i = 0; i < 30; i++) all.Add(Ball("f" + i, far + R(30), 0.5f));
+        for (int q = 0; q < 400; q++)
         {
-            var c = R(70); float r = 0.5f + (float)rng.NextDouble() * 5;
+            if (q == 200)
+                for (int i = 0; i < 300; i += 7) all[i].transform.position = all[i].transform.position + far * (i % 2 == 0 ? 1 : 0.02f);
+            var c = R(70) + (q % 3 == 0 ? far : Vector3.Zero); float r = 0.5f + (float)rng.NextDouble() * 5;
             var expect = all.Where(k => k.ClosestPoint(c) is var p && (p - c).Length() <= r).ToList();
             Assert.Equal(expect, Physics.OverlapSphere(c, r));
 
-            var o = R(70) + new Vector3(0, 0.5f, 0);
+            var o = R(70) + new Vector3(0, 0.5f, 0) + (q % 3 == 0 ? far : Vector3.Zero);
             var d = Vector3.Normalize(R(2) - new Vector3(0, 1, 0));
             float best = float.PositiveInfinity; Collider bestC = null;
             foreach (var k in all)
