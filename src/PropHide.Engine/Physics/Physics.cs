@@ -18,6 +18,10 @@ public static class Physics
     public static int OverlapSphereNonAlloc(Vector3 center, float radius, Collider[] results, int layerMask = AllLayers, QueryTriggerInteraction q = QueryTriggerInteraction.Collide)
         => World.OverlapSphereNonAlloc(center, radius, results, layerMask, q);
 
+    /// <summary>See <see cref="PhysicsWorld.MayReachSphere"/>.</summary>
+    public static bool MayReachSphere(GameObject root, Vector3 center, float radius, int layerMask = AllLayers, QueryTriggerInteraction q = QueryTriggerInteraction.Collide)
+        => World.MayReachSphere(root, center, radius, layerMask, q);
+
     public static Collider[] OverlapCapsule(Vector3 point0, Vector3 point1, float radius, int layerMask = AllLayers, QueryTriggerInteraction q = QueryTriggerInteraction.Collide)
         => World.OverlapCapsule(point0, point1, radius, layerMask, q);
 

@@ -218,6 +218,37 @@ public sealed partial class PhysicsWorld
         return any;
     }
 
+    /// <summary>
+    /// A cheap first check before a sphere query that only looks for one object: false when no
+    /// collider on <paramref name="root"/> or under it that the query would accept reaches the
+    /// sphere's box, so that query would find none of them. Shapes are seen as the query sees them.
+    /// </summary>
+    public bool MayReachSphere(GameObject root, Vector3 center, float radius, int mask = Physics.AllLayers, QueryTriggerInteraction q = QueryTriggerInteraction.Collide)
+    {
+        if (root == null) return false;
+        var probe = WorldShape.Round(center, center, MathF.Max(0f, radius));
+        // Touching counts as overlapping, and rounding must never turn a hit into a miss.
+        probe.min -= new Vector3(1e-3f); probe.max += new Vector3(1e-3f);
+        return MayReach(root.transform, probe, mask, q);
+    }
+
+    private bool MayReach(Transform t, in WorldShape probe, int mask, QueryTriggerInteraction q)
+    {
+        var components = t.gameObject.components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is not Collider c || c.world != this || !Accept(c, mask, q)) continue;
+            // As a query's own sync: only awake colliders are brought up to date first.
+            if (c.awakeIndex >= 0) SyncCollider(c);
+            if (probe.AabbOverlaps(c.shape) || !IsFinite(c.shape.min) || !IsFinite(c.shape.max)) return true;
+        }
+        for (int i = 0; i < t.childCount; i++)
+            if (MayReach(t.GetChild(i), probe, mask, q)) return true;
+        return false;
+    }
+
+    private static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
+
     private static WorldShape BoxProbe(Vector3 center, Vector3 halfExtents, Quaternion q)
     {
         q = q == default ? Quaternion.Identity : Quaternion.Normalize(q);

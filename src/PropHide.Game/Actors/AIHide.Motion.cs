@@ -165,6 +165,7 @@ public partial class AIHide
     /// <summary>Looks for the player's seeker in the hider's view cone.</summary>
     private void FindSeek()
     {
+        if (!SeekerMayBeInView()) return;
         int n = Physics.OverlapSphereNonAlloc(transform.position, viewRadius, _hits, targetMask, QueryTriggerInteraction.Ignore);
         for (int i = 0; i < n; i++)
         {
@@ -186,6 +187,28 @@ public partial class AIHide
             else targetSeek = null;
         }
     }
+
+    /// <summary>
+    /// The scan above only ever reacts to a seeker (an actor tagged "Player" that is not a
+    /// hider): when none has a collider within the view sphere's reach, it would change nothing,
+    /// so it is not run. Checking the few actors is far cheaper than the scan over every prop.
+    /// </summary>
+    private bool SeekerMayBeInView()
+    {
+        _live ??= Player.LiveIn(gameObject.scene);
+        var center = transform.position;
+        for (int i = 0; i < _live.Count; i++)
+        {
+            var p = _live[i];
+            if (p == player || p.PlayerType == PlayerType.Hide || p.IsDestroyed) continue;
+            var go = p.gameObject;
+            if (!go.activeInHierarchy || !go.CompareTag("Player")) continue;
+            if (Physics.MayReachSphere(go, center, viewRadius, targetMask, QueryTriggerInteraction.Ignore)) return true;
+        }
+        return false;
+    }
+
+    private List<Player> _live;
 
     internal static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);
 

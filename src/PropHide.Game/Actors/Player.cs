@@ -51,6 +51,17 @@ public partial class Player : Behaviour
     /// <summary>The stage being played, or null between stages.</summary>
     internal static Stage CurrentStage => StageManager.IsInstance() ? StageManager.instance.CurrentStage : null;
 
+    protected internal override void Awake() => LiveIn(gameObject.scene).Add(this);
+
+    protected internal override void OnDestroy() => LiveIn(gameObject.scene).Remove(this);
+
+    /// <summary>Every actor of the scene that has woken and is not destroyed, in waking order.</summary>
+    internal static List<Player> LiveIn(Scene scene)
+    {
+        if (!scene.Singletons.TryGetValue(typeof(Player), out var o)) scene.Singletons[typeof(Player)] = o = new List<Player>();
+        return (List<Player>)o;
+    }
+
     protected internal override void OnEnable()
     {
         animator = GetComponentInChildren<Animator>();

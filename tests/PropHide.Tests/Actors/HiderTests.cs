@@ -29,6 +29,19 @@ public class HiderTests
     }
 
     [Theory]
+    [InlineData(0.4f, true)]  // the seeker stands outside the view radius, but its body reaches in
+    [InlineData(0.9f, false)] // its body stays outside too
+    public void A_hider_notices_a_seeker_whose_body_reaches_into_its_view(float beyondRadius, bool noticed)
+    {
+        using var w = new ActorStage(23);
+        var h = w.AddHider(new Vector3(0, 0, 0), ai: true);
+        var me = w.AddSeeker(new Vector3(0, 0, h.AIHide.viewRadius + beyondRadius), ai: false, yaw: 180f);
+        w.StartPlay();
+        w.Step(3);
+        Assert.Equal(noticed, h.AIHide.TargetSeek == me.transform);
+    }
+
+    [Theory]
     [InlineData(31)]
     [InlineData(32)]
     [InlineData(33)]
