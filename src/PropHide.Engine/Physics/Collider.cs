@@ -35,6 +35,12 @@ public abstract class Collider : Component
     internal int pairShapeVersion = -1, pairLayer, pairStamp;
     internal bool pairTrigger;
     internal Rigidbody pairBody;
+    // Push-out bookkeeping: the layer and trigger flag last seen by the world (which counts any
+    // change to what is solid), and, for a body's collider, the shape and world state it was
+    // last found clear of every solid collider in.
+    internal int solidLayer = -1;
+    internal bool solidTrigger;
+    internal int clearShapeVersion = -1, clearSolidEpoch, clearMask;
 
     public bool enabled
     {
@@ -100,7 +106,11 @@ public abstract class Collider : Component
         var rz = new Vector3(m.M31, m.M32, m.M33);
         var scale = new Vector3(rx.Length(), ry.Length(), rz.Length());
         shape = BuildShape(m, Unit(rx, Vector3.UnitX), Unit(ry, Vector3.UnitY), Unit(rz, Vector3.UnitZ), scale);
+        var wasBody = body;
         body = FindBody();
+        // A solid collider of no body changed (or became / stopped being one): what bodies are
+        // pushed out of is no longer what it was.
+        if (world != null && !isTrigger && (wasBody == null || body == null)) world.solidEpoch++;
     }
 
     private void SyncNow()

@@ -184,10 +184,13 @@ public sealed partial class PhysicsWorld
             var c = _colliders[i];
             var b = c.body;
             if (c.isTrigger || b == null || !b.isLive) continue;
+            // Found clear before, and neither it nor anything solid has changed since: clear still.
+            if (c.clearShapeVersion == c.shapeVersion && c.clearSolidEpoch == solidEpoch && c.clearMask == b.collisionMask) continue;
             if (b.isKinematic)
             {
                 // Left where it is put, but remember whether it stands clear for when it is freed.
-                if (Separation(c.shape, b.collisionMask, c, null) != Vector3.Zero && !_blocked.Contains(b)) _blocked.Add(b);
+                if (Separation(c.shape, b.collisionMask, c, null) != Vector3.Zero) { if (!_blocked.Contains(b)) _blocked.Add(b); }
+                else MarkClear(c, b);
                 continue;
             }
             for (int iter = 0; iter < 3; iter++)
@@ -204,7 +207,8 @@ public sealed partial class PhysicsWorld
                 _grid.Update(c);
                 moved = true;
             }
-            if (Separation(c.shape, b.collisionMask, c, null) != Vector3.Zero && !_blocked.Contains(b)) _blocked.Add(b);
+            if (Separation(c.shape, b.collisionMask, c, null) != Vector3.Zero) { if (!_blocked.Contains(b)) _blocked.Add(b); }
+            else MarkClear(c, b);
         }
         for (int i = 0; i < _bodies.Count; i++)
         {
@@ -215,6 +219,13 @@ public sealed partial class PhysicsWorld
         }
         _blocked.Clear();
         if (moved) SyncAll();
+    }
+
+    private void MarkClear(Collider c, Rigidbody b)
+    {
+        c.clearShapeVersion = c.shapeVersion;
+        c.clearSolidEpoch = solidEpoch;
+        c.clearMask = b.collisionMask;
     }
 
     /// <summary>

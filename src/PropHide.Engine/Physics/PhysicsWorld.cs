@@ -23,6 +23,8 @@ public sealed partial class PhysicsWorld
     private int _mark;
     internal int bodyEpoch;
     internal int layerEpoch;
+    /// <summary>Bumped on any change to the solid, body-less colliders bodies are pushed out of (or to the rules for it).</summary>
+    internal int solidEpoch;
 
     internal PhysicsWorld(Scene scene, float cellSize = 4f)
     {
@@ -41,6 +43,7 @@ public sealed partial class PhysicsWorld
         c.world = this;
         c.shapeDirty = true;
         _colliders.Add(c);
+        solidEpoch++;
         Wake(c);
     }
 
@@ -67,12 +70,13 @@ public sealed partial class PhysicsWorld
         if (c.world != this) return;
         Sleep(c);
         c.world = null;
+        solidEpoch++;
         _colliders.Remove(c);
         _grid.Remove(c);
     }
 
-    internal void AddBody(Rigidbody b) { if (!_bodies.Contains(b)) _bodies.Add(b); bodyEpoch++; }
-    internal void RemoveBody(Rigidbody b) { if (_bodies.Remove(b)) bodyEpoch++; }
+    internal void AddBody(Rigidbody b) { if (!_bodies.Contains(b)) _bodies.Add(b); bodyEpoch++; solidEpoch++; }
+    internal void RemoveBody(Rigidbody b) { if (_bodies.Remove(b)) { bodyEpoch++; solidEpoch++; } }
 
     /// <summary>Brings the awake colliders' world shapes up to date (before every query).</summary>
     private void SyncAll()
@@ -98,6 +102,13 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < _colliders.Count; i++)
         {
             var c = _colliders[i];
+            // Layer and trigger flag are plain fields: a change shows here, before any push-out.
+            if (c.gameObject.layer != c.solidLayer || c.isTrigger != c.solidTrigger)
+            {
+                c.solidLayer = c.gameObject.layer;
+                c.solidTrigger = c.isTrigger;
+                solidEpoch++;
+            }
             if (c.NeedsSync(epoch))
             {
                 c.Sync(epoch);
@@ -125,6 +136,7 @@ public sealed partial class PhysicsWorld
         if (ignore) { _layerCollides[a] &= ~(1 << b); _layerCollides[b] &= ~(1 << a); }
         else { _layerCollides[a] |= 1 << b; _layerCollides[b] |= 1 << a; }
         layerEpoch++;
+        solidEpoch++;
     }
 
     public bool GetIgnoreLayerCollision(int a, int b)

@@ -39,6 +39,43 @@ public class PushOutTests
         Assert.Equal(1f, actor.transform.position.Y, 4);
     }
     [Theory]
+    [InlineData("moved")]
+    [InlineData("solid")]
+    [InlineData("layer")]
+    [InlineData("enabled")]
+    [InlineData("mask")]
+    [InlineData("ignored")]
+    public void A_body_long_clear_of_walls_is_pushed_out_as_soon_as_a_wall_reaches_it(string change)
+    {
+        var scene = NewScene();
+        Box("Floor", new Vector3(0, -0.5f, 0), new Vector3(20, 1, 20));
+        var wall = Box("Wall", new Vector3(change == "moved" ? 8 : 2, 1, 0), new Vector3(1, 2, 10), layer: 5);
+        var actor = Capsule("Actor", new Vector3(1.3f, 1, 0), 0.5f, 2f, 1);
+        var body = actor.gameObject.AddComponent<Rigidbody>();
+        switch (change)
+        {
+            case "solid": wall.isTrigger = true; break;
+            case "layer": wall.gameObject.layer = 6; body.collisionMask = ~(1 << 6); break;
+            case "enabled": wall.enabled = false; break;
+            case "mask": body.collisionMask = ~(1 << 5); break;
+            case "ignored": Physics.IgnoreLayerCollision(0, 5); break;
+        }
+        scene.Step(40); // long enough for the wall to fall asleep and the body to count as clear
+        Assert.Equal(1.3f, actor.transform.position.X, 4);
+        switch (change)
+        {
+            case "moved": wall.transform.position = new Vector3(2, 1, 0); break;
+            case "solid": wall.isTrigger = false; break;
+            case "layer": wall.gameObject.layer = 5; break;
+            case "enabled": wall.enabled = true; break;
+            case "mask": body.collisionMask = -1; break;
+            case "ignored": Physics.IgnoreLayerCollision(0, 5, false); break;
+        }
+        scene.Step();
+        Assert.Equal(1.0f, actor.transform.position.X, 3);
+    }
+
+    [Theory]
     [InlineData(false)]
     [InlineData(true)]
     public void A_body_moved_past_a_walls_middle_goes_back_the_way_it_came(bool kinematicWhileMoved)
