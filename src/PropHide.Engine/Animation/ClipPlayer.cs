@@ -36,7 +36,7 @@ public sealed class ClipPlayer : Behaviour
     public float ClipTime => _time;
     public IEnumerable<string> ClipNames => _clips.Keys;
 
-    public void AddClip(AnimationClip clip) { _clips[clip.name] = clip; _bindings.Remove(clip); }
+    public void AddClip(AnimationClip clip) { _clips[clip.name] = clip; _bindings.Remove(clip); if (clip == _boundClip) _bound = null; }
 
     public void AddClips(IEnumerable<AnimationClip> clips) { foreach (var c in clips) AddClip(c); }
 
@@ -185,15 +185,18 @@ public sealed class ClipPlayer : Behaviour
             var target = b.targets[i];
             if (target.IsDestroyed) continue;
             var r = b.rest[i];
-            target.localPosition = r.pos + b.pos[i];
-            target.localRotation = b.euler[i] == Vector3.Zero ? r.rot : r.rot * MathUtil.Euler(b.euler[i]);
-            target.localScale = r.scale * b.scale[i];
+            b.poses[i].Write(target, r.pos, r.rot, r.scale, b.pos[i], b.euler[i], b.scale[i]);
         }
     }
 
+    // The clip played frame after frame is looked up once, not in the table every frame.
+    private AnimationClip _boundClip;
+    private Binding _bound;
+
     private Binding Bind(AnimationClip clip)
     {
-        if (_bindings.TryGetValue(clip, out var b)) return b;
+        if (clip == _boundClip && _bound != null) return _bound;
+        if (_bindings.TryGetValue(clip, out var b)) { _boundClip = clip; _bound = b; return b; }
         var targets = new List<Transform>();
         var trackTarget = new int[clip.tracks.Count];
         for (int i = 0; i < trackTarget.Length; i++)
@@ -214,6 +217,7 @@ public sealed class ClipPlayer : Behaviour
         b = new Binding(targets.ToArray(), trackTarget);
         for (int i = 0; i < b.targets.Length; i++) b.rest[i] = _rest[b.targets[i]]; // rest poses never change once taken
         _bindings[clip] = b;
+        _boundClip = clip; _bound = b;
         return b;
     }
 
@@ -223,6 +227,7 @@ public sealed class ClipPlayer : Behaviour
         public readonly int[] trackTarget;
         public readonly Vector3[] euler, pos, scale;
         public readonly (Vector3 pos, Quaternion rot, Vector3 scale)[] rest;
+        public readonly JointPose[] poses;
 
         public Binding(Transform[] targets, int[] trackTarget)
         {
@@ -232,6 +237,7 @@ public sealed class ClipPlayer : Behaviour
             pos = new Vector3[targets.Length];
             scale = new Vector3[targets.Length];
             rest = new (Vector3, Quaternion, Vector3)[targets.Length];
+            poses = new JointPose[targets.Length];
         }
     }
 }

@@ -13,6 +13,7 @@ public sealed class PoseRig
     private readonly Transform[] _joints;
     private readonly Vector3[] _restPos, _restScale;
     private readonly Quaternion[] _restRot;
+    private readonly JointPose[] _poses;
     private readonly Dictionary<string, int> _index = new(StringComparer.Ordinal);
 
     public Transform root { get; }
@@ -28,6 +29,7 @@ public sealed class PoseRig
         _restPos = new Vector3[_names.Length];
         _restScale = new Vector3[_names.Length];
         _restRot = new Quaternion[_names.Length];
+        _poses = new JointPose[_names.Length];
         for (int i = 0; i < _names.Length; i++)
         {
             _index[_names[i]] = i;
@@ -58,10 +60,7 @@ public sealed class PoseRig
         {
             var t = _joints[i];
             if (t == null || t.IsDestroyed) continue;
-            t.localPosition = _restPos[i] + s.position[i];
-            var e = s.euler[i];
-            t.localRotation = e == Vector3.Zero ? _restRot[i] : _restRot[i] * MathUtil.Euler(e);
-            t.localScale = _restScale[i] * s.scale[i];
+            _poses[i].Write(t, _restPos[i], _restRot[i], _restScale[i], s.position[i], s.euler[i], s.scale[i]);
         }
     }
 

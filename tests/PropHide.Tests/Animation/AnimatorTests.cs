@@ -52,6 +52,31 @@ public class AnimatorTests
                 Assert.True(AnimTestKit.Distance(ends[i], ends[j]) > 0.5f, $"Die{i + 1} and Die{j + 1} end alike");
     }
 
+    [Theory]
+    [InlineData("position")]
+    [InlineData("rotation")]
+    [InlineData("scale")]
+    [InlineData("world")]
+    public void AHeldPoseIsPutBackWhenSomethingElseMovesAJoint(string how)
+    {
+        var k = new AnimTestKit();
+        var a = k.Humanoid();
+        a.Play("Die2");
+        k.Run(2f);
+        var held = AnimTestKit.Pose(a);
+        var arm = a.Rig.GetJoint("ArmR");
+        switch (how)
+        {
+            case "position": arm.localPosition += new Vector3(0.5f, 0, 0); break;
+            case "rotation": arm.localRotation = Quaternion.Normalize(arm.localRotation * MathUtil.Euler(0, 40, 0)); break;
+            case "scale": arm.localScale = new Vector3(2, 2, 2); break;
+            case "world": arm.position += new Vector3(0, 0, 0.25f); break;
+        }
+        Assert.True(AnimTestKit.Distance(held, AnimTestKit.Pose(a)) > 0.1f);
+        k.Run(AnimTestKit.Step);
+        Assert.True(AnimTestKit.Distance(held, AnimTestKit.Pose(a)) < 1e-5f);
+    }
+
     [Fact]
     public void PlayingTheRunningStateDoesNotRestartItButAFinishedOneShotRestarts()
     {
