@@ -37,6 +37,9 @@ public class EffectManager : SceneSingleton<EffectManager>
         WarmUp(EffectType.FindPlayer, 6, false, true);
         WarmUp(EffectType.GetSpeedUp, 1, true, true);
         WarmUp(EffectType.WaterSplash, 3, false, false);
+        // The item boosts' lasting effects (a speed-up and a hammer time may overlap).
+        WarmUp(EffectType.SpeedUp, 2, true, true);
+        WarmUp(EffectType.HammerUp, 2, true, true);
     }
 
     private void WarmUp(EffectType type, int count, bool localPos, bool attach)

@@ -108,6 +108,7 @@ public sealed partial class UIManager
     public void SetMoveAlertWarning(Player p, float secondsLeft)
     {
         if (!IsAlive(p)) return;
+        if (item_MoveAlertWarning != null && item_MoveAlertWarning.IsDestroyed) item_MoveAlertWarning = null;
         if (item_MoveAlertWarning == null)
         {
             var go = MarkerObject("Item_MoveAlertWarning");
@@ -130,18 +131,26 @@ public sealed partial class UIManager
             w.Init(p.transform);
             item_MoveAlertWarning = w;
         }
+        else if (!item_MoveAlertWarning.gameObject.activeSelf)
+        {
+            // The marker kept hidden since the last warning comes back, counting afresh.
+            item_MoveAlertWarning.count = -1;
+            item_MoveAlertWarning.Init(p.transform);
+            item_MoveAlertWarning.gameObject.SetActive(true);
+        }
         if (item_MoveAlertWarning.SetCount(secondsLeft)) SoundManager.instance.Play(SoundType.Start_Count);
     }
 
+    /// <summary>Hides the warning marker; it is kept for the next warning, which then builds nothing.</summary>
     public void ResetMoveAlertWarning()
     {
         if (item_MoveAlertWarning == null) return;
-        Destroy(item_MoveAlertWarning.gameObject);
-        item_MoveAlertWarning = null;
+        if (item_MoveAlertWarning.IsDestroyed) { item_MoveAlertWarning = null; return; }
+        item_MoveAlertWarning.gameObject.SetActive(false);
     }
 
     /// <summary>The bell's warning marker while the alarm is coming, or null.</summary>
-    public Item_MoveAlertWarning MoveAlertWarning => item_MoveAlertWarning;
+    public Item_MoveAlertWarning MoveAlertWarning => item_MoveAlertWarning != null && !item_MoveAlertWarning.IsDestroyed && item_MoveAlertWarning.gameObject.activeSelf ? item_MoveAlertWarning : null;
 
     public void ResetMoveAlertBell()
     {

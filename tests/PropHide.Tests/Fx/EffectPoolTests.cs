@@ -61,7 +61,7 @@ public class EffectPoolTests
             Assert.True(e.gameObject.activeSelf);
             w.Run(0.2);
             Assert.False(e.gameObject.activeSelf);
-            Assert.Equal(1, em.IdleCount(EffectType.SpeedUp));
+            Assert.Contains(e, em.m_effectDictionary[EffectType.SpeedUp]); // back in its pool
         }
     }
 

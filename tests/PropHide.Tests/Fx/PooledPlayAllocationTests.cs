@@ -11,6 +11,7 @@ using PropHide.Game.Core;
 using PropHide.Game.Effects;
 using PropHide.Game.Items;
 using PropHide.Game.Stages;
+using PropHide.Game.UI;
 
 namespace PropHide.Tests.Fx;
 
@@ -155,6 +156,36 @@ public class PooledPlayAllocationTests
 
         Cycle();
         Assert.Equal(0, Allocations.BestOfRounds(Cycle));
+    }
+
+    [Fact]
+    public void TheAlarmWarningShownAgainIsTheSameMarkerCountingAfreshAndAllocatesNothing()
+    {
+        using var w = new ActorStage();
+        var me = w.AddHider(new Vector3(2, 0, 2), ai: false);
+        w.RunFor(0.5);
+        var ui = UIManager.instance;
+        var counts = new string[2];
+
+        // The countdown over the hider shows 3 then 2, then the hider runs and it goes.
+        void Warn()
+        {
+            ui.SetMoveAlertWarning(me, 2.5f);
+            counts[0] = ui.MoveAlertWarning.m_count.text;
+            ui.SetMoveAlertWarning(me, 1.5f);
+            counts[1] = ui.MoveAlertWarning.m_count.text;
+            ui.ResetMoveAlertWarning();
+            w.RunFor(1.5); // the beeps play out and go back to their pool
+            Assert.True(ui.MoveAlertWarning == null); // (Assert.Null allocates)
+        }
+
+        Warn();
+        var marker = ui.item_MoveAlertWarning;
+        Assert.Equal(0, Allocations.BestOfRounds(Warn));
+        Assert.Equal(new[] { "3", "2" }, counts); // each showing counts from the top again
+        Assert.Same(marker, ui.item_MoveAlertWarning);
+        Assert.False(marker.gameObject.activeSelf);
+        Assert.Empty(w.Scene.Logger.Errors);
     }
 
     [Fact]

@@ -187,9 +187,12 @@ public class Item_MoveAlertWarning : ScreenMarker
         int n = Math.Max(1, (int)MathF.Ceiling(secondsLeft - 1e-4f));
         if (n == count) return false;
         count = n;
-        if (m_count != null) m_count.text = n.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        if (m_count != null) m_count.text = n < CountTexts.Length ? CountTexts[n] : n.ToString(System.Globalization.CultureInfo.InvariantCulture);
         return true;
     }
+
+    // The seconds a warning counts down, written once rather than on every change.
+    private static readonly string[] CountTexts = { "0", "1", "2", "3", "4", "5", "6", "7", "8", "9" };
 
     protected internal override void LateUpdate()
     {
