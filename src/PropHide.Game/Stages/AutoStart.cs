@@ -1,6 +1,7 @@
 using PropHide.Engine;
 using PropHide.Game.Core;
 using PropHide.Game.UI;
+using PropHide.Game.UI.Screens;
 
 namespace PropHide.Game.Stages;
 
@@ -42,7 +43,7 @@ public sealed class AutoStart : Behaviour
         if (role == PlayerType.Hide)
         {
             var sm = StageManager.instance;
-            sm.HideSelectIndex = UIManager.FreePropIndex(stage);
+            sm.HideSelectIndex = UIStartScreen.FreePropIndex(stage);
             sm.StopMaxTime = sm.StopMaxTimeNoAds;
         }
         stage.StageStart(role);

@@ -1,4 +1,5 @@
 using PropHide.Engine;
+using PropHide.Game.UI.Screens;
 
 namespace PropHide.Game.UI;
 
@@ -16,9 +17,9 @@ public static class UIClips
     public static ClipPlayer AddClockClips(GameObject clock)
     {
         var player = clock.AddComponent<ClipPlayer>();
-        player.AddClip(new AnimationClip(UIManager.Clip10Remain, 0.5f, true,
+        player.AddClip(new AnimationClip(UIPlayHud.Clip10Remain, 0.5f, true,
             new[] { new ClipTrack("", PoseProperty.Scale, Curve.Keys(0f, 1f, 0.12f, 1.18f, 0.5f, 1f)) }));
-        player.AddClip(new AnimationClip(UIManager.Clip10RemainIdle, 0.1f, false,
+        player.AddClip(new AnimationClip(UIPlayHud.Clip10RemainIdle, 0.1f, false,
             new[] { new ClipTrack("", PoseProperty.Scale, Curve.Const(1f) as KeyCurve) }));
         return player;
     }
@@ -27,7 +28,7 @@ public static class UIClips
     public static ClipPlayer AddCatchClip(GameObject mark)
     {
         var player = mark.AddComponent<ClipPlayer>();
-        player.AddClip(new AnimationClip(UIManager.ClipCatchAppear, 0.3f, false,
+        player.AddClip(new AnimationClip(UIPlayHud.ClipCatchAppear, 0.3f, false,
             new[] { new ClipTrack("", PoseProperty.Scale, Curve.KeysEased(Ease.Back, 0f, 2.2f, 0.3f, 1f)) }));
         return player;
     }

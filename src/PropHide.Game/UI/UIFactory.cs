@@ -83,6 +83,20 @@ public static class UIFactory
     public static readonly Color Red = new(0.93f, 0.33f, 0.3f);
     public static readonly Color Grey = new(0.66f, 0.66f, 0.7f);
     public static readonly Color Gold = new(1f, 0.78f, 0.15f);
+    public static readonly Color Orange = new(0.98f, 0.62f, 0.22f);
+    /// <summary>The dark see-through back of the HUD's panels and the start screen's buttons.</summary>
+    public static readonly Color HudPanel = new(0.12f, 0.12f, 0.22f, 0.72f);
+    /// <summary>Retry is a live button in its own colour; grey is kept for what cannot be tapped.</summary>
+    public static readonly Color RetryColor = new(0.18f, 0.47f, 0.86f);
+
+    /// <summary>A result screen's window with its title band; the screen object is the window's dimmed holder.</summary>
+    public static Transform ResultWindow(Transform root, string name, string titleKey, Color band, out GameObject screen)
+    {
+        var window = Popup(name, root, new Vector2(940, 1280), out var anim);
+        screen = anim.gameObject;
+        Header(window.transform, titleKey, 190f, band);
+        return window.transform;
+    }
 
     /// <summary>
     /// A popup: a full-screen root with a dim backdrop (which also swallows taps meant for the

@@ -42,7 +42,6 @@ public sealed partial class UIManager
     public GameObject m_playStageNo => StartScreen.StageNo;
     public UIStageLevelInfo m_uiStageLevelInfo => StartScreen.LevelInfo;
     public UIChoiceSeeHide m_uiChoiceSeeHide => StartScreen?.Upgrades;
-    public IReadOnlyList<GameObject> m_inventoryBtns => StartScreen.InventoryButtons;
     public GameObject m_getItemNoti => StartScreen.ItemNoti;
     public GameObject m_getChNoti => StartScreen.ChNoti;
     public GameObject m_getHammerNoti => StartScreen.HammerNoti;

@@ -15,74 +15,53 @@ using PropHide.Game.UI.Shop;
 namespace PropHide.Game.UI;
 
 /// <summary>
-/// The controller of every screen: the loading covers, the start screen and role choice, the
-/// play HUD (clock, countdown, hider icons, keys, stick, markers, camera buttons), the result
-/// screens and gold, the small popups and the back key. Widgets are built from code
-/// (UIManager.Build*.cs); the popups build themselves.
+/// The controller of every screen: which screen is up and what moves the player from one to
+/// the next, the back key's entry point, and the entry points the stage logic and the actors
+/// call. The screens (UI/Screens), popups (UI/Popups, UI/Shop), markers, gold counter, loading
+/// covers and debug panel are classes of their own that own their widgets and handlers; the
+/// names here forward to them.
 /// </summary>
 public sealed partial class UIManager : SceneSingleton<UIManager>
 {
-    /// <summary>Draws the main canvas; the debug UI switch changes what it draws.</summary>
-    public Camera m_uiCamera;
-    public GameObject m_canvas;
-    public GameObject m_canvasOverlay;
-    public GameObject m_gameLoading;
-    public GameObject m_stageLoading;
-    public Vector3 m_joystickStartPos;
-    public GameObject m_start;
-    public Transform m_trItem;
-    public GameObject m_manualHideShow;
-    public Transform m_trGold;
-    public UIHideSelectRandom m_uiHideSelectRandom;
-    public UIErrorPopup m_uiErrorPopup;
-    public UISettingPopup m_uiSettingPopup;
-    public UIRatePopup m_uiRatePopup;
-    public UIAgreementPopup m_uiAgreementPopup;
-    public UIGameExitPopup m_uiGameExitPopup;
-    public GameObject m_upgradeBtns;
-    public UITextManager uiTextManager;
-    public GameObject m_debugBtn;
-    public GameObject m_debugUIOnOff;
-    public List<Item_Drop> m_dropItemList = new();
-
-    // Run-time state.
-    public Item_MoveAlertBell item_MoveAlertBell;
-    public Item_MoveAlertWarning item_MoveAlertWarning;
-    public Item_HammerSwing item_HammerSwing;
-    public OffScreenIndicator item_seekIndicator;
-    public List<Item_PlayerInfo> item_PlayerInfos = new();
-    public bool isUIOn = true;
-    public bool isExitGame;
-    public bool isClickNextStage;
-    public bool isManualHide;
-    public bool isClickDebubStage;
+    public GameObject m_canvas { get; private set; }
+    public GameObject m_canvasOverlay { get; private set; }
+    // This game has no press-start screen and no upgrade buttons on the start screen (the
+    // upgrades live on their own panel), and the stick starts wherever the player first touches.
+    public GameObject m_start => null;
+    public GameObject m_upgradeBtns => null;
+    public Vector3 m_joystickStartPos => Vector3.Zero;
+    public UITextManager uiTextManager { get; private set; }
+    public bool isExitGame { get; private set; }
+    public bool isClickNextStage { get; private set; }
 
     public UITextManager UITextManager => uiTextManager;
     public GameObject CanvasOverlay => m_canvasOverlay;
     public GameObject Canvas => m_canvas;
     public Vector3 JoystickStartPos => m_joystickStartPos;
-    public UIHideSelectRandom UiHideSelectRandom => m_uiHideSelectRandom;
-    public UIRatePopup UiRatePopup => m_uiRatePopup;
-    public bool IsUIOn => isUIOn;
 
-    private UIImage _loadingBar;
+    public UILoadingCovers Covers { get; private set; }
+    public UIGoldCounter Gold { get; private set; }
+    public UIDropItems Drops { get; private set; }
+    public UIMarkers Markers { get; private set; }
+    public UIPopups Popups { get; private set; }
+    public UIDebugPanel DebugPanel { get; private set; }
+    public UIBackKey BackKey { get; private set; }
 
-    internal Stage CurrentStageOrNull => CurrentStage;
-    private static Stage CurrentStage => StageManager.IsInstance() ? StageManager.instance.CurrentStage : null;
+    internal Stage CurrentStageOrNull => StageManager.IsInstance() ? StageManager.instance.CurrentStage : null;
 
     public override void Init()
     {
         base.Init();
         if (IsDuplicate) return;
+        BackKey = new UIBackKey(this);
         BuildCanvases();
         BuildHud();
         BuildPopups();
         m_gameLoading.SetActive(true);
         m_stageLoading.SetActive(false);
-        m_uiGameExitPopup?.Hide();
-        isExitGame = false;
+        m_uiGameExitPopup.Hide();
         Initialize();
-        for (int i = 0; i < InitialDropItems; i++) CreateDropItem();
+        Drops.Fill();
         Relocalise();
         var user = UserDataManager.instance;
         if (user != null) user.GoldChanged += uiTextManager.RefreshGold;
@@ -97,38 +76,23 @@ public sealed partial class UIManager : SceneSingleton<UIManager>
 
     private void BuildPopups()
     {
-        var top = m_canvasOverlay.transform;
-        m_uiHideSelectRandom ??= UIHideSelectRandom.Create(m_canvas.transform);
-        BuildRewardPopups();
-        m_uiSettingPopup ??= UISettingPopup.Create(top);
-        m_uiSettingPopup.setDebug = SetDebug;
-        m_uiRatePopup ??= UIRatePopup.Create(top);
-        m_uiAgreementPopup ??= UIAgreementPopup.Create(top);
-        m_uiGameExitPopup ??= UIGameExitPopup.Create(top);
-        BuildShopPopups(top);
-        // The error popup sits above every other popup: it answers what they asked for.
-        m_uiErrorPopup ??= UIErrorPopup.Create(top);
-        ShowTargets.Register("settings", () => m_uiSettingPopup.Show());
+        Popups = new UIPopups(this, m_canvas.transform, m_canvasOverlay.transform, ShowTargets);
+        // The gold counter and the flying coins stay in front of the payout popups.
+        m_trGold.SetAsLastSibling();
+        m_trItem.SetAsLastSibling();
         ShowTargets.Register("debug", ShowDebugPanel);
-        RegisterResultShows();
+        Results = new UIResultFlow(this, ShowTargets);
         GDPR.RegisterShowTargets(ShowTargets);
     }
 
     protected internal override void Update()
     {
-        UpdateLoadingBar();
-        UpdateHudLooks();
+        Covers.Update();
+        Gold.UpdateLooks();
+        Hud.UpdateLooks();
+        Clear.UpdateLooks();
+        FailHide.UpdateLooks();
         if (Input.BackPressed) OnBackKey();
-    }
-
-    private void UpdateLoadingBar()
-    {
-        // The bar follows the boot phases so a slow start still shows progress.
-        if (_loadingBar == null || !m_gameLoading.activeSelf) return;
-        var loading = LoadingManager.IsInstance() ? LoadingManager.instance : null;
-        float target = loading == null ? 0.05f : loading.Phase switch { 1 => 0.25f, 2 => 0.5f, 3 => 0.75f, _ => 0.05f };
-        if (StageManager.IsInstance() && StageManager.instance.BuildCount > 0) target = 1f;
-        _loadingBar.fillAmount = MathUtil.Lerp(_loadingBar.fillAmount, target, Time.unscaledDeltaTime * 6f);
     }
 
     /// <summary>Resets every screen before a stage is built.</summary>
@@ -136,73 +100,34 @@ public sealed partial class UIManager : SceneSingleton<UIManager>
     {
         ShowScreen(ScreenId.Loading);
         ResetJoystick(false);
-        foreach (var go in new[] { m_start,
-                     m_manualHideShow, m_debugBtn })
-            go?.SetActive(false);
-        if (m_uiErrorPopup != null)
-        {
-            m_uiErrorPopup.gameObject.SetActive(true);
-            m_uiErrorPopup.Init();
-        }
-        m_uiSettingPopup?.Hide();
-        m_uiRatePopup?.gameObject.SetActive(false);
-
+        m_manualHideShow.SetActive(false);
+        m_debugBtn.SetActive(false);
         Clear.Reset();
         FailHide.Reset();
         FailSeek.Reset();
-
-        m_upgradeBtns?.SetActive(false);
-
-        m_uiHideSelectRandom?.gameObject.SetActive(false);
-        ResetRewardPopups();
         StartScreen.Reset();
-        ResetShopPopups();
-        if (m_uiAgreementPopup != null)
-        {
-            if (UIAgreementPopup.ShouldShow(UserDataManager.instance, Scene.Current?.Platform)) m_uiAgreementPopup.Show();
-            else m_uiAgreementPopup.Hide();
-        }
-
+        Popups.Reset();
         Hud.Reset();
         SetKeys();
         SetItemOff();
         uiTextManager.SetHideCount(false, 0);
         uiTextManager.Initialize();
         bool debug = GameManager.IsInstance() && GameManager.instance.IsDebugMode;
-        m_debugUIOnOff?.SetActive(debug);
+        m_debugUIOnOff.SetActive(debug);
     }
 
-    public void GameLoadingComplete()
-    {
-        m_gameLoading.SetActive(false);
-        m_stageLoading.SetActive(false);
-    }
+    public GameObject m_gameLoading => Covers.BootCover;
+    public GameObject m_stageLoading => Covers.StageCover;
 
+    public void GameLoadingComplete() { m_gameLoading.SetActive(false); m_stageLoading.SetActive(false); }
     public void ShowStageLoading(bool show) => m_stageLoading.SetActive(show);
-
     public void StageLoading(bool start) => m_stageLoading.SetActive(start);
 
-    /// <summary>Where the screens ask for adverts; the advert manager unless a test scripts the answers.</summary>
-    public Action<AdsType, Action<int>> showRewardAd;
-    public Action<AdsType, Action<int>> showInterAd;
-
-    /// <summary>A rewarded advert; the advert manager's answer code becomes a result here, once.</summary>
-    public void RewardAd(AdsType type, Action<AdResult> onResult)
-    {
-        Action<int> answer = code => onResult(AdResults.FromCode(code));
-        if (showRewardAd != null) showRewardAd(type, answer);
-        else MoPubAdsManager.Instance.ShowRewardAd(type, answer);
-    }
-
-    /// <summary>An interstitial; its answer code becomes a result here, once.</summary>
-    public void InterAd(AdsType type, Action<AdResult> onResult)
-    {
-        Action<int> answer = code => onResult(AdResults.FromCode(code));
-        if (showInterAd != null) showInterAd(type, answer);
-        else MoPubAdsManager.Instance.ShowInterAd(type, answer);
-    }
-
-    public void SetErrorPopup(ErrorType type) => m_uiErrorPopup?.SetErropType(type);
+    public readonly UIAdverts Adverts = new();
+    public Action<AdsType, Action<int>> showRewardAd { get => Adverts.ShowReward; set => Adverts.ShowReward = value; }
+    public Action<AdsType, Action<int>> showInterAd { get => Adverts.ShowInter; set => Adverts.ShowInter = value; }
+    public void RequestRewardAd(AdsType type, Action<AdResult> onResult) => Adverts.Reward(type, onResult);
+    public void InterAd(AdsType type, Action<AdResult> onResult) => Adverts.Inter(type, onResult);
 
     public Routine Delay(float time, Action action) => StartRoutine(DelayRoutine(time, action));
 
@@ -210,5 +135,59 @@ public sealed partial class UIManager : SceneSingleton<UIManager>
     {
         yield return Wait.Seconds(time);
         action?.Invoke();
+    }
+
+    public const int HiderIconCount = 7;
+    public const int KeySlotCount = 3;
+    public const float PlayerIconSpacing = 110f;
+
+    /// <summary>The play HUD: clock, extra-time offer, hider icons, keys, camera buttons.</summary>
+    public UIPlayHud Hud { get; private set; }
+    /// <summary>The start screen: stage number, start control, settings, upgrades and collection.</summary>
+    public UIStartScreen StartScreen { get; private set; }
+    public UIClearScreen Clear { get; private set; }
+    /// <summary>The hider's and the seeker's fail screens.</summary>
+    public UIFailHideScreen FailHide { get; private set; }
+    public UIFailSeekScreen FailSeek { get; private set; }
+
+    private void BuildCanvases()
+    {
+        m_canvas = UIFactory.Canvas("Canvas", 0);
+        m_canvasOverlay = UIFactory.Canvas("CanvasOverlay", 10);
+        Covers = new UILoadingCovers(m_canvasOverlay.transform);
+    }
+
+    private void BuildHud()
+    {
+        var root = m_canvas.transform;
+        var text = new GameObject("UITextManager") { layer = 5 };
+        text.transform.SetParent(root, false);
+        text.AddComponent<UINode>();
+        uiTextManager = text.AddComponent<UITextManager>();
+
+        Hud = new UIPlayHud(this);
+        Hud.BuildStick(root);
+        // World markers (name tags, the bell, gauges) sit under every HUD element and notice.
+        Markers = new UIMarkers(this, root);
+
+        Gold = new UIGoldCounter(root, uiTextManager);
+        Hud.BuildKeys(root);
+        Hud.BuildClock(root);
+        Hud.BuildHiderIcons(root);
+        Hud.BuildExtraTime(root);
+        Hud.BuildNotices();
+        Hud.BuildCountdown(root);
+        Hud.BuildCameraButtons(root);
+
+        Drops = new UIDropItems(this, root);
+        StartScreen = new UIStartScreen(this, root);
+        Clear = new UIClearScreen(this, root);
+        FailHide = new UIFailHideScreen(this, root);
+        FailSeek = new UIFailSeekScreen(this, root);
+        DebugPanel = new UIDebugPanel(this, root, m_canvasOverlay.transform);
+        // The gold counter stays bright above the result screens' dim, and the flying coins and
+        // keys pass over everything on their way to it.
+        m_trGold.SetAsLastSibling();
+        m_trItem.SetAsLastSibling();
     }
 }

@@ -76,14 +76,14 @@ public class KeyBoxTests
         Assert.Equal("keyBox", ui.Screen);
         popup.BoxItemInfos[4] = new BoxItemInfo(ItemType.Gold, 55);
         int gold = UserDataManager.instance.Gold;
-        int idle = ui.IdleDropItems;
+        int idle = ui.m_dropItemList.Count;
 
         Assert.True(TapBox(game, 4));
         var flying = ui.m_trItem.GetComponentsInChildren<Item_Drop>().Where(d => d.gameObject.activeSelf).ToList();
         Assert.Equal(10, flying.Count);
         Assert.Equal(new[] { 10, 5, 5, 5, 5, 5, 5, 5, 5, 5 }, flying.OrderBy(d => d.transform.GetSiblingIndex()).Select(d => d.m_addValue).OrderByDescending(v => v));
         Assert.Equal(gold, UserDataManager.instance.Gold); // nothing yet: paid as each lands
-        Assert.True(game.RunUntil(() => ui.IdleDropItems >= idle, 5));
+        Assert.True(game.RunUntil(() => ui.m_dropItemList.Count >= idle, 5));
         Assert.Equal(gold + 55, UserDataManager.instance.Gold);
 
         Assert.True(TapBox(game, 0));

@@ -5,6 +5,7 @@ using PropHide.Tests.StagePlay;
 using PropHide.Game.Core;
 using PropHide.Game.Stages;
 using PropHide.Game.UI;
+using PropHide.Game.UI.Screens;
 
 namespace PropHide.Tests.Screens;
 
@@ -86,14 +87,14 @@ public class FramingTests
         hint.SetActive(true);
         w.Step();
         Assert.InRange(CanvasY(), 0.15f, 0.35f);
-        Assert.Equal(UIManager.HintYAway, node.anchorMin.Y, 3);
+        Assert.Equal(UIPlayHud.HintYAway, node.anchorMin.Y, 3);
 
         player.transform.position = Vector3.Zero; // mid-stage: the middle of the screen
         w.RunFor(2);
         hint.SetActive(true);
         w.Step();
         Assert.InRange(CanvasY(), 0.42f, 0.7f);
-        Assert.Equal(UIManager.HintY, node.anchorMin.Y, 3);
+        Assert.Equal(UIPlayHud.HintY, node.anchorMin.Y, 3);
     }
 
     /// <summary>WCAG contrast ratio of two colours.</summary>
@@ -112,9 +113,9 @@ public class FramingTests
     public void The_white_figures_read_on_every_multiplier_cell_and_on_retry()
     {
         foreach (int x in UIClips.MultiplierSegments.Distinct())
-            Assert.True(Contrast(Color.white, UIManager.MultiplierCellColor(x)) >= 3.0, $"x{x}");
-        Assert.True(Contrast(Color.white, UIManager.RetryColor) >= 3.0);
-        Assert.NotEqual(UIFactory.Grey, UIManager.RetryColor); // grey reads as a disabled button
+            Assert.True(Contrast(Color.white, UIClearScreen.MultiplierCellColor(x)) >= 3.0, $"x{x}");
+        Assert.True(Contrast(Color.white, UIFactory.RetryColor) >= 3.0);
+        Assert.NotEqual(UIFactory.Grey, UIFactory.RetryColor); // grey reads as a disabled button
     }
 
     [Fact]

@@ -4,6 +4,7 @@ using PropHide.Tests.StagePlay;
 using PropHide.Game.Audio;
 using PropHide.Game.Core;
 using PropHide.Game.UI;
+using PropHide.Game.UI.Screens;
 
 namespace PropHide.Tests.Screens;
 
@@ -39,16 +40,16 @@ public class HudRulesTests
         w.StartAndPlay(PlayerType.Hide);
         var ui = w.UI;
         ui.PlayTime(12f, 0.5f);
-        Assert.Equal(UIManager.Clip10RemainIdle, ui.PlayTimeClip);
+        Assert.Equal(UIPlayHud.Clip10RemainIdle, ui.PlayTimeClip);
         Assert.False(ui.IsSoundSec10);
         ui.PlayTime(9.9f, 0.4f);
-        Assert.Equal(UIManager.Clip10Remain, ui.PlayTimeClip);
+        Assert.Equal(UIPlayHud.Clip10Remain, ui.PlayTimeClip);
         Assert.True(ui.IsSoundSec10);
         Assert.Equal("9.9", ui.UITextManager.m_stagePlayTime.text);
         Assert.Equal(0.4f, ui.m_playTimeImage.fillAmount, 3);
         // Back above ten (extra time granted) swaps to the idle clip again.
         ui.PlayTime(20f, 1f);
-        Assert.Equal(UIManager.Clip10RemainIdle, ui.PlayTimeClip);
+        Assert.Equal(UIPlayHud.Clip10RemainIdle, ui.PlayTimeClip);
     }
 
     [Fact]

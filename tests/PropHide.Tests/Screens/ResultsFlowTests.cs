@@ -7,6 +7,7 @@ using PropHide.Game.Data;
 using PropHide.Game.Text;
 using PropHide.Game.UI;
 using PropHide.Game.UI.Shop;
+using PropHide.Game.UI.Screens;
 
 namespace PropHide.Tests.Screens;
 
@@ -72,7 +73,7 @@ public class ResultsFlowTests
         Assert.Equal(1, requests);
         // The flights land even though the stage changed under them.
         Assert.Equal(before + 150 + 150 * x, UserDataManager.instance.Gold);
-        Assert.Equal(UIManager.InitialDropItems, w.UI.IdleDropItems);
+        Assert.Equal(UIDropItems.InitialDropItems, w.UI.m_dropItemList.Count);
     }
 
     private static UIButton Button(GameObject root, string name) =>
@@ -242,7 +243,7 @@ public class ResultsFlowTests
         Assert.DoesNotContain(w.UI.FailHide.Root.GetComponentsInChildren<UIButton>(), b => b.name == "Btn_Revive");
         Assert.DoesNotContain(w.UI.FailHide.Root.GetComponentsInChildren<UINode>(), n => n.name == "Ring");
         var desc = w.UI.FailHide.Root.GetComponentsInChildren<UIText>().First(t => t.name == "Desc");
-        Assert.Equal(LocalizeMy.Instance.GetString(UIManager.FailHideDescKey), desc.text);
+        Assert.Equal(LocalizeMy.Instance.GetString(UIFailHideScreen.FailHideDescKey), desc.text);
         Assert.Contains(w.UI.FailHide.Root.GetComponentsInChildren<UIButton>(), b => b.name == "Btn_Replay");
         w.UI.HideRevive_OnClick();
         Assert.Single(pending);
@@ -253,7 +254,7 @@ public class ResultsFlowTests
         w.StartAndPlay(PlayerType.Hide);
         w.Stage.StagePause();
         Assert.True(w.UI.IsReviveOffered);
-        Assert.Equal(LocalizeMy.Instance.GetString(UIManager.ReviveDescKey), desc.text);
+        Assert.Equal(LocalizeMy.Instance.GetString(UIFailHideScreen.ReviveDescKey), desc.text);
     }
 
     [Fact]

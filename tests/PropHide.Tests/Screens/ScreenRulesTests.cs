@@ -3,6 +3,7 @@ using PropHide.Engine;
 using PropHide.Tests.StagePlay;
 using PropHide.Game.UI;
 using PropHide.Game.UI.Screens;
+using PropHide.Game.UI.Shop;
 
 namespace PropHide.Tests.Screens;
 
@@ -20,12 +21,12 @@ public class ScreenRulesTests
     [InlineData(1, 1, false, 2, RoleChoice.SeekerOffer)]
     [InlineData(4, 1, true, 1, RoleChoice.SeekerOffer)]
     public void Role_choice_follows_the_play_count_and_the_draw(int plays, int draw, bool allClear, int stage, RoleChoice dealt)
-        => Assert.Equal(dealt, UIManager.ChooseRole(plays, draw, allClear, stage));
+        => Assert.Equal(dealt, UIStartScreen.ChooseRole(plays, draw, allClear, stage));
 
     [Fact]
     public void Six_draws_in_seven_hide()
     {
-        int hides = Enumerable.Range(1, 7).Count(d => UIManager.ChooseRole(0, d, false, 3) == RoleChoice.Hide);
+        int hides = Enumerable.Range(1, 7).Count(d => UIStartScreen.ChooseRole(0, d, false, 3) == RoleChoice.Hide);
         Assert.Equal(6, hides);
     }
 
@@ -44,13 +45,13 @@ public class ScreenRulesTests
     [Fact]
     public void A_multiplied_105_at_x3_flies_19_icons_worth_315()
     {
-        int count = UIManager.RewardDropCount(true, 3);
+        int count = UIDropItems.RewardDropCount(true, 3);
         Assert.Equal(19, count);
-        var shares = Enumerable.Range(0, count).Select(i => UIManager.DropShare(105 * 3, count, i)).ToList();
+        var shares = Enumerable.Range(0, count).Select(i => UIDropItems.DropShare(105 * 3, count, i)).ToList();
         Assert.Equal(27, shares[0]);
         Assert.All(shares.Skip(1), s => Assert.Equal(16, s));
         Assert.Equal(315, shares.Sum());
-        Assert.Equal(10, UIManager.RewardDropCount(false, 3));
+        Assert.Equal(10, UIDropItems.RewardDropCount(false, 3));
     }
 
     [Theory]

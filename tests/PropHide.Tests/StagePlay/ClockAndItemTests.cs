@@ -4,6 +4,7 @@ using PropHide.Game.Core;
 using PropHide.Game.Items;
 using PropHide.Game.Stages;
 using PropHide.Game.UI;
+using PropHide.Game.UI.Screens;
 
 namespace PropHide.Tests.StagePlay;
 
@@ -37,7 +38,7 @@ public class ClockAndItemTests
         // Under ten seconds the clock pulses once (not every frame) and shows tenths.
         tm.playTime = 9.5f;
         w.Step(3);
-        Assert.Equal(UIManager.Clip10Remain, w.UI.PlayTimeClip);
+        Assert.Equal(UIPlayHud.Clip10Remain, w.UI.PlayTimeClip);
         Assert.Contains(".", w.UI.UITextManager.m_stagePlayTime.text);
         Assert.True(w.UI.IsSoundSec10);
 

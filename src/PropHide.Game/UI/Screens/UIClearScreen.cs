@@ -23,6 +23,14 @@ public sealed class UIClearScreen
     private static readonly Wait.SecondsWait HoldWait = Wait.Seconds(ButtonsHoldSeconds);
     private static readonly Wait.SecondsWait AutoNextWait = Wait.Seconds(AutoNextSeconds);
 
+    /// <summary>Cell colour of a multiplier on the bar.</summary>
+    public static Color MultiplierCellColor(int x) => x switch
+    {
+        4 => new Color(0.82f, 0.2f, 0.28f),
+        3 => new Color(0.86f, 0.4f, 0.05f),
+        _ => new Color(0.16f, 0.42f, 0.8f),
+    };
+
     private readonly UIManager _ui;
     private readonly UIButton _nextButton;
     private readonly UIButton _replayButton;
@@ -59,7 +67,7 @@ public sealed class UIClearScreen
     public UIClearScreen(UIManager ui, Transform root)
     {
         _ui = ui;
-        var w = UIManager.ResultWindow(root, "Clear", "clear_ui", UIFactory.Green, out var screen);
+        var w = UIFactory.ResultWindow(root, "Clear", "clear_ui", UIFactory.Green, out var screen);
         Root = screen;
         Victory = Title(w, "Victory", "clear_victory_ui", Orange);
         Perfect = Title(w, "Perfect", "clear_perfect_ui", new Color(1f, 0.45f, 0.6f));
@@ -75,7 +83,7 @@ public sealed class UIClearScreen
         {
             int x = UIClips.MultiplierSegments[i];
             // Deep cell colours under white figures with a dark rim, so "x2" reads as well as "x4".
-            var seg = UIFactory.Panel("Seg" + i, bar.transform, UIManager.MultiplierCellColor(x), 18f).At(V((i + 0.5f) / n, 0.5f), Vector2.Zero, V(780f / n - 8, 90));
+            var seg = UIFactory.Panel("Seg" + i, bar.transform, MultiplierCellColor(x), 18f).At(V((i + 0.5f) / n, 0.5f), Vector2.Zero, V(780f / n - 8, 90));
             seg.raycastTarget = false;
             var figure = UIFactory.Text("X", seg.transform, "x" + x, 54f, Color.white).Fill();
             figure.bold = true;
@@ -107,7 +115,7 @@ public sealed class UIClearScreen
         _nextButton = UIFactory.LocButton("Btn_Next", next.transform, "next_ui", Orange, ui.ClearNext_OnClick, 64f).At(V(0.5f, 0f), V(-140, 140), V(440, 150));
         NextButton = _nextButton.gameObject;
         // Replay sits beside Next, smaller and grey, well inside the window's rounded corners.
-        _replayButton = UIFactory.LocButton("Btn_Replay", w, "replay_ui", UIManager.RetryColor, ui.Replay_OnClick, 48f).At(V(0.5f, 0f), V(230, 140), V(260, 130));
+        _replayButton = UIFactory.LocButton("Btn_Replay", w, "replay_ui", UIFactory.RetryColor, ui.Replay_OnClick, 48f).At(V(0.5f, 0f), V(230, 140), V(260, 130));
     }
 
     private static Vector2 V(float x, float y) => new(x, y);
@@ -240,7 +248,7 @@ public sealed class UIClearScreen
         IsAddGoldPending = true;
         var stage = _ui.CurrentStageOrNull;
         var from = UIManager.CanvasPoint(AddGoldButton.transform);
-        _ui.RewardAd(AdsType.RvClearAddGold, result =>
+        _ui.RequestRewardAd(AdsType.RvClearAddGold, result =>
         {
             IsAddGoldPending = false;
             // An answer that arrives after the player left the clear screen pays nothing.

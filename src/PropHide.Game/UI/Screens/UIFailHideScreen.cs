@@ -50,7 +50,7 @@ public sealed class UIFailHideScreen
     public UIFailHideScreen(UIManager ui, Transform root)
     {
         _ui = ui;
-        var w = UIManager.ResultWindow(root, "FailHide", "fail_hide_ui", UIFactory.Red, out var screen);
+        var w = UIFactory.ResultWindow(root, "FailHide", "fail_hide_ui", UIFactory.Red, out var screen);
         Root = screen;
         _desc = UIFactory.LocText("Desc", w, ReviveDescKey, 54f, UIFactory.Ink).At(V(0.5f, 1f), V(0, -300), V(820, 140));
         var ring = UIFactory.Panel("Ring", w, new Color(0.9f, 0.88f, 0.85f), 150f).At(V(0.5f, 0.5f), V(0, 60), V(300, 300));
@@ -68,7 +68,7 @@ public sealed class UIFailHideScreen
         _reviveButton = revive.gameObject;
         UIFactory.Icon("Ad", revive.transform, "video", Color.white).At(V(0f, 0.5f), V(80, 0), V(90, 90));
         UIFactory.AdvertButtonLabel(revive.transform, "revive_ui", 66f);
-        _replay = UIFactory.LocButton("Btn_Replay", w, "replay_ui", UIManager.RetryColor, ui.Replay_OnClick, 50f).At(V(0.5f, 0f), V(0, 110), V(380, 120)).GetComponent<UINode>();
+        _replay = UIFactory.LocButton("Btn_Replay", w, "replay_ui", UIFactory.RetryColor, ui.Replay_OnClick, 50f).At(V(0.5f, 0f), V(0, 110), V(380, 120)).GetComponent<UINode>();
     }
 
     private static Vector2 V(float x, float y) => new(x, y);
@@ -144,7 +144,7 @@ public sealed class UIFailHideScreen
         sound.ReleaseSound(SoundType.HideObject);
         sound.Play(SoundType.Button);
         IsReviveRequested = true;
-        _ui.RewardAd(AdsType.RvHideRevive, result =>
+        _ui.RequestRewardAd(AdsType.RvHideRevive, result =>
         {
             Log.Info("HideRevive_OnClick ShowRewardAd result : " + result);
             // A revive that arrives after the stage has failed or been left changes nothing.

@@ -24,7 +24,7 @@ public sealed class UIFailSeekScreen
     public UIFailSeekScreen(UIManager ui, Transform root)
     {
         _ui = ui;
-        var w = UIManager.ResultWindow(root, "FailSeek", "fail_seek_ui", UIFactory.Red, out var screen);
+        var w = UIFactory.ResultWindow(root, "FailSeek", "fail_seek_ui", UIFactory.Red, out var screen);
         Root = screen;
         UIFactory.LocText("Desc", w, "fail_seek_desc_ui", 58f, UIFactory.Ink).At(V(0.5f, 1f), V(0, -310), V(820, 140));
         UIFactory.Icon("Clock", w, "clock", Color.white).At(V(0.5f, 0.5f), V(0, 100), V(260, 260));
@@ -35,7 +35,7 @@ public sealed class UIFailSeekScreen
         extra.GetComponent<UIImage>().cornerRadius = 60f;
         UIFactory.Icon("Ad", extra.transform, "video", Color.white).At(V(0f, 0.5f), V(80, 0), V(90, 90));
         UIFactory.AdvertButtonLabel(extra.transform, "fail_extra_time_ui", 58f);
-        UIFactory.LocButton("Btn_Replay", w, "replay_ui", UIManager.RetryColor, ui.Replay_OnClick, 50f).At(V(0.5f, 0f), V(0, 110), V(380, 120));
+        UIFactory.LocButton("Btn_Replay", w, "replay_ui", UIFactory.RetryColor, ui.Replay_OnClick, 50f).At(V(0.5f, 0f), V(0, 110), V(380, 120));
     }
 
     private static Vector2 V(float x, float y) => new(x, y);
@@ -80,7 +80,7 @@ public sealed class UIFailSeekScreen
         if (IsExtraTimeRequested) return;
         IsExtraTimeRequested = true;
         var stage = _ui.CurrentStageOrNull;
-        _ui.RewardAd(AdsType.RvExtraTimePopup, result =>
+        _ui.RequestRewardAd(AdsType.RvExtraTimePopup, result =>
         {
             Log.Info("FailExtraTime_OnClick result : " + result);
             IsExtraTimeRequested = false;

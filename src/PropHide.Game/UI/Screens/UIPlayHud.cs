@@ -94,7 +94,7 @@ public sealed class UIPlayHud
 
     public void BuildKeys(Transform root)
     {
-        var keys = UIFactory.Panel("Keys", root, UIManager.Panel, 50f).At(V(1f, 1f), V(-40, -40), V(330, 100));
+        var keys = UIFactory.Panel("Keys", root, UIFactory.HudPanel, 50f).At(V(1f, 1f), V(-40, -40), V(330, 100));
         keys.GetComponent<UINode>().pivot = V(1, 1);
         for (int i = 0; i < UIManager.KeySlotCount; i++)
         {
@@ -161,14 +161,14 @@ public sealed class UIPlayHud
 
     public void BuildNotices()
     {
-        ManLeftNoti = _ui.Notice("ManLeftNoti", "last_one_seek_ui", 0.65f, UIFactory.Gold);
-        LastPlayerNoti = _ui.Notice("LastPlayerNoti", "last_one_hide_ui", 0.65f, UIFactory.Gold);
-        GoldBarTime = _ui.Notice("GoldBarTime", "gold_bar_time_ui", 0.56f, UIFactory.Gold);
-        BonusTimeNoti = _ui.Notice("BonusTimeNoti", "bonus_time_ui", 0.6f, new Color(1f, 0.4f, 0.45f));
-        WarningAlert = _ui.Notice("WarningAlert", "warning_alert_ui", 0.5f, UIFactory.Red);
-        TutoSeekerMove = _ui.Notice("TutoSeekerMove", "tuto_seeker_move_ui", 0.3f, Color.white);
-        TutoSeekerAttack = _ui.Notice("TutoSeekerAttack", "tuto_seeker_attack_ui", 0.3f, Color.white);
-        TutoHide = _ui.Notice("TutoHide", "tuto_hide_ui", 0.3f, Color.white);
+        ManLeftNoti = Notice("ManLeftNoti", "last_one_seek_ui", 0.65f, UIFactory.Gold);
+        LastPlayerNoti = Notice("LastPlayerNoti", "last_one_hide_ui", 0.65f, UIFactory.Gold);
+        GoldBarTime = Notice("GoldBarTime", "gold_bar_time_ui", 0.56f, UIFactory.Gold);
+        BonusTimeNoti = Notice("BonusTimeNoti", "bonus_time_ui", 0.6f, new Color(1f, 0.4f, 0.45f));
+        WarningAlert = Notice("WarningAlert", "warning_alert_ui", 0.5f, UIFactory.Red);
+        TutoSeekerMove = Notice("TutoSeekerMove", "tuto_seeker_move_ui", 0.3f, Color.white);
+        TutoSeekerAttack = Notice("TutoSeekerAttack", "tuto_seeker_attack_ui", 0.3f, Color.white);
+        TutoHide = Notice("TutoHide", "tuto_hide_ui", 0.3f, Color.white);
     }
 
     /// <summary>The start countdown: what the player waits for, over the big number.</summary>
@@ -386,7 +386,7 @@ public sealed class UIPlayHud
         if (IsAddExtraTime) return;
         IsAddExtraTime = true;
         ExtraTime.SetActive(false);
-        _ui.RewardAd(AdsType.RvExtraTime, result =>
+        _ui.RequestRewardAd(AdsType.RvExtraTime, result =>
         {
             Log.Info("RvExtraTime result : " + result);
             if (result == AdResult.Completed)
@@ -569,5 +569,15 @@ public sealed class UIPlayHud
         if (loc == null) return;
         loc.id = role == PlayerType.Seek ? "countdown_seek_ui" : "countdown_hide_ui";
         loc.Localize();
+    }
+
+    private GameObject Notice(string name, string key, float y, Color textColor)
+    {
+        var box = UIFactory.Panel(name, _ui.m_canvas.transform, UIFactory.HudPanel, 50f).At(V(0.5f, y), Vector2.Zero, V(900, 150));
+        box.raycastTarget = false;
+        var t = UIFactory.LocText("Text", box.transform, key, 54f, textColor);
+        t.bold = true;
+        t.GetComponent<UINode>().Stretch(24, 24, 10, 10);
+        return box.gameObject;
     }
 }

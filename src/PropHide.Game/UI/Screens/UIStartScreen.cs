@@ -43,7 +43,7 @@ public sealed class UIStartScreen
     public UIStartScreen(UIManager ui, Transform root)
     {
         _ui = ui;
-        StageNo = UIFactory.Panel("PlayStageNo", root, UIManager.Panel, 50f).At(V(0.5f, 1f), V(0, -220), V(460, 120)).gameObject;
+        StageNo = UIFactory.Panel("PlayStageNo", root, UIFactory.HudPanel, 50f).At(V(0.5f, 1f), V(0, -220), V(460, 120)).gameObject;
         StageNo.GetComponent<UIImage>().raycastTarget = false;
         ui.uiTextManager.m_stagePlayNo = UIFactory.Text("Text", StageNo.transform, "", 72f, Color.white).Fill();
         ui.uiTextManager.m_stagePlayNo.bold = true;
@@ -53,7 +53,7 @@ public sealed class UIStartScreen
 
         var screen = UIFactory.Node("ChoiceSeeHide", root).Stretch();
         Root = screen.gameObject;
-        var tap = UIFactory.LocButton("TapToStart", screen.transform, "tap_to_start_ui", UIManager.Orange, ui.TapToStart_OnClikc, 84f)
+        var tap = UIFactory.LocButton("TapToStart", screen.transform, "tap_to_start_ui", UIFactory.Orange, ui.TapToStart_OnClikc, 84f)
             .At(V(0.5f, 0.2f), Vector2.Zero, V(720, 200));
         var frame = tap.GetComponent<UIImage>();
         frame.cornerRadius = 100f;
@@ -64,7 +64,7 @@ public sealed class UIStartScreen
             new[] { new ClipTrack("", PoseProperty.Scale, Curve.Keys(0f, 1f, 0.6f, 1.07f, 1.2f, 1f)) }, unscaledTime: true));
         pulse.defaultClip = TapToStartClip;
 
-        var settings = UIFactory.Button("Btn_Setting", screen.transform, null, UIManager.Panel, ui.Setting_OnClick).At(V(1f, 1f), V(-40, -170), V(120, 120));
+        var settings = UIFactory.Button("Btn_Setting", screen.transform, null, UIFactory.HudPanel, ui.Setting_OnClick).At(V(1f, 1f), V(-40, -170), V(120, 120));
         settings.GetComponent<UINode>().pivot = V(1, 1);
         settings.GetComponent<UIImage>().cornerRadius = 60f;
         UIFactory.Icon("Gear", settings.transform, "gear", Color.white).Fill(18);
@@ -219,7 +219,7 @@ public sealed class UIStartScreen
         var stage = _ui.CurrentStageOrNull;
         if (stage == null) return;
         var sm = StageManager.instance;
-        sm.HideSelectIndex = UIManager.FreePropIndex(stage);
+        sm.HideSelectIndex = UIStartScreen.FreePropIndex(stage);
         sm.StopMaxTime = sm.StopMaxTimeNoAds;
         stage.StageStart(PlayerType.Hide);
     }
@@ -241,5 +241,13 @@ public sealed class UIStartScreen
         ItemNoti.SetActive(ch || hammer);
         ChNoti.SetActive(ch);
         HammerNoti.SetActive(hammer);
+    }
+
+    /// <summary>The prop a hider may take without an advert: the first one not marked as an advert prop.</summary>
+    public static int FreePropIndex(Stage stage)
+    {
+        for (int i = 0; i < stage.LoadProps.Count; i++)
+            if (stage.LoadProps[i] != null && !stage.IsAdsProp(i)) return i;
+        return 0;
     }
 }

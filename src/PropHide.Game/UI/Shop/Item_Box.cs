@@ -18,7 +18,7 @@ public sealed class Item_Box : Behaviour
 {
     public const int GoldIcons = 10;
     /// <summary>How far the coins burst out of the box before they swoop to the counter, in canvas units.</summary>
-    public const float BurstSpread = 1.5f * UIManager.DropSpreadUnit;
+    public const float BurstSpread = 1.5f * UIDropItems.DropSpreadUnit;
 
     public GameObject box;
     public GameObject gold;
@@ -131,7 +131,7 @@ public sealed class Item_Box : Behaviour
                 for (int i = 0; i < GoldIcons; i++)
                 {
                     var via = from + new Vector3(GameRng.Range(-BurstSpread, BurstSpread), GameRng.Range(-BurstSpread, BurstSpread), 0f);
-                    UIManager.instance.DropItem(ItemType.Gold, from, via, UIManager.DropShare(info.count, GoldIcons, i), i, true);
+                    UIManager.instance.DropItem(ItemType.Gold, from, via, UIDropItems.DropShare(info.count, GoldIcons, i), i, true);
                 }
                 break;
         }

@@ -1,0 +1,196 @@
+using System.Numerics;
+using PropHide.Engine;
+using PropHide.Game.Actors;
+using PropHide.Game.Audio;
+using PropHide.Game.Core;
+
+namespace PropHide.Game.UI.Markers;
+
+/// <summary>
+/// The markers that follow actors on the main canvas: name tags, the alarm bell and its
+/// warning count, the hammer-swing gauge and the arrow to the computer's seeker. Each is made
+/// on first use and dropped when the stage resets.
+/// </summary>
+public sealed class UIMarkers
+{
+    // The HUD panels a name tag must not sit on: the top bar, the clock, the hider icons, the
+    // key-box button, the extra-time offer and the countdown's label and disc.
+    private static readonly string[] HudPanelNames = { "Gold", "Keys", "PlayTime", "Players", "UnLockBox", "ExtraTime", "LabelBack", "Disc" };
+
+    private readonly UIManager _ui;
+    private readonly Transform _root;
+    private readonly List<Item_PlayerInfo> _playerInfos = new();
+    private readonly List<UINode> _hudPanels = new();
+
+    /// <summary>Builds the markers' layer; it sits under every HUD element and notice built after it.</summary>
+    public UIMarkers(UIManager ui, Transform canvas)
+    {
+        _ui = ui;
+        _root = UIFactory.Node("Markers", canvas).Stretch().transform;
+    }
+
+    public Item_MoveAlertBell Bell { get; private set; }
+    /// <summary>The bell's warning marker, kept hidden between warnings once made.</summary>
+    public Item_MoveAlertWarning WarningMarker { get; private set; }
+    /// <summary>The bell's warning marker while the alarm is coming, or null.</summary>
+    public Item_MoveAlertWarning Warning => WarningMarker != null && !WarningMarker.IsDestroyed && WarningMarker.gameObject.activeSelf ? WarningMarker : null;
+    public Item_HammerSwing HammerSwing { get; private set; }
+    public OffScreenIndicator SeekIndicator { get; private set; }
+    public IReadOnlyList<Item_PlayerInfo> PlayerInfos => _playerInfos;
+
+    private UICanvas Canvas => _ui.m_canvas.GetComponent<UICanvas>();
+
+    /// <summary>The hammer-swing gauge over an actor: made once, refilled on every call.</summary>
+    public void SetHammerSwingNoti(Player p, float time, float ratio)
+    {
+        if (p == null) return;
+        if (HammerSwing == null)
+        {
+            var go = MarkerObject("Item_HammerSwing");
+            var back = UIFactory.Panel("Back", go.transform, new Color(0f, 0f, 0f, 0.45f), 12f).At(new Vector2(0.5f, 0.5f), new Vector2(0, 90), new Vector2(140, 24));
+            back.raycastTarget = false;
+            var gauge = UIFactory.Panel("Gauge", back.transform, new Color(1f, 0.75f, 0.2f), 12f).Fill(3);
+            gauge.fillMethod = FillMethod.Horizontal;
+            gauge.raycastTarget = false;
+            HammerSwing = go.AddComponent<Item_HammerSwing>();
+            HammerSwing.m_gauge = gauge;
+            HammerSwing.canvas = Canvas;
+            HammerSwing.Init(p.transform);
+        }
+        HammerSwing.SetGauge(time, ratio);
+    }
+
+    public void SetMoveAlertBell(Player p)
+    {
+        ResetMoveAlertBell();
+        if (p == null) return;
+        if (Bell == null)
+        {
+            var go = MarkerObject("Item_MoveAlertBell");
+            Bell = go.AddComponent<Item_MoveAlertBell>();
+            // A red-rimmed alarm badge with a bold "!", readable over any floor.
+            var bell = UIFactory.Panel("Bell", go.transform, new Color(1f, 0.8f, 0.2f), 40f).At(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(80, 80));
+            bell.raycastTarget = false;
+            bell.borderColor = new Color(0.9f, 0.2f, 0.2f);
+            bell.borderWidth = 6f;
+            var mark = UIFactory.Text("Mark", bell.transform, "!", 64f, new Color(0.85f, 0.15f, 0.15f));
+            mark.bold = true;
+            mark.GetComponent<UINode>().Stretch(0, 0, 0, 0);
+        }
+        Bell.canvas = Canvas;
+        Bell.Init(p.transform);
+        var warningAlert = _ui.Hud.WarningAlert;
+        if (warningAlert != null && GameManager.instance.IsDebugMode) warningAlert.SetActive(_ui.IsUIOn);
+        else SoundManager.instance.Play(SoundType.HideAlarm);
+    }
+
+    /// <summary>The alarm is coming: the bell over the hider counts down and beeps each second.</summary>
+    public void SetMoveAlertWarning(Player p, float secondsLeft)
+    {
+        if (!EngineObject.IsAlive(p)) return;
+        if (WarningMarker != null && WarningMarker.IsDestroyed) WarningMarker = null;
+        if (WarningMarker == null)
+        {
+            var go = MarkerObject("Item_MoveAlertWarning");
+            var w = go.AddComponent<Item_MoveAlertWarning>();
+            // It only shows over a still (squashed) disguise, which is far lower than a running character.
+            w.offsetY = w.offsetYCameraFPP = 2.9f;
+            var bell = UIFactory.Panel("Bell", go.transform, new Color(1f, 0.92f, 0.55f), 55f).At(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(110, 110));
+            bell.raycastTarget = false;
+            bell.borderColor = new Color(0.95f, 0.55f, 0.1f);
+            bell.borderWidth = 6f;
+            w.m_badge = bell.GetComponent<UINode>();
+            w.m_count = UIFactory.Text("Count", bell.transform, "", 76f, new Color(0.85f, 0.35f, 0.05f));
+            w.m_count.bold = true;
+            w.m_count.GetComponent<UINode>().Stretch(0, 0, 0, 0);
+            var line = UIFactory.LocText("Line", go.transform, "alarm_warn_ui", 46f, Color.white).At(new Vector2(0.5f, 0.5f), new Vector2(0, 88), new Vector2(600, 60));
+            line.bold = true;
+            line.outlineColor = new Color(0.45f, 0.15f, 0.05f, 0.95f);
+            line.outlineWidth = 4f;
+            w.canvas = Canvas;
+            w.Init(p.transform);
+            WarningMarker = w;
+        }
+        else if (!WarningMarker.gameObject.activeSelf)
+        {
+            // The marker kept hidden since the last warning comes back, counting afresh.
+            WarningMarker.count = -1;
+            WarningMarker.Init(p.transform);
+            WarningMarker.gameObject.SetActive(true);
+        }
+        if (WarningMarker.SetCount(secondsLeft)) SoundManager.instance.Play(SoundType.Start_Count);
+    }
+
+    /// <summary>Hides the warning marker; it is kept for the next warning, which then builds nothing.</summary>
+    public void ResetMoveAlertWarning()
+    {
+        if (WarningMarker == null) return;
+        if (WarningMarker.IsDestroyed) { WarningMarker = null; return; }
+        WarningMarker.gameObject.SetActive(false);
+    }
+
+    public void ResetMoveAlertBell()
+    {
+        ResetMoveAlertWarning();
+        _ui.Hud?.WarningAlert?.SetActive(false);
+        if (Bell != null) EngineObject.Destroy(Bell.gameObject);
+        Bell = null;
+    }
+
+    public void SetPlayerInfoAlert(Player p)
+    {
+        if (p == null) return;
+        var go = MarkerObject("Item_PlayerInfo");
+        var info = go.AddComponent<Item_PlayerInfo>();
+        info.canvas = Canvas;
+        info.text_name = UIFactory.Text("Name", go.transform, "", 46f, Color.white).At(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(360, 64));
+        // A dark rim keeps the name readable on snow and light floors alike.
+        info.text_name.bold = true;
+        info.text_name.outlineColor = new Color(0.1f, 0.1f, 0.2f, 0.9f);
+        info.text_name.outlineWidth = 4f;
+        info.Init(p);
+        _playerInfos.Add(info);
+    }
+
+    public void SetSeekIndicator(OffScreenIndicator indicator)
+    {
+        if (SeekIndicator == null) SeekIndicator = indicator;
+        if (SeekIndicator != null && GameManager.instance.IsDebugMode) SeekIndicator.gameObject.SetActive(_ui.IsUIOn);
+    }
+
+    /// <summary>Every marker of the stage gone (the gold-bar notice too).</summary>
+    public void SetItemOff()
+    {
+        foreach (var info in _playerInfos) if (info != null) EngineObject.Destroy(info.gameObject);
+        _playerInfos.Clear();
+        if (HammerSwing != null) EngineObject.Destroy(HammerSwing.gameObject);
+        HammerSwing = null;
+        if (SeekIndicator != null) EngineObject.Destroy(SeekIndicator.gameObject);
+        SeekIndicator = null;
+        _ui.Hud?.GoldBarTime?.SetActive(false);
+        ResetMoveAlertBell();
+    }
+
+    /// <summary>Whether a canvas rectangle overlaps a HUD panel that is shown now.</summary>
+    public bool CoversHud(UIRect r)
+    {
+        var canvas = _ui.m_canvas;
+        if (_hudPanels.Count == 0 && canvas != null)
+            foreach (var node in canvas.GetComponentsInChildren<UINode>(true))
+                if (Array.IndexOf(HudPanelNames, node.name) >= 0 && !node.transform.IsChildOf(_ui.Clear.Root.transform)) _hudPanels.Add(node);
+        foreach (var n in _hudPanels)
+        {
+            if (n == null || n.IsDestroyed || !n.gameObject.activeInHierarchy) continue;
+            var h = n.CanvasRect;
+            if (r.x < h.x + h.width && h.x < r.x + r.width && r.y < h.y + h.height && h.y < r.y + r.height) return true;
+        }
+        return false;
+    }
+
+    private GameObject MarkerObject(string name)
+    {
+        var node = UIFactory.Node(name, _root);
+        node.Anchor(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(10, 10));
+        return node.gameObject;
+    }
+}
