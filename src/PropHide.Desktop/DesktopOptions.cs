@@ -16,6 +16,11 @@ public sealed class DesktopOptions
     public const int UncappedFps = 240;
     /// <summary>Stop after this much game time (null: until the window closes or the game quits).</summary>
     public double? Seconds;
+    /// <summary>
+    /// Step the game by this many seconds every window frame instead of by the time the frame
+    /// took, so a screenshot at a given game time shows the same moment on every run.
+    /// </summary>
+    public double? FixedStep;
     /// <summary>Save a PNG of the last frame here when the run stops.</summary>
     public string ScreenshotPath;
     /// <summary>Where the font and pictures live; null uses the scene's content root.</summary>

@@ -14,6 +14,8 @@ public static partial class DesktopRunner
             Seconds = options.Seconds,
             ScreenshotPath = options.Screenshot,
             ContentRoot = Path.GetFullPath(options.ContentDir ?? GameHost.DefaultContentDir()),
+            // Screenshots to compare: every frame one fixed step of game time.
+            FixedStep = Environment.GetEnvironmentVariable("PROPHIDE_FIXED_STEP") == "1" ? GameHost.FixedStep : null,
         };
         if (options.WindowWidth is int ww && options.WindowHeight is int wh)
         {

@@ -118,7 +118,7 @@ public static partial class DesktopRunner
             bool nowPaused = Raylib.IsWindowMinimized() || (hadFocus && !focused);
             if (nowPaused != paused) { paused = nowPaused; scene.SetApplicationPaused(paused); }
 
-            frame(Raylib.GetFrameTime(), Render);
+            frame(opts.FixedStep ?? Raylib.GetFrameTime(), Render);
             fonts.EndFrame(Raylib.GetTime());
             opts.AfterFrame?.Invoke(scene);
             if (scene.QuitRequested || TimeIsUp(scene, opts) || (opts.StopWhen?.Invoke(scene) ?? false)) break;
