@@ -9,56 +9,94 @@ namespace PropHide.Bench;
 
 /// <summary>
 /// Frame time in the real window (run it under xvfb-run for software OpenGL) with a match being
-/// played, on the largest and the smallest stage, against its limit: the same merged meshes
-/// drawn through the same shader by a bare Raylib loop with no game. Frames are not capped, so
-/// the figures are what a frame costs; the ratio is the renderer's and the game's overhead.
+/// played, on the largest and the smallest stage, against its limit: a bare Raylib loop that
+/// draws the same merged meshes through the same shader, replaying the very views the game's
+/// frames were drawn from (same eye, direction, field of view and view-volume culling), frame
+/// for frame. Frames are not capped, so the figures are what a frame costs; the ratio is the
+/// renderer's and the game's overhead. Usage: render [runs] (default 3); each figure is
+/// min / median / max of the runs' medians.
 /// </summary>
 public static class RenderBench
 {
     public const int LargestStage = 22;
     /// <summary>The stage with the least in it (the shortest stage file).</summary>
     public const int SmallestStage = 13;
+    private const int PlayFrames = 900;
+    /// <summary>Bare frames drawn before timing starts, so the driver has settled.</summary>
+    private const int BareWarmUp = 60;
 
-    public static void Run()
+    public static void Run(int runs)
     {
         if (!DesktopRunner.DisplayAvailable(out var why)) { Console.WriteLine("render: skipped, " + why); return; }
-        foreach (var stage in new[] { LargestStage, SmallestStage }) RunStage(stage);
+        runs = Math.Max(1, runs);
+        foreach (var stage in new[] { LargestStage, SmallestStage })
+        {
+            var game = new List<double>();
+            var bare = new List<double>();
+            var ratio = new List<double>();
+            var vertices = new List<double>();
+            for (int run = 0; run < runs; run++)
+            {
+                var r = RunStage(stage);
+                if (r == null) { Console.WriteLine($"render: stage {stage}: play did not start"); break; }
+                game.Add(r.Value.game);
+                bare.Add(r.Value.bare);
+                ratio.Add(r.Value.game / r.Value.bare);
+                vertices.Add(r.Value.vertices);
+            }
+            if (game.Count == 0) continue;
+            Console.WriteLine($"render: stage {stage} at 540 x 960, median frame of {PlayFrames} frames of play (min / median / max of {game.Count} runs): " +
+                              $"game {MacroBench.Spread(game, "F2")} ms; bare loop of the same merged meshes through the same views " +
+                              $"({MacroBench.Spread(vertices, "F0")} vertices a frame) {MacroBench.Spread(bare, "F2")} ms; ratio {MacroBench.Spread(ratio, "F2")}");
+        }
     }
 
-    private static void RunStage(int stage)
+    private static (double game, double bare, double vertices)? RunStage(int stage)
     {
         var dataDir = Directory.CreateTempSubdirectory("prophide-render").FullName;
         try
         {
             var options = new GameOptions { DataDir = dataDir, Stage = stage, Autostart = "seek", Bot = true, Seed = 5 };
             var frames = new List<double>();
+            var views = new List<View>();
             var bare = new List<double>();
-            int vertices = 0;
+            long vertices = 0;
             var clock = Stopwatch.StartNew();
             double last = 0;
             GameHost host = null;
+            SceneRenderer renderer = null;
             var opts = new DesktopOptions
             {
-                Seconds = 30,
+                Seconds = 60,
                 TargetFps = 100000,
+                // The same match on every run: the game steps a fixed time per frame.
+                FixedStep = GameHost.FixedStep,
                 AfterFrame = scene =>
                 {
                     double now = clock.Elapsed.TotalMilliseconds;
                     // Only frames of play count: the loading cover and start screen are cheap.
-                    if (host != null && StageManager.instance.CurrentStage?.StagePlay == true) frames.Add(now - last);
+                    if (host != null && StageManager.instance.CurrentStage?.StagePlay == true && renderer != null)
+                    {
+                        frames.Add(now - last);
+                        views.Add(renderer.LastView);
+                    }
                     last = now;
                 },
-                StopWhen = _ => frames.Count >= 900,
-                AfterRun = (renderer, scene) =>
+                StopWhen = _ => frames.Count >= PlayFrames,
+                Started = r => renderer = r,
+                AfterRun = (world, scene) =>
                 {
-                    // The bare loop: nothing but the merged world, frame after frame.
-                    for (int i = 0; i < 600; i++)
+                    // The bare loop: nothing but the merged world, through the views the game drew.
+                    for (int i = -BareWarmUp; i < views.Count; i++)
                     {
+                        var view = views[Math.Max(0, i)];
                         double t0 = clock.Elapsed.TotalMilliseconds;
                         Raylib.BeginDrawing();
-                        vertices = renderer.DrawMergedOnly(scene);
+                        int drawn = world.DrawMergedOnly(scene, view);
                         Raylib.EndDrawing();
-                        if (i >= 60) bare.Add(clock.Elapsed.TotalMilliseconds - t0);
+                        if (i < 0) continue;
+                        bare.Add(clock.Elapsed.TotalMilliseconds - t0);
+                        vertices += drawn;
                     }
                 },
             };
@@ -68,13 +106,10 @@ public static class RenderBench
                 if (!host.Boot()) throw new InvalidOperationException(host.FatalError);
                 return host.Scene;
             }, (dt, render) => host.Frame(dt, render), () => host.Shutdown());
-            if (frames.Count < 30 || bare.Count == 0) { Console.WriteLine($"render: stage {stage}: play did not start"); return; }
+            if (frames.Count < 30 || bare.Count == 0) return null;
             frames.Sort();
             bare.Sort();
-            double median = frames[frames.Count / 2], bareMedian = bare[bare.Count / 2];
-            Console.WriteLine($"render: stage {stage} at 540 x 960, {frames.Count} frames of play: median {median:F2} ms ({1000 / median:F0} fps), " +
-                              $"mean {frames.Average():F2} ms, 95th percentile {frames[(int)(frames.Count * 0.95)]:F2} ms; " +
-                              $"bare loop of the same merged meshes ({vertices} vertices in view): median {bareMedian:F2} ms; ratio {median / bareMedian:F2}");
+            return (frames[frames.Count / 2], bare[bare.Count / 2], vertices / (double)bare.Count);
         }
         finally { Directory.Delete(dataDir, true); }
     }

@@ -29,6 +29,8 @@ public sealed class DesktopOptions
     public Func<Scene, bool> StopWhen;
     /// <summary>Called after every frame (the host's own bookkeeping).</summary>
     public Action<Scene> AfterFrame;
+    /// <summary>Called once the window's renderer exists, before the first frame (benchmarks).</summary>
+    internal Action<SceneRenderer> Started;
     /// <summary>Called once the loop ends, while the window and its renderer are still open (benchmarks).</summary>
     internal Action<SceneRenderer, Scene> AfterRun;
     /// <summary>A message to show over everything (a boot or content error), or null.</summary>

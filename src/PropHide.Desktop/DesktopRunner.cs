@@ -80,6 +80,7 @@ public static partial class DesktopRunner
         using var views = new ModelViewDrawer(world);
         using var ui = new UIRenderer(fonts, portraits) { ModelViews = views };
         var overlay = new ErrorOverlay(fonts);
+        opts.Started?.Invoke(world);
         bool paused = false, hadFocus = false, renderFailed = false;
 
         void DrawAll()

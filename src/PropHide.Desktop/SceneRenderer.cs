@@ -26,6 +26,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly StaticBatches _static = new();
     private Raylib_cs.Material _batchMaterial;
     private Frustum _frustum;
+    private View _view;
     private readonly CameraShake _shake;
     private readonly List<RenderItem> _opaque = new();
     private readonly List<RenderItem> _transparent = new();
@@ -65,6 +66,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Raylib.ClearBackground(C(cam.backgroundColor.WithAlpha(1f)));
         // Models kept on the UI layer belong to the screens' own views, not to the world.
         DrawThrough(scene, cam, cam.transform.position + cam.shakeOffset + _shake.Offset(now), true, ~(1 << UILayer));
+        LastView = _view;
         return true;
     }
 
@@ -76,10 +78,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         _mask = cam.cullingMask & layerMask;
         _under = under;
-        var forward = cam.transform.forward;
-        var c3 = new Camera3D(M(eye), M(eye + forward), M(cam.transform.up), cam.fieldOfView, CameraProjection.Perspective);
-        float aspect = Rlgl.GetFramebufferHeight() > 0 ? Rlgl.GetFramebufferWidth() / (float)Rlgl.GetFramebufferHeight() : 1f;
-        _frustum = new Frustum(eye, forward, cam.transform.up, cam.fieldOfView, aspect * 1.02f);
+        _view = new View(eye, cam.transform.forward, cam.transform.up, cam.fieldOfView);
+        var c3 = _view.Camera();
+        _frustum = _view.Frustum();
         if (merge && !ReferenceEquals(scene, _mergedScene)) { _static.Clear(); _mergedScene = scene; }
         if (merge) _static.BeginFrame();
         Gather(scene, cam, eye, merge);
@@ -117,26 +118,24 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (++_frames % 600 == 0) PurgeMeshes();
     }
 
+    /// <summary>Where the main view last looked from (the render benchmark replays these).</summary>
+    internal View LastView { get; private set; }
+
     /// <summary>
-    /// Only the merged meshes of still shapes as the last main view left them, through the same
-    /// camera, shader and light, with no game around it: what a bare loop of the same world costs
-    /// (the render benchmark's yardstick). Returns the vertices drawn.
+    /// Only the merged meshes of still shapes as the last main view left them, through a given
+    /// view with the same camera, frustum, shader and light, and nothing else: what a bare loop of
+    /// the same world costs (the render benchmark's yardstick). Returns the vertices drawn.
     /// </summary>
-    internal int DrawMergedOnly(Scene scene)
+    internal int DrawMergedOnly(Scene scene, View view)
     {
         var cam = FindCamera(scene);
         if (cam == null) return 0;
         Raylib.ClearBackground(C(cam.backgroundColor.WithAlpha(1f)));
-        var eye = cam.transform.position;
-        var forward = cam.transform.forward;
-        var c3 = new Camera3D(M(eye), M(eye + forward), M(cam.transform.up), cam.fieldOfView, CameraProjection.Perspective);
-        float aspect = Rlgl.GetFramebufferHeight() > 0 ? Rlgl.GetFramebufferWidth() / (float)Rlgl.GetFramebufferHeight() : 1f;
-        _frustum = new Frustum(eye, forward, cam.transform.up, cam.fieldOfView, aspect * 1.02f);
         int vertices = 0;
-        Raylib.BeginMode3D(c3);
-        SetLight(_batchShader, scene, eye);
+        Raylib.BeginMode3D(view.Camera());
+        SetLight(_batchShader, scene, view.eye);
         Raylib.BeginShaderMode(_batchShader);
-        foreach (var chunk in _static.Visible(_frustum, eye))
+        foreach (var chunk in _static.Visible(view.Frustum(), view.eye))
             foreach (var mesh in chunk.meshes) { Raylib.DrawMesh(mesh, _batchMaterial, Matrix4x4.Identity); vertices += mesh.VertexCount; }
         Raylib.EndShaderMode();
         Raylib.EndMode3D();
