@@ -2,7 +2,7 @@ using System.Diagnostics;
 
 namespace PropHide.Bench;
 
-/// <summary>Performance figures; prints, asserts nothing. Usage: PropHide.Bench [boot|tables|physics|navigation|stage [hide|seek]|stage-alloc [hide|seek]|render [runs]|alloc|scale|micro|macro [runs]|all], or the harness: crash [kills], soak [seconds] [threads]</summary>
+/// <summary>Performance figures; prints, asserts nothing. Usage: PropHide.Bench [boot|tables|physics|navigation|stage [hide|seek]|stage-alloc [hide|seek]|render [runs] [stage]|alloc|scale|micro|macro [runs]|all], or the harness: crash [kills], soak [seconds] [threads]</summary>
 public static class Program
 {
     public static int Main(string[] args)
@@ -17,7 +17,8 @@ public static class Program
             ("navigation", NavigationBench.Run),
             ("stage", () => StageBench.Run(args.Length > 1 ? args[1] : null)),
             ("stage-alloc", () => StageBench.Run(args.Length > 1 ? args[1] : null, allocations: true)),
-            ("render", () => RenderBench.Run(args.Length > 1 && int.TryParse(args[1], out var rr) ? rr : 3)),
+            ("render", () => RenderBench.Run(args.Length > 1 && int.TryParse(args[1], out var rr) ? rr : 3,
+                                             args.Length > 2 && int.TryParse(args[2], out var rs) ? rs : null)),
             ("alloc", AllocBench.Run),
             ("micro", MicroRun.Run),
             ("macro", () => MacroBench.Run(args.Length > 1 && int.TryParse(args[1], out var r) ? r : 3)),

@@ -9,11 +9,12 @@ namespace PropHide.Bench;
 
 /// <summary>
 /// Frame time in the real window (run it under xvfb-run for software OpenGL) with a match being
-/// played, on the largest and the smallest stage, against its limit: a bare Raylib loop that
-/// draws the same merged meshes through the same shader, replaying the very views the game's
-/// frames were drawn from (same eye, direction, field of view and view-volume culling), frame
-/// for frame. Frames are not capped, so the figures are what a frame costs; the ratio is the
-/// renderer's and the game's overhead. Usage: render [runs] (default 3); each figure is
+/// played, on the largest and the smallest stage, against its limit: bare Raylib frames that
+/// draw the same merged meshes through the same shader, each right after a game frame and
+/// through the very view it was drawn from (same eye, direction, field of view and view-volume
+/// culling), so both see the same scene and the same load on the machine. Frames are not
+/// capped, so the figures are what a frame costs; the ratio is the renderer's and the game's
+/// overhead. Usage: render [runs] [stage] (default 3 runs of stages 22 and 13); each figure is
 /// min / median / max of the runs' medians.
 /// </summary>
 public static class RenderBench
@@ -22,14 +23,14 @@ public static class RenderBench
     /// <summary>The stage with the least in it (the shortest stage file).</summary>
     public const int SmallestStage = 13;
     private const int PlayFrames = 900;
-    /// <summary>Bare frames drawn before timing starts, so the driver has settled.</summary>
-    private const int BareWarmUp = 60;
+    /// <summary>Frames of play not counted, so the merged meshes and the driver have settled.</summary>
+    private const int WarmUpFrames = 60;
 
-    public static void Run(int runs)
+    public static void Run(int runs, int? onlyStage = null)
     {
         if (!DesktopRunner.DisplayAvailable(out var why)) { Console.WriteLine("render: skipped, " + why); return; }
         runs = Math.Max(1, runs);
-        foreach (var stage in new[] { LargestStage, SmallestStage })
+        foreach (var stage in onlyStage is int one ? new[] { one } : new[] { LargestStage, SmallestStage })
         {
             var game = new List<double>();
             var bare = new List<double>();
@@ -54,11 +55,11 @@ public static class RenderBench
     private static (double game, double bare, double vertices)? RunStage(int stage)
     {
         var dataDir = Directory.CreateTempSubdirectory("prophide-render").FullName;
+        int playFrame = 0;
         try
         {
             var options = new GameOptions { DataDir = dataDir, Stage = stage, Autostart = "seek", Bot = true, Seed = 5 };
             var frames = new List<double>();
-            var views = new List<View>();
             var bare = new List<double>();
             long vertices = 0;
             var clock = Stopwatch.StartNew();
@@ -71,34 +72,28 @@ public static class RenderBench
                 TargetFps = 100000,
                 // The same match on every run: the game steps a fixed time per frame.
                 FixedStep = GameHost.FixedStep,
+                Started = r => renderer = r,
                 AfterFrame = scene =>
                 {
                     double now = clock.Elapsed.TotalMilliseconds;
                     // Only frames of play count: the loading cover and start screen are cheap.
-                    if (host != null && StageManager.instance.CurrentStage?.StagePlay == true && renderer != null)
+                    bool playing = host != null && StageManager.instance.CurrentStage?.StagePlay == true && renderer != null;
+                    if (playing && ++playFrame > WarmUpFrames)
                     {
                         frames.Add(now - last);
-                        views.Add(renderer.LastView);
+                        // Right after each game frame, a bare frame of the same merged meshes through the
+                        // view that frame was drawn from: both see the same load on the machine.
+                        Raylib.BeginDrawing();
+                        int drawn = renderer.DrawMergedOnly(scene, renderer.LastView);
+                        Raylib.EndDrawing();
+                        double end = clock.Elapsed.TotalMilliseconds;
+                        bare.Add(end - now);
+                        vertices += drawn;
+                        now = end;
                     }
                     last = now;
                 },
                 StopWhen = _ => frames.Count >= PlayFrames,
-                Started = r => renderer = r,
-                AfterRun = (world, scene) =>
-                {
-                    // The bare loop: nothing but the merged world, through the views the game drew.
-                    for (int i = -BareWarmUp; i < views.Count; i++)
-                    {
-                        var view = views[Math.Max(0, i)];
-                        double t0 = clock.Elapsed.TotalMilliseconds;
-                        Raylib.BeginDrawing();
-                        int drawn = world.DrawMergedOnly(scene, view);
-                        Raylib.EndDrawing();
-                        if (i < 0) continue;
-                        bare.Add(clock.Elapsed.TotalMilliseconds - t0);
-                        vertices += drawn;
-                    }
-                },
             };
             DesktopRunner.Run(opts, services =>
             {

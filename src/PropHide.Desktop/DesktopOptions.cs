@@ -31,8 +31,6 @@ public sealed class DesktopOptions
     public Action<Scene> AfterFrame;
     /// <summary>Called once the window's renderer exists, before the first frame (benchmarks).</summary>
     internal Action<SceneRenderer> Started;
-    /// <summary>Called once the loop ends, while the window and its renderer are still open (benchmarks).</summary>
-    internal Action<SceneRenderer, Scene> AfterRun;
     /// <summary>A message to show over everything (a boot or content error), or null.</summary>
     public Func<Scene, string> ErrorMessage;
     /// <summary>A warning shown in a strip at the top while the game plays on (progress not being saved), or null.</summary>

@@ -125,7 +125,6 @@ public static partial class DesktopRunner
             if (scene.QuitRequested || TimeIsUp(scene, opts) || (opts.StopWhen?.Invoke(scene) ?? false)) break;
         }
 
-        opts.AfterRun?.Invoke(world, scene);
         int status = 0;
         if (opts.ScreenshotPath != null)
         {
