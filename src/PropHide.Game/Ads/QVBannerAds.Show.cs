@@ -100,9 +100,14 @@ public sealed partial class QVBannerAds
             _decoding.Remove(name);
             _pictures[name] = result.Item1;
             if (result.Item1 == null) Log.Warning($"QVBannerAds: the banner picture {name} is skipped: {result.Item2}");
-            else if (token == _showToken && showBanner) PresentPicture(banner, result.Item1);
+            // A later request for the same banner returned early while this decode ran, so it is
+            // shown now if that banner is still the one wanted (not after a hide or another draw).
+            else if (showBanner && (token == _showToken || IsSelected(name))) PresentPicture(banner, result.Item1);
         });
     }
+
+    private bool IsSelected(string fileName)
+        => currentSelectBannerIndex >= 0 && currentSelectBannerIndex < bannerList.Count && bannerList[currentSelectBannerIndex].fileName == fileName;
 
     private static (PixelImage, string) DecodePicture(string path, int maxBytes)
     {
