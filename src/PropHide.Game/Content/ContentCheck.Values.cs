@@ -53,7 +53,22 @@ public static partial class ContentCheck
             new("perfectClearGoldValue", 0, MaxGold), new("hideCount", 0, 60),
             new("searchPlayerNearProb", 0, 100), new("searchPlayerNearProbB", 0, 100),
         },
+        ["CameraFollow"] = new Limit[]
+        {
+            // Easing factors are per frame: 1 jumps straight to the goal, 0 would never move.
+            new("smoothSpeed", 0, 1, true), new("smoothRotSpeed", 0, 1, true),
+            new("fovBase", 0, MaxFov, true), new("fovTPS", 0, MaxFov, true), new("fovSeek", 0, MaxFov, true),
+            new("fovHide", 0, MaxFov, true), new("fovCPI", 0, MaxFov, true),
+            new("cpiTime", 0, MaxSeconds, true), new("viewMargin", 0, 50),
+        },
+        ["EffectManager"] = new Limit[]
+        {
+            new("m_catchFreezeTime", 0, 2), new("m_catchShakeTime", 0, 10), new("m_catchShakeAmount", 0, 10), new("m_catchBeatTime", 0, 10),
+        },
     };
+
+    /// <summary>Widest vertical field of view a camera can have, in degrees.</summary>
+    private const double MaxFov = 179;
 
     /// <summary>
     /// Values the owner reads that only its file gives (its fields start neutral: 0, false, empty),
@@ -62,7 +77,7 @@ public static partial class ContentCheck
     private static readonly Dictionary<string, string[]> RequiredSceneValues = new()
     {
         ["StageManager"] = new[] { "m_stageList", "m_stageClearGoldValueList", "m_eventStageNoList", "m_stopWarnTime" },
-        ["EffectManager"] = new[] { "m_effectList", "m_catchFreezeTime", "m_catchShakeTime", "m_catchShakeAmount", "m_catchBeatTime" },
+        ["EffectManager"] = new[] { "m_effectList" },
         ["SoundManager"] = new[] { "soundTable" },
         ["GameManager"] = new[]
         {
@@ -78,14 +93,13 @@ public static partial class ContentCheck
         ["UserDataManager"] = new[] { "RewardIndex" },
         ["CameraFollow"] = new[]
         {
-            "smoothSpeed", "smoothRotSpeed", "fovBase", "fovTPS", "fovSeek", "fovHide", "fovCPI",
             "offsetStart", "offsetHide", "offsetMove", "offsetMoveTPS", "offsetSeekEndClear", "offsetEndClear", "offsetEndFail", "offsetMoveCPI",
             "rotStart", "rotHide", "rotMove", "rotMoveTPS", "rotEndSeekClear", "rotEndClear", "rotEndFail", "rotMoveCPI",
-            "animationCurveCPI", "cpiTime", "viewMargin",
+            "animationCurveCPI",
         },
     };
 
-    /// <summary>Values an owner has but takes from another owner at boot, so its own file must not give them.</summary>
+    /// <summary>Values an owner reads from another owner's file, so its own file must not give them.</summary>
     private static readonly Dictionary<string, (string from, string[] names)> BorrowedSceneValues = new()
     {
         ["TimeManager"] = ("StageManager", new[] { "m_stagePlayTime", "m_stagePlayTime02", "m_eventStagePlayTime" }),
@@ -187,7 +201,8 @@ public static partial class ContentCheck
                 if (doc == null) continue;
                 using (doc)
                 {
-                    CheckNames(type, doc.RootElement, file, problems);
+                    BorrowedSceneValues.TryGetValue(owner, out var borrowedHere);
+                    CheckNames(type, doc.RootElement, file, problems, borrowedHere.names);
                     if (doc.RootElement.ValueKind == JsonValueKind.Object)
                     {
                         foreach (var name in RequiredIn(owner))
@@ -196,7 +211,7 @@ public static partial class ContentCheck
                         if (BorrowedSceneValues.TryGetValue(owner, out var borrowed))
                             foreach (var name in borrowed.names)
                                 if (doc.RootElement.TryGetProperty(name, out _))
-                                    problems.Add($"{file}: {name}: {owner} takes it from content/Scene/{borrowed.from}.json at boot; give it there only");
+                                    problems.Add($"{file}: {name}: {owner} takes it from content/Scene/{borrowed.from}.json; give it there only");
                     }
                 }
             }
@@ -276,13 +291,6 @@ public static partial class ContentCheck
                 problems.Add($"content/Scene/StageManager.json: m_aiHideNextMoveTimeMin {Num(sm.m_aiHideNextMoveTimeMin)} is above m_aiHideNextMoveTimeMax {Num(sm.m_aiHideNextMoveTimeMax)}");
             if (sm.joyVecRotMinXValue > sm.joyVecRotMaxXValue)
                 problems.Add($"content/Scene/StageManager.json: joyVecRotMinXValue {Num(sm.joyVecRotMinXValue)} is above joyVecRotMaxXValue {Num(sm.joyVecRotMaxXValue)}");
-            if (TimeManager.IsInstance())
-            {
-                var tm = TimeManager.instance;
-                // The clock shown before the start comes from the catalogue, the running clock from the copies it takes at boot.
-                foreach (var (name, shown, runs) in new[] { ("m_stagePlayTime", sm.m_stagePlayTime, tm.m_stagePlayTime), ("m_stagePlayTime02", sm.m_stagePlayTime02, tm.m_stagePlayTime02), ("m_eventStagePlayTime", sm.m_eventStagePlayTime, tm.m_eventStagePlayTime) })
-                    if (shown != runs) problems.Add($"content/Scene/StageManager.json: {name} is {Num(shown)} but the running clock has {Num(runs)}; the clock would jump when play starts");
-            }
         }
     }
 
@@ -295,13 +303,14 @@ public static partial class ContentCheck
     }
 
     /// <summary>Every member names a value the owner has; false when the file is not an object.</summary>
-    private static bool CheckNames(Type owner, JsonElement root, string file, List<string> problems)
+    private static bool CheckNames(Type owner, JsonElement root, string file, List<string> problems, string[] borrowed = null)
     {
         if (root.ValueKind != JsonValueKind.Object) { problems.Add($"{file}: expected a JSON object of values"); return false; }
         var seen = new HashSet<string>(StringComparer.Ordinal);
         foreach (var p in root.EnumerateObject())
         {
             if (p.Name.StartsWith("//", StringComparison.Ordinal)) continue;
+            if (borrowed != null && Array.IndexOf(borrowed, p.Name) >= 0) continue; // reported as borrowed
             if (SceneValues.FindField(owner, p.Name) == null) problems.Add($"{file}: {p.Name}: {owner.Name} has no value named '{p.Name}'");
             else if (!seen.Add(p.Name)) problems.Add($"{file}: {p.Name} is given twice; the later one wins");
         }

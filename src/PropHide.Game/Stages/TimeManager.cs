@@ -13,11 +13,12 @@ namespace PropHide.Game.Stages;
 /// </summary>
 public sealed class TimeManager : SceneSingleton<TimeManager>
 {
-    // Scene values (content/Scene/TimeManager.json). The three play times are the running
-    // clock's copies of StageManager's, taken at boot so content holds them once.
-    public float m_stagePlayTime;
-    public float m_stagePlayTime02;
-    public float m_eventStagePlayTime;
+    // Scene values (content/Scene/TimeManager.json). The three play times are the stage
+    // catalogue's (content/Scene/StageManager.json): the clock reads them there, so the time
+    // shown before the start and the running clock can never disagree.
+    public float m_stagePlayTime => StageManager.IsInstance() ? StageManager.instance.m_stagePlayTime : 0f;
+    public float m_stagePlayTime02 => StageManager.IsInstance() ? StageManager.instance.m_stagePlayTime02 : 0f;
+    public float m_eventStagePlayTime => StageManager.IsInstance() ? StageManager.instance.m_eventStagePlayTime : 0f;
     public float m_extraTime;
     public float m_extraTimeShowRemainPlayTime;
     public float m_goldBarShowRemainPlayTime;
@@ -35,17 +36,6 @@ public sealed class TimeManager : SceneSingleton<TimeManager>
     public float MinimumInterstitialInterval { get => minimumInterstitialInterval; set => minimumInterstitialInterval = value; }
     public float PlayTime => playTime;
 
-    protected internal override void Start() => CopyPlayTimes();
-
-    /// <summary>Takes the play times from the stage catalogue, so the clock and the screens agree.</summary>
-    public void CopyPlayTimes()
-    {
-        if (!StageManager.IsInstance()) return;
-        var sm = StageManager.instance;
-        m_stagePlayTime = sm.m_stagePlayTime;
-        m_stagePlayTime02 = sm.m_stagePlayTime02;
-        m_eventStagePlayTime = sm.m_eventStagePlayTime;
-    }
     public bool IsStart => isStart;
 
     private static bool IsBVariant => UserDataManager.instance.StageType != 0;
