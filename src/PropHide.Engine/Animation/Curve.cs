@@ -41,8 +41,22 @@ public sealed class KeyCurve : Curve
 
     public KeyCurve(IEnumerable<Key> keys)
     {
-        _keys = keys.OrderBy(k => k.time).ToArray();
+        _keys = new List<Key>(keys).ToArray();
         if (_keys.Length == 0) throw new ArgumentException("a curve needs at least one key");
+        SortByTime(_keys);
+    }
+
+    // Stable, so keys at the same time keep their order (a step); a curve has a handful of keys,
+    // and boot builds hundreds of curves, where a LINQ sort over the key type costs jitting.
+    private static void SortByTime(Key[] keys)
+    {
+        for (int i = 1; i < keys.Length; i++)
+        {
+            var k = keys[i];
+            int j = i - 1;
+            while (j >= 0 && keys[j].time.CompareTo(k.time) > 0) { keys[j + 1] = keys[j]; j--; }
+            keys[j + 1] = k;
+        }
     }
 
     internal static KeyCurve FromPairs(Ease ease, float[] pairs)

@@ -171,8 +171,12 @@ public sealed class PrefsStore
         using (var w = new Utf8JsonWriter(ms, new JsonWriterOptions { Indented = true, Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping }))
         {
             w.WriteStartObject();
-            foreach (var (k, e) in _values.OrderBy(p => p.Key, StringComparer.Ordinal))
+            var keys = new string[_values.Count];
+            _values.Keys.CopyTo(keys, 0);
+            Array.Sort(keys, StringComparer.Ordinal);
+            foreach (var k in keys)
             {
+                var e = _values[k];
                 switch (e.Kind)
                 {
                     case Kind.Int: w.WriteNumber(k, e.Int); break;

@@ -43,9 +43,13 @@ public static class SoundRecipes
         lock (s_gate)
         {
             if (s_synthesis != null) return;
-            // The long music loop first: it is the one most likely to be waited for.
-            var order = Types.OrderByDescending(t => t == SoundType.XmasBgm).ToList();
-            var jobs = order.ToDictionary(t => t, _ => new TaskCompletionSource<AudioClip>(TaskCreationOptions.RunContinuationsAsynchronously));
+            // The long music loop first: it is the one most likely to be waited for. Plain loops,
+            // not LINQ: this runs during boot, where each generic query over the enum costs jitting.
+            var order = new List<SoundType> { SoundType.XmasBgm };
+            foreach (var t in Enum.GetValues<SoundType>())
+                if (t != SoundType.None && t != SoundType.XmasBgm) order.Add(t);
+            var jobs = new Dictionary<SoundType, TaskCompletionSource<AudioClip>>(order.Count);
+            foreach (var t in order) jobs[t] = new TaskCompletionSource<AudioClip>(TaskCreationOptions.RunContinuationsAsynchronously);
             var queue = new System.Collections.Concurrent.ConcurrentQueue<SoundType>(order);
             int workers = Math.Clamp(Environment.ProcessorCount / 4, 1, 3);
             for (int i = 0; i < workers; i++)

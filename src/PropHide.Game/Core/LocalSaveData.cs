@@ -11,7 +11,14 @@ namespace PropHide.Game.Core;
 /// </summary>
 public abstract class LocalSaveData<T> : ILocalSaveData where T : LocalSaveData<T>, new()
 {
-    private static readonly JsonSerializerOptions Json = new() { IncludeFields = true };
+    // Records with build-time serialisers (the consent record) skip reflection's warm-up; any
+    // other record is serialised by reflection, to the same text.
+    private static readonly JsonSerializerOptions Json = new()
+    {
+        IncludeFields = true,
+        TypeInfoResolver = System.Text.Json.Serialization.Metadata.JsonTypeInfoResolver.Combine(
+            Consent.ConsentRecordJson.Default, new System.Text.Json.Serialization.Metadata.DefaultJsonTypeInfoResolver()),
+    };
 
     public static string StorageKey { get; } = (typeof(T).GetCustomAttribute<SavedAsAttribute>()?.Name ?? typeof(T).FullName) + "_data";
 

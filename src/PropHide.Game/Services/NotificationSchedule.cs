@@ -37,13 +37,18 @@ public sealed class NotificationSchedule
         public string color = "#FFFFFFFF";
     }
 
-    private sealed class FileShape
+    internal sealed class FileShape
     {
         public List<Channel> channels { get; set; } = new();
         public List<Scheduled> scheduled { get; set; } = new();
     }
 
-    private static readonly JsonSerializerOptions Json = new() { IncludeFields = true, WriteIndented = true };
+    private static readonly JsonSerializerOptions Json = new()
+    {
+        IncludeFields = true, WriteIndented = true,
+        TypeInfoResolver = System.Text.Json.Serialization.Metadata.JsonTypeInfoResolver.Combine(
+            NotificationScheduleJson.Default, new System.Text.Json.Serialization.Metadata.DefaultJsonTypeInfoResolver()),
+    };
 
     private readonly string _path;
     private readonly List<Channel> _channels = new();
