@@ -59,39 +59,8 @@ public static class MacroBench
         return result;
     }
 
-    /// <summary>
-    /// Boot from the program's first line to a completed boot, in fresh processes (the boot bench
-    /// run again and again), beside the whole process start to exit of the program answering --help.
-    /// </summary>
-    private static void Boot(int runs)
-    {
-        string self = Path.Combine(AppContext.BaseDirectory, "PropHide.Bench");
-        string exe = Path.Combine(AppContext.BaseDirectory, "prophide");
-        Run(exe, "--help", out _); // the first start pays for the disk cache
-        var bare = new List<double>();
-        var boot = new List<double>();
-        for (int i = 0; i < Math.Max(3, runs); i++)
-        {
-            bare.Add(Run(exe, "--help", out _));
-            Run(self, "boot", out var text);
-            var m = System.Text.RegularExpressions.Regex.Match(text, @"process start to boot complete (\d+) ms");
-            if (m.Success) boot.Add(double.Parse(m.Groups[1].Value));
-        }
-        if (boot.Count == 0) { Console.WriteLine("macro: the boot bench printed no figure"); return; }
-        Console.WriteLine($"macro: boot, program start to boot complete {Spread(boot, "F0")} ms, on top of the runtime's own start " +
-                          $"(a whole --help run: {Spread(bare, "F0")} ms)");
-    }
-
-    private static double Run(string exe, string arg, out string output)
-    {
-        var psi = new ProcessStartInfo(exe, arg) { RedirectStandardOutput = true, RedirectStandardError = true };
-        var sw = Stopwatch.StartNew();
-        using var p = Process.Start(psi);
-        output = p.StandardOutput.ReadToEnd();
-        p.StandardError.ReadToEnd();
-        p.WaitForExit();
-        return sw.Elapsed.TotalMilliseconds;
-    }
+    /// <summary>The boot in fresh processes against the runtime's own start (the boot bench's figures).</summary>
+    private static void Boot(int runs) => BootBench.Processes(Math.Max(3, runs));
 
     private static double Median(List<double> v)
     {

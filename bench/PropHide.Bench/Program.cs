@@ -7,11 +7,10 @@ public static class Program
 {
     public static int Main(string[] args)
     {
-        var sinceStart = Stopwatch.StartNew();
         var which = args.Length > 0 ? args[0] : "all";
         var benches = new (string name, Action run)[]
         {
-            ("boot", () => BootBench.Run(sinceStart)),
+            ("boot", BootBench.Run),
             ("tables", TableBench.Run),
             ("physics", PhysicsBench.Run),
             ("navigation", NavigationBench.Run),

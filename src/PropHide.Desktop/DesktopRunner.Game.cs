@@ -25,9 +25,19 @@ public static partial class DesktopRunner
         GameHost host = null;
         opts.ErrorMessage = _ => host?.FatalError;
         opts.WarningMessage = _ => host?.SaveProblem;
+        bool timesShown = !options.BootTimes;
+        opts.AfterFrame = _ =>
+        {
+            // The first call follows the first frame on screen.
+            host.Timeline.MarkOnce("first frame");
+            if (timesShown || !host.BootComplete) return;
+            timesShown = true;
+            Console.Error.WriteLine(host.Timeline.Format());
+        };
         int status = Run(opts, services =>
         {
             host = new GameHost(options, services.Platform, services.Audio, new Logger(Console.Error) { Level = LogLevel.Warning });
+            host.Timeline.Mark("window open");
             host.Notifier = DBusNotifier.FromEnvironment(host.Logger);
             if (!host.Boot()) throw new BootFailed(host.FatalError);
             return host.Scene;

@@ -18,12 +18,19 @@ public static class HeadlessRunner
         var host = new GameHost(options, logger: new Logger(errors) { Level = LogLevel.Warning });
         host.Notifier = DBusNotifier.FromEnvironment(host.Logger);
         if (!host.Boot()) return Finish(host, options, output, errors);
+        bool timesShown = !options.BootTimes;
         double limit = options.Seconds ?? double.MaxValue;
         while (host.GameSeconds < limit - 1e-9 && host.FatalError == null && !host.Scene.QuitRequested)
         {
             host.Frame(GameHost.FixedStep);
             afterFrame?.Invoke(host);
+            if (!timesShown && host.BootComplete)
+            {
+                timesShown = true;
+                errors.WriteLine(host.Timeline.Format());
+            }
         }
+        if (!timesShown) errors.WriteLine(host.Timeline.Format());
         // Shutdown keeps the status of the running game for Finish to print.
         host.Shutdown();
         return Finish(host, options, output, errors);

@@ -7,6 +7,7 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        BootTimeline.MarkMain();
         var options = GameOptions.Parse(args, out var error);
         if (error == "help") { Console.WriteLine(GameOptions.Usage); return 0; }
         if (error != null)

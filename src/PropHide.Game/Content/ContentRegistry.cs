@@ -16,24 +16,29 @@ namespace PropHide.Game.Content;
 public static class ContentRegistry
 {
     /// <summary>Registration steps, run in order; each module adds its own.</summary>
-    private static readonly Action<Scene>[] Steps =
+    private static readonly (string name, Action<Scene> run)[] Steps =
     {
         // Layer names first: the model files put their parts on layers by name.
-        GameLayers.Name,
-        scene => ModelTemplates.Register(scene.Resources),
-        scene => PictureTemplates.Register(scene.Resources),
-        scene => EffectTemplates.Register(scene.Resources),
-        scene => SoundRecipes.Register(scene.Resources),
-        scene => WorldScroll.Register(scene.Resources),
-        scene => GDPRTemplate.Register(scene.Resources),
+        ("layers", GameLayers.Name),
+        ("models", scene => ModelTemplates.Register(scene.Resources)),
+        ("pictures", scene => PictureTemplates.Register(scene.Resources)),
+        ("effects", scene => EffectTemplates.Register(scene.Resources)),
+        ("sounds", scene => SoundRecipes.Register(scene.Resources)),
+        ("world scroll", scene => WorldScroll.Register(scene.Resources)),
+        ("consent screen", scene => GDPRTemplate.Register(scene.Resources)),
         // Actors after the models: the rules of play go onto the character, prop, hammer and item templates.
-        scene => ActorTemplates.Register(scene.Resources),
+        ("actors", scene => ActorTemplates.Register(scene.Resources)),
         // Stages last: they name the prop, item and character templates registered above.
-        scene => StageContent.Register(scene.Resources),
+        ("stages", scene => StageContent.Register(scene.Resources)),
     };
 
-    public static void RegisterAll(Scene scene)
+    /// <param name="stepDone">told each step's name as it ends (the boot timeline)</param>
+    public static void RegisterAll(Scene scene, Action<string> stepDone = null)
     {
-        foreach (var step in Steps) step(scene);
+        foreach (var (name, run) in Steps)
+        {
+            run(scene);
+            stepDone?.Invoke(name);
+        }
     }
 }

@@ -48,6 +48,9 @@ public sealed class GameHost
 
     public bool BootComplete => Scene != null && GameManager.IsInstance() && GameManager.instance.IsGameLoadComplete;
 
+    /// <summary>When each step of this host's boot ended (--boot-times).</summary>
+    public BootTimeline Timeline { get; } = new();
+
     /// <summary>
     /// False for the tools (--dump-tables, --check-content): they read content only, so the run
     /// keeps its store in memory and writes nothing to the data folder, not even a log.
@@ -79,6 +82,7 @@ public sealed class GameHost
             if (!EnsureWritable(dataDir, out var why)) return Fail($"{dataDir}: the data folder cannot be written ({why})");
             OpenLogFile(dataDir);
         }
+        Timeline.Mark("data folder");
 
         Scene = new Scene(Options.Seed, contentDir, Logger, _audio) { DataDirectory = dataDir };
         if (Options.WindowWidth is int ww && Options.WindowHeight is int wh) Scene.ScreenSize = new Vector2(ww, wh);
@@ -90,14 +94,17 @@ public sealed class GameHost
         // stops here rather than play on and lose what is earned.
         var storeProblem = Scene.Prefs.Unusable ?? Scene.Prefs.CheckWritable();
         if (storeProblem != null) return FailStore($"{storeProblem}; the game cannot keep progress there. Fix the file or use another --data-dir.");
+        Timeline.Mark("store");
         try
         {
             Settings = GameSettings.Load(Scene.Resources);
             GameSettings.Current = Settings;
             if (new SavedRecordStore(Scene.Prefs, Settings.savedDataKey, dataDir).IsKeyMismatch(UserDataManager.RecordKeys))
                 return FailStore(UserDataManager.KeyMismatchMessage(dataDir));
-            ContentRegistry.RegisterAll(Scene);
+            Timeline.Mark("settings");
+            ContentRegistry.RegisterAll(Scene, Timeline.Mark);
             BuildScene();
+            Timeline.Mark("scene built");
             // The catalogue is known only now that the content has loaded.
             if (Options.Stage is int stage && (stage < 1 || stage > StageManager.instance.StageListCount))
             {
@@ -202,6 +209,23 @@ public sealed class GameHost
         {
             FatalError = UserDataManager.instance.KeyMismatch;
             _storeLocked = true;
+        }
+        if (!_bootMarked) MarkBootSteps();
+    }
+
+    private bool _bootMarked;
+
+    // The loading phases and the start-up routine report nothing themselves; the frame that
+    // first sees each step done marks it.
+    private void MarkBootSteps()
+    {
+        if (LoadingManager.IsInstance() && LoadingManager.instance.Phase >= 2) Timeline.MarkOnce("tables");
+        if (LoadingManager.IsInstance() && LoadingManager.instance.Phase >= 3) Timeline.MarkOnce("managers loaded");
+        if (StageManager.IsInstance() && StageManager.instance.CurrentStage != null) Timeline.MarkOnce("first stage");
+        if (BootComplete)
+        {
+            Timeline.MarkOnce("boot complete");
+            _bootMarked = true;
         }
     }
 

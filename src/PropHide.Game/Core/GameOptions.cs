@@ -32,6 +32,8 @@ public sealed class GameOptions
     public string Show;
     /// <summary>--verbose: Info lines go to standard error too (the log file always has them).</summary>
     public bool Verbose;
+    /// <summary>--boot-times: print when each step of the boot ended, on standard error.</summary>
+    public bool BootTimes;
     /// <summary>--window WxH: the window's starting size (the headless view's size too).</summary>
     public int? WindowWidth, WindowHeight;
     /// <summary>--from-notification NAME: the run starts as if the reminder of that name was tapped.</summary>
@@ -91,6 +93,7 @@ public sealed class GameOptions
                         if (o.SimulateThreads < 1 || o.SimulateThreads > 1024) throw new ArgumentException("--threads must be 1 to 1024");
                         break;
                     case "--verbose": o.Verbose = true; break;
+                    case "--boot-times": o.BootTimes = true; break;
                     case "--show":
                         o.Show = Next();
                         if (!UIShowTargets.IsKnown(o.Show))
@@ -152,6 +155,7 @@ public sealed class GameOptions
   --threads N         with --simulate: worker threads (default one fewer than the cores)
   --verbose           also print Info log lines to standard error
                       (every run logs to prophide.log in the data folder)
+  --boot-times        print when each step of the boot ended (ms since the program started)
   --show NAME         once booted, open a screen over the start screen: inventory, keybox,
                       roulette, reward, seekerplay, seekeroffer, settings, debug, consent,
                       consent-settings, consent-partners, consent-confirm or consent-fixit

@@ -108,6 +108,19 @@ public class ExecutableTests : IDisposable
     }
 
     [Fact]
+    public void BootTimesPrintsEachStepOnceInOrderEndingWithBootComplete()
+    {
+        var (code, stdout, stderr) = Run(Args("--seconds", "4", "--boot-times"));
+        Assert.Equal(0, code);
+        Assert.Equal("", stdout);
+        var line = Assert.Single(stderr.Split('\n'), l => l.StartsWith("boot-times: main-utc-ticks ", StringComparison.Ordinal));
+        var steps = line.Split(" | ").Skip(1).Select(p => (name: p[..p.LastIndexOf(' ')], ms: double.Parse(p[(p.LastIndexOf(' ') + 1)..], System.Globalization.CultureInfo.InvariantCulture))).ToList();
+        Assert.Equal(new[] { "data folder", "store", "settings", "layers", "models" }, steps.Take(5).Select(s => s.name));
+        Assert.Equal(new[] { "scene built", "tables", "managers loaded", "first stage", "boot complete" }, steps.TakeLast(5).Select(s => s.name));
+        Assert.Equal(steps.Select(s => s.ms).Order(), steps.Select(s => s.ms));
+    }
+
+    [Fact]
     public void AStageBeyondTheCatalogueIsAnOptionError()
     {
         var (code, _, stderr) = Run(Args("--stage", "25", "--seconds", "5"));
