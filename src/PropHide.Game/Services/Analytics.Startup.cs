@@ -132,10 +132,17 @@ public partial class Analytics
         catch (Exception) { return DependencyStatus.UnavailableOther; }
     }
 
+    // The parameters of the events every advert impression sends, filled again for each one.
+    private readonly KeyValuePair<string, object>[] _revenueParams = new KeyValuePair<string, object>[2];
+    private readonly KeyValuePair<string, object>[] _impressionParams = new KeyValuePair<string, object>[2];
+
     /// <summary>Ad revenue of one impression, handed to attribution exactly as the advert network wrote it.</summary>
     public void TrackAdRevenue(string source, string impressionJson)
     {
-        Write(AttributionSink, "ad_revenue", new KeyValuePair<string, object>[] { new("source", source), new("impressionData", impressionJson) });
+        var p = _revenueParams;
+        p[0] = new("source", source);
+        p[1] = new("impressionData", impressionJson);
+        Write(AttributionSink, "ad_revenue", p);
     }
 
     /// <summary>Game analytics takes the advert network's impressions for its own revenue reports.</summary>
@@ -149,7 +156,10 @@ public partial class Analytics
     private void GameAnalyticsImpression(string unit, ImpressionData data)
     {
         if (string.IsNullOrEmpty(data?.JsonRepresentation)) return;
-        Write(GameAnalyticsSink, "ad_impression", new KeyValuePair<string, object>[] { new("source", MoPubAdsManager.RevenueSource), new("impressionData", data.JsonRepresentation) });
+        var p = _impressionParams;
+        p[0] = new("source", MoPubAdsManager.RevenueSource);
+        p[1] = new("impressionData", data.JsonRepresentation);
+        Write(GameAnalyticsSink, "ad_impression", p);
     }
 
     // ---- tracking-authorisation answers ----------------------------------------------------------

@@ -65,9 +65,11 @@ public partial class Analytics : SceneSingleton<Analytics>
         if (!ConsentAllows(sink)) return;
         try
         {
-            string line = FormatLine(Time.time, sink, eventName, parameters);
-            if (Hold(sink, line)) return;
-            Append(line);
+            var line = _lines.Format(Time.time, sink, eventName, parameters);
+            if (!IsSinkStarted(sink)) { Hold(sink, AnalyticsLineWriter.Text(line)); return; }
+            string dir = Scene.Current?.DataDirectory;
+            if (string.IsNullOrEmpty(dir)) return;
+            _lines.Append(dir, FileName, line);
         }
         catch (Exception e)
         {
@@ -77,14 +79,16 @@ public partial class Analytics : SceneSingleton<Analytics>
         }
     }
 
+    // The line buffer and the open file, kept from event to event.
+    private readonly AnalyticsLineWriter _lines = new();
+
     void Append(string line)
     {
         try
         {
             string dir = Scene.Current?.DataDirectory;
             if (string.IsNullOrEmpty(dir)) return;
-            Directory.CreateDirectory(dir);
-            File.AppendAllText(Path.Combine(dir, FileName), line + "\n");
+            _lines.AppendText(dir, FileName, line);
         }
         catch (Exception e)
         {
@@ -92,6 +96,12 @@ public partial class Analytics : SceneSingleton<Analytics>
             warnedWrite = true;
             Log.Warning($"Analytics could not write {FileName}: {e.Message}");
         }
+    }
+
+    protected internal override void OnDestroy()
+    {
+        _lines.Dispose();
+        base.OnDestroy();
     }
 
     public static string FormatLine(double time, string sink, string eventName, IEnumerable<KeyValuePair<string, object>> parameters)
