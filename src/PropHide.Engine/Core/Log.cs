@@ -11,8 +11,14 @@ public sealed class Logger
     /// <summary>A log file stops growing here: a run that repeats one warning for hours must not fill the disk.</summary>
     public const long MaxFileBytes = 20L * 1024 * 1024;
 
+    /// <summary>How many of the last lines <see cref="Recent"/> keeps.</summary>
+    public const int RecentLimit = 200;
+
     private readonly List<string> _errors = new();
-    private readonly List<string> _recent = new();
+    // The last lines as level and parts, kept in a ring and written out only when read: writing
+    // a line builds no text of its own.
+    private readonly (LogLevel level, string head, string message)[] _recent = new (LogLevel, string, string)[RecentLimit];
+    private int _recentNext, _recentCount;
     private readonly List<string> _consoleErrors = new();
     private readonly object _gate = new();
     private TextWriter _file;
@@ -26,7 +32,22 @@ public sealed class Logger
     public Func<double> TimeSource;
     public IReadOnlyList<string> Errors { get { lock (_gate) return _errors.ToArray(); } }
     /// <summary>The last lines written, newest last (for tests and the debug overlay).</summary>
-    public IReadOnlyList<string> Recent { get { lock (_gate) return _recent.ToArray(); } }
+    public IReadOnlyList<string> Recent
+    {
+        get
+        {
+            lock (_gate)
+            {
+                var lines = new string[_recentCount];
+                for (int i = 0; i < _recentCount; i++)
+                {
+                    var (level, head, message) = _recent[(_recentNext - _recentCount + i + RecentLimit) % RecentLimit];
+                    lines[i] = $"{level}: {head}{message}";
+                }
+                return lines;
+            }
+        }
+    }
 
     public Logger(TextWriter writer = null) => Writer = writer;
 
@@ -45,42 +66,67 @@ public sealed class Logger
         }
     }
 
-    public void Write(LogLevel level, string message) => Write(level, message, toConsole: true);
+    public void Write(LogLevel level, string message) => Write(level, null, message, toConsole: true);
 
     /// <summary>
     /// Writes one line. <paramref name="toConsole"/> false keeps it off the console (the caller
     /// prints it there in its own words) while the file and the error list still get it.
     /// </summary>
-    public void Write(LogLevel level, string message, bool toConsole)
+    public void Write(LogLevel level, string message, bool toConsole) => Write(level, null, message, toConsole);
+
+    /// <summary>Writes one line made of <paramref name="head"/> followed by <paramref name="message"/>, without joining them first.</summary>
+    public void Write(LogLevel level, string head, string message, bool toConsole = true)
     {
+        head ??= "";
+        message ??= "";
         lock (_gate)
         {
-            if (level == LogLevel.Error) _errors.Add(FirstLine(message));
-            _recent.Add($"{level}: {message}");
-            if (_recent.Count > 200) _recent.RemoveAt(0);
+            if (level == LogLevel.Error) _errors.Add(FirstLine(string.Concat(head, message)));
+            _recent[_recentNext] = (level, head, message);
+            _recentNext = (_recentNext + 1) % RecentLimit;
+            if (_recentCount < RecentLimit) _recentCount++;
             bool console = toConsole && level >= Level && Writer != null;
             bool file = level >= FileLevel && _file != null;
             if (!console && !file) return;
             var t = TimeSource?.Invoke() ?? 0;
-            var line = $"[{t,8:F2}] {level.ToString().ToUpperInvariant(),-7} {message}";
             if (console)
             {
-                Writer.WriteLine(line);
+                WriteLine(Writer, t, level, head, message);
                 Writer.Flush();
-                if (level == LogLevel.Error && _consoleErrors.Count < 100) _consoleErrors.Add(message);
+                if (level == LogLevel.Error && _consoleErrors.Count < 100) _consoleErrors.Add(string.Concat(head, message));
             }
-            if (file) WriteFile(line);
+            if (file) WriteFile(t, level, head, message);
         }
     }
 
-    private void WriteFile(string line)
+    // The level names as a line shows them: upper case, padded to one width.
+    private static readonly string[] LevelNames = { "DEBUG  ", "INFO   ", "WARNING", "ERROR  ", "NONE   " };
+
+    // One line "[    1.25] INFO    message", written piece by piece.
+    private static void WriteLine(TextWriter to, double time, LogLevel level, string head, string message)
+    {
+        Span<char> stamp = stackalloc char[32];
+        if (!time.TryFormat(stamp, out int n, "F2")) n = 0;
+        to.Write('[');
+        for (int i = n; i < 8; i++) to.Write(' ');
+        to.Write(stamp[..n]);
+        to.Write("] ");
+        int li = (int)level;
+        to.Write(li >= 0 && li < LevelNames.Length ? LevelNames[li] : level.ToString().ToUpperInvariant().PadRight(7));
+        to.Write(' ');
+        to.Write(head);
+        to.WriteLine(message);
+    }
+
+    private void WriteFile(double time, LogLevel level, string head, string message)
     {
         try
         {
             if (_fileBytes > MaxFileBytes) return;
-            _fileBytes += line.Length + 1;
-            if (_fileBytes > MaxFileBytes) line = $"(the log file reached {MaxFileBytes / (1024 * 1024)} MB; later lines are not kept)";
-            _file.WriteLine(line);
+            int length = 19 + head.Length + message.Length; // "[" 8 "] " 7 " " and the text
+            _fileBytes += length + 1;
+            if (_fileBytes > MaxFileBytes) _file.WriteLine($"(the log file reached {MaxFileBytes / (1024 * 1024)} MB; later lines are not kept)");
+            else WriteLine(_file, time, level, head, message);
             _file.Flush();
         }
         catch (Exception e) when (e is IOException or ObjectDisposedException)
@@ -98,7 +144,9 @@ public sealed class Logger
 
     public bool Contains(string fragment)
     {
-        lock (_gate) return _recent.Exists(l => l.Contains(fragment, StringComparison.Ordinal));
+        foreach (var line in Recent)
+            if (line.Contains(fragment, StringComparison.Ordinal)) return true;
+        return false;
     }
 
     private static string FirstLine(string s) { int i = s.IndexOf('\n'); return i < 0 ? s : s[..i]; }
@@ -112,6 +160,8 @@ public static class Log
 
     public static void Debug(string m) => Current.Write(LogLevel.Debug, m);
     public static void Info(string m) => Current.Write(LogLevel.Info, m);
+    /// <summary>An Info line of two parts, joined only where it is written.</summary>
+    public static void Info(string head, string m) => Current.Write(LogLevel.Info, head, m);
     public static void Warning(string m) => Current.Write(LogLevel.Warning, m);
     public static void Error(string m) => Current.Write(LogLevel.Error, m);
 }

@@ -71,10 +71,10 @@ public sealed partial class LocalAdNetwork
             {
                 var view = BannerView ?? CreateBannerView(position);
                 view.ShowPromo(_bannerPromo++);
-                Post(() => BannerLoaded?.Invoke(unit, BannerHeightUnits));
+                Post(_bannerLoaded, (unit, BannerHeightUnits));
                 if (view.gameObject.activeSelf) TrackBannerImpression();
             }
-            else Post(() => BannerFailed?.Invoke(unit, error));
+            else Post(_bannerFailed, (unit, error));
             yield return Wait.Realtime(bannerRefreshSeconds);
             yield return _untilBannerWanted;
         }

@@ -109,27 +109,29 @@ public sealed partial class LocalAdNetwork
     internal void RaiseImpression(string unit, string json)
     {
         var data = new ImpressionData { JsonRepresentation = json };
-        Post(() => ImpressionTracked?.Invoke(unit, data));
-        Post(() => ImpressionTrackedBackground?.Invoke(unit, data));
+        Post(_impression, (unit, data));
+        Post(_impressionBackground, (unit, data));
     }
 
-    // The text around the serial repeats for every impression of a unit (the banner makes one
-    // each refresh), so it is written once and only the serial is put in each time.
-    private (string unit, string format, double revenue) _jsonKey;
-    private string _jsonHead, _jsonTail;
+    // The text around the serial repeats for every impression of a unit and format (the banner
+    // makes one each refresh, between full-screen ones), so each outline is written once and only
+    // the serial is put in each time.
+    private readonly List<((string unit, string format, double revenue) key, string head, string tail)> _jsonOutlines = new(4);
 
     internal string ImpressionJson(string unit, string format, double revenue, int serial)
     {
-        if (_jsonHead == null || _jsonKey != (unit, format, revenue))
+        var key = (unit, format, revenue);
+        int i = 0;
+        while (i < _jsonOutlines.Count && _jsonOutlines[i].key != key) i++;
+        if (i == _jsonOutlines.Count)
         {
             string full = WriteImpressionJson(unit, format, revenue, "");
             const string marker = "\"id\":\"local-";
             int at = full.IndexOf(marker, StringComparison.Ordinal) + marker.Length;
-            _jsonHead = full.Substring(0, at);
-            _jsonTail = full.Substring(at);
-            _jsonKey = (unit, format, revenue);
+            _jsonOutlines.Add((key, full.Substring(0, at), full.Substring(at)));
         }
-        return string.Concat(_jsonHead, serial.ToString(CultureInfo.InvariantCulture), _jsonTail);
+        var (_, head, tail) = _jsonOutlines[i];
+        return string.Concat(head, serial.ToString(CultureInfo.InvariantCulture), tail);
     }
 
     internal static string WriteImpressionJson(string unit, string format, double revenue, string serial)

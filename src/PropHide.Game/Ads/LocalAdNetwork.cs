@@ -68,13 +68,13 @@ public sealed partial class LocalAdNetwork : Behaviour
     public void ShowInterstitial(string unit)
     {
         string why = Open(AdFormat.Interstitial, unit);
-        if (why != null) Post(() => InterstitialFailed?.Invoke(unit, why));
+        if (why != null) Post(_interstitialFailed, (unit, why));
     }
 
     public void ShowRewarded(string unit)
     {
         string why = Open(AdFormat.Rewarded, unit);
-        if (why != null) Post(() => RewardedFailedToPlay?.Invoke(unit, why));
+        if (why != null) Post(_rewardedFailedToPlay, (unit, why));
     }
 
     private Slot SlotOf(AdFormat format, string unit)
@@ -109,8 +109,8 @@ public sealed partial class LocalAdNetwork : Behaviour
         else if (!Fills()) error = "no fill";
         slot.state = error == null ? SlotState.Ready : SlotState.Empty;
         if (error == null) PostLoaded(format, unit);
-        else if (format == AdFormat.Interstitial) Post(() => InterstitialFailed?.Invoke(unit, error));
-        else Post(() => RewardedFailedToLoad?.Invoke(unit, error));
+        else if (format == AdFormat.Interstitial) Post(_interstitialFailed, (unit, error));
+        else Post(_rewardedFailedToLoad, (unit, error));
     }
 
     private bool SafeOnline()
@@ -128,8 +128,8 @@ public sealed partial class LocalAdNetwork : Behaviour
 
     private void PostLoaded(AdFormat format, string unit)
     {
-        if (format == AdFormat.Interstitial) Post(() => InterstitialLoaded?.Invoke(unit));
-        else Post(() => RewardedLoaded?.Invoke(unit));
+        if (format == AdFormat.Interstitial) Post(_interstitialLoaded, unit);
+        else Post(_rewardedLoaded, unit);
     }
 
     /// <summary>Opens the advert; the reason it cannot, or null.</summary>
@@ -153,15 +153,15 @@ public sealed partial class LocalAdNetwork : Behaviour
     /// <summary>Called by the placeholder when the video has played to the end.</summary>
     internal void PlayedOut(UIAdPlaceholder ad)
     {
-        if (ad.Format == AdFormat.Rewarded) Post(() => RewardedReceived?.Invoke(ad.Unit));
+        if (ad.Format == AdFormat.Rewarded) Post(_rewardedReceived, ad.Unit);
     }
 
     /// <summary>Called by the placeholder when it has been closed.</summary>
     internal void Closed(UIAdPlaceholder ad)
     {
         if (Showing == ad) Showing = null;
-        if (ad.Format == AdFormat.Interstitial) Post(() => InterstitialDismissed?.Invoke(ad.Unit));
-        else Post(() => RewardedClosed?.Invoke(ad.Unit));
+        if (ad.Format == AdFormat.Interstitial) Post(_interstitialDismissed, ad.Unit);
+        else Post(_rewardedClosed, ad.Unit);
     }
 
     private int _shown;
@@ -170,4 +170,28 @@ public sealed partial class LocalAdNetwork : Behaviour
     internal int NextPromoIndex() => _shown++;
 
     private void Post(Action a) => gameObject.scene.MainThread.Post(a);
+
+    private void Post<T>(PostedEvent<T> e, T args) => e.Post(gameObject.scene.MainThread, args);
+
+    // Each event kind posts through one kept callback (see PostedEvent), so reporting makes no closures.
+    private readonly PostedEvent<string> _interstitialLoaded, _interstitialDismissed, _rewardedLoaded, _rewardedClosed, _rewardedReceived;
+    private readonly PostedEvent<(string unit, string error)> _interstitialFailed, _rewardedFailedToLoad, _rewardedFailedToPlay, _bannerFailed;
+    private readonly PostedEvent<(string unit, float height)> _bannerLoaded;
+    private readonly PostedEvent<(string unit, ImpressionData data)> _impression, _impressionBackground;
+
+    public LocalAdNetwork()
+    {
+        _interstitialLoaded = new(u => InterstitialLoaded?.Invoke(u));
+        _interstitialDismissed = new(u => InterstitialDismissed?.Invoke(u));
+        _rewardedLoaded = new(u => RewardedLoaded?.Invoke(u));
+        _rewardedClosed = new(u => RewardedClosed?.Invoke(u));
+        _rewardedReceived = new(u => RewardedReceived?.Invoke(u));
+        _interstitialFailed = new(a => InterstitialFailed?.Invoke(a.unit, a.error));
+        _rewardedFailedToLoad = new(a => RewardedFailedToLoad?.Invoke(a.unit, a.error));
+        _rewardedFailedToPlay = new(a => RewardedFailedToPlay?.Invoke(a.unit, a.error));
+        _bannerFailed = new(a => BannerFailed?.Invoke(a.unit, a.error));
+        _bannerLoaded = new(a => BannerLoaded?.Invoke(a.unit, a.height));
+        _impression = new(a => ImpressionTracked?.Invoke(a.unit, a.data));
+        _impressionBackground = new(a => ImpressionTrackedBackground?.Invoke(a.unit, a.data));
+    }
 }

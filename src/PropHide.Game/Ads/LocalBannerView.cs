@@ -98,12 +98,17 @@ public sealed class LocalBannerView : Behaviour
     }
 
     /// <summary>Puts the next advert on the strip.</summary>
+    // Each promo's icon, made at its first showing and kept for the next refreshes.
+    private Sprite[] _promoIcons;
+
     internal void ShowPromo(int index)
     {
         PromoIndex = index;
-        var p = Promos[(index % Promos.Length + Promos.Length) % Promos.Length];
+        int k = (index % Promos.Length + Promos.Length) % Promos.Length;
+        var p = Promos[k];
         _icon.color = p.Card;
-        _icon.transform.GetChild(0).gameObject.GetComponent<UIImage>().sprite = new Sprite { name = p.Icon, icon = p.Icon };
+        _promoIcons ??= new Sprite[Promos.Length];
+        _icon.transform.GetChild(0).gameObject.GetComponent<UIImage>().sprite = _promoIcons[k] ??= new Sprite { name = p.Icon, icon = p.Icon };
         _title.text = p.Name;
         _tagline.text = p.Tagline;
     }

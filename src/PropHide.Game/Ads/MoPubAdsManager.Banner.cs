@@ -22,7 +22,7 @@ public sealed partial class MoPubAdsManager
 
     private void OnAdLoadedEvent(string unit, float height)
     {
-        Log.Info("OnAdLoadedEvent : " + unit);
+        Log.Info("OnAdLoadedEvent : ", unit);
         loadBannerComplete = true;
         // Once hidden by the adverts-off switch it stays hidden, whatever loads later.
         if (GameManager.IsInstance() && GameManager.instance.IsNoAds) return;
@@ -43,7 +43,7 @@ public sealed partial class MoPubAdsManager
             Log.Info("null !!!");
             return;
         }
-        Log.Info("impressionData : " + json);
+        Log.Info("impressionData : ", json);
         Analytics.instance.TrackAdRevenue(RevenueSource, json);
     }
 }

@@ -51,7 +51,7 @@ public sealed partial class MoPubAdsManager
 
     private void OnInterstitialLoadedEvent(string unit)
     {
-        Log.Info("OnInterstitialLoadedEvent adUnitId : " + unit);
+        Log.Info("OnInterstitialLoadedEvent adUnitId : ", unit);
         // Without a caller it stays loaded for the next request.
         if (callbackIntertitial == null) return;
         if (!IsShowingAd)
@@ -102,7 +102,7 @@ public sealed partial class MoPubAdsManager
 
     private void OnRewardedVideoLoadedEvent(string unit)
     {
-        Log.Info("OnRewardedVideoLoadedEvent : " + (callbackLoadAndShowReward ? "True" : "False"));
+        Log.Info("OnRewardedVideoLoadedEvent : ", callbackLoadAndShowReward ? "True" : "False");
         isReadyShowReward = true;
         if (callbackLoadAndShowReward)
         {
@@ -151,7 +151,7 @@ public sealed partial class MoPubAdsManager
 
     private void OnRewardedVideoClosedEvent(string unit)
     {
-        Log.Info("OnRewardedVideoClosedEvent adUnitId : " + unit);
+        Log.Info("OnRewardedVideoClosedEvent adUnitId : ", unit);
         callbackLoadAndShowReward = false;
         rewardVideoFailedToPlay = false;
         retryCount = 0;

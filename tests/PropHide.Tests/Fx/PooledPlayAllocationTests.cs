@@ -189,6 +189,30 @@ public class PooledPlayAllocationTests
     }
 
     [Fact]
+    public void NetworkEventsPostedThroughTheirKeptCallbackArriveInOrderAndAllocateNothing()
+    {
+        var scene = new Scene();
+        var got = new List<(string, string)>(16);
+        var failed = new PostedEvent<(string unit, string error)>(a => got.Add((a.unit, a.error)));
+        var loaded = new PostedEvent<(string unit, string error)>(a => got.Add((a.unit, "loaded")));
+
+        // Two kinds interleaved, as a refresh and a failure can be: the queue keeps their order.
+        void PostAndDeliver()
+        {
+            got.Clear();
+            failed.Post(scene.MainThread, ("a", "no fill"));
+            loaded.Post(scene.MainThread, ("b", null));
+            failed.Post(scene.MainThread, ("c", "offline"));
+            scene.Frame(1 / 60.0);
+        }
+
+        PostAndDeliver();
+        Assert.Equal(new[] { ("a", "no fill"), ("b", "loaded"), ("c", "offline") }, got);
+        Assert.Equal(0, Allocations.BestOfRounds(PostAndDeliver));
+        Assert.Equal(3, got.Count);
+    }
+
+    [Fact]
     public void ImpressionTextsFromTheKeptOutlineMatchOnesWrittenInFull()
     {
         using var w = new AdWorld();
