@@ -13,14 +13,17 @@ public static class StageBench
 {
     public static void Run() => Run(null);
 
-    /// <summary>role: "hide", "seek" or null for both. allocations: also list what the play allocates, by type.</summary>
-    public static void Run(string role, bool allocations = false)
+    /// <summary>
+    /// role: "hide", "seek" or null for both. allocations: also list what the play allocates, by
+    /// type. measured: matches timed after the warm-up (the fingerprint is of the default three).
+    /// </summary>
+    public static void Run(string role, bool allocations = false, int measured = 3)
     {
         foreach (var r in new[] { "hide", "seek" })
-            if (role == null || role == r) RunRole(r, allocations);
+            if (role == null || role == r) RunRole(r, allocations, Math.Max(1, measured));
     }
 
-    private static void RunRole(string role, bool allocations)
+    private static void RunRole(string role, bool allocations, int measured)
     {
         var dataDir = Directory.CreateTempSubdirectory("prophide-stagebench").FullName;
         try
@@ -56,13 +59,15 @@ public static class StageBench
             long bytes = 0;
             var sw = new Stopwatch();
             using var probe = allocations ? new AllocationProbe() : null;
-            double fingerprint = 0;
-            for (int match = 0, matches = allocations ? 20 : 3; match < matches; match++)
+            double fingerprint = 0, cpu = 0;
+            for (int match = 0, matches = allocations ? 20 : measured; match < matches; match++)
             {
                 long before = GC.GetAllocatedBytesForCurrentThread();
                 if (probe != null) probe.Counting = true;
                 sw.Restart();
+                double c0 = ThreadCpu.Seconds();
                 while (Playing() && frames < 2000000) { host.Frame(GameHost.FixedStep); frames++; }
+                cpu += ThreadCpu.Seconds() - c0;
                 sw.Stop();
                 if (probe != null) probe.Counting = false;
                 ms += sw.Elapsed.TotalMilliseconds;
@@ -72,7 +77,7 @@ public static class StageBench
                 while (!Playing() && guard++ < 20000) host.Frame(GameHost.FixedStep);
             }
             Console.WriteLine($"stage ({role}): {actors} actors, {frames} frames of play in {ms:F0} ms = {frames / (ms / 1000):F0} frames/s " +
-                              $"({frames / 60.0:F0} s of play), {bytes / (double)Math.Max(1, frames):F0} bytes allocated per frame; world fingerprint {fingerprint:F3}");
+                              $"({frames / 60.0:F0} s of play; {frames / cpu:F0} frames/s of thread CPU), {bytes / (double)Math.Max(1, frames):F0} bytes allocated per frame; world fingerprint {fingerprint:F3}");
             probe?.Report("stage (" + role + ")");
             host.Shutdown();
         }
