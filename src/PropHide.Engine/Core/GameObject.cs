@@ -77,6 +77,7 @@ public sealed class GameObject : EngineObject
         if (c.gameObject != null) throw new InvalidOperationException("Component already attached.");
         c.Attach(this);
         components.Add(c);
+        if (c is Collider) transform.CountColliders(1);
         scene.OnComponentAdded(c);
         return c;
     }

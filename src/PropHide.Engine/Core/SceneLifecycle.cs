@@ -214,7 +214,7 @@ public sealed partial class Scene
         if (c is Transform) { DestroyObject(c.gameObject); return; }
         if (c.gameObject.activeInHierarchy) Sleep(c);
         FinishComponent(c);
-        c.gameObject.components.Remove(c);
+        if (c.gameObject.components.Remove(c) && c is Collider) c.gameObject.transform.CountColliders(-1);
         _needsCompact = true;
     }
 

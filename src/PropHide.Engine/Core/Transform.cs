@@ -18,6 +18,14 @@ public sealed class Transform : Component
     private bool _dirty = true;
     private int _version;
 
+    /// <summary>Colliders on this object and on everything under it, so a search for them can skip bare branches.</summary>
+    internal int collidersBelow;
+
+    internal void CountColliders(int n)
+    {
+        for (var t = this; t != null; t = t._parent) t.collidersBelow += n;
+    }
+
     public Transform parent => _parent;
     public int childCount => _children.Count;
     public Transform GetChild(int i) => _children[i];
@@ -154,8 +162,10 @@ public sealed class Transform : Component
         bool wasActive = go.activeInHierarchy;
         Vector3 wp = position; Quaternion wr = rotation; Vector3 ws = lossyScale;
         _parent?._children.Remove(this);
+        if (collidersBelow != 0) _parent?.CountColliders(-collidersBelow);
         _parent = newParent;
         newParent?._children.Add(this);
+        if (collidersBelow != 0) newParent?.CountColliders(collidersBelow);
         go.scene.HierarchyChanged();
         if (newParent != null && newParent.gameObject.scene != go.scene) newParent.gameObject.scene.HierarchyChanged();
         if (worldPositionStays)
@@ -174,7 +184,13 @@ public sealed class Transform : Component
     private static float SafeDiv(float a, float b) => MathF.Abs(b) < 1e-9f ? a : a / b;
 
     internal void DetachChildrenForDestroy() => _children.Clear();
-    internal void RemoveFromParentForDestroy() { _parent?._children.Remove(this); _parent = null; gameObject.scene.HierarchyChanged(); }
+    internal void RemoveFromParentForDestroy()
+    {
+        _parent?._children.Remove(this);
+        if (collidersBelow != 0) _parent?.CountColliders(-collidersBelow);
+        _parent = null;
+        gameObject.scene.HierarchyChanged();
+    }
 
     private void MarkDirty()
     {

@@ -246,6 +246,7 @@ public sealed partial class PhysicsWorld
 
     private bool MayReach(Transform t, in WorldShape probe, int mask, QueryTriggerInteraction q)
     {
+        if (t.collidersBelow == 0) return false;
         var components = t.gameObject.components;
         for (int i = 0; i < components.Count; i++)
         {

@@ -238,6 +238,37 @@ public class QueryTests
     }
 
     [Fact]
+    public void The_reach_check_finds_colliders_anywhere_under_an_object_as_it_is_rebuilt()
+    {
+        var scene = NewScene();
+        var actor = new GameObject("Actor");
+        var arm = new GameObject("Arm"); arm.transform.SetParent(actor.transform, false);
+        arm.transform.localPosition = new Vector3(1, 1, 0);
+        var hand = Ball("Hand", new Vector3(1, 1, 0), 0.3f);
+        var other = new GameObject("Other");
+        bool Reaches() => Physics.MayReachSphere(actor, new Vector3(2, 1, 0), 1.5f);
+        Assert.False(Reaches());
+        hand.transform.SetParent(arm.transform, true);
+        Assert.True(Reaches());
+        arm.transform.SetParent(other.transform, true);  // the branch moves away with its collider
+        Assert.False(Reaches());
+        arm.transform.SetParent(actor.transform, true);
+        Assert.True(Reaches());
+        Assert.False(Physics.MayReachSphere(actor, new Vector3(2, 1, 0), 1.5f, ~(1 << 0))); // not on the mask
+        hand.enabled = false;
+        Assert.False(Reaches());
+        hand.enabled = true;
+        EngineObject.DestroyImmediate(hand);
+        Assert.False(Reaches());
+        Assert.Equal(0, actor.transform.collidersBelow); // a bare branch is skipped, not walked
+        arm.AddComponent<SphereCollider>().radius = 0.3f;
+        Assert.True(Reaches());
+        EngineObject.DestroyImmediate(arm);
+        Assert.False(Reaches());
+        Assert.Equal(0, actor.transform.collidersBelow);
+    }
+
+    [Fact]
     public void Non_allocating_sight_queries_allocate_nothing_once_warm()
     {
         var scene = NewScene();
