@@ -17,7 +17,26 @@ public sealed class UINode : Component
 
     public UICanvas Canvas => gameObject.GetComponentInParent<UICanvas>();
 
-    private UINode ParentNode => transform.parent?.gameObject.GetComponent<UINode>();
+    // Layout walks up through the parents' nodes several times per call: the parent's node is
+    // found again only after some object of the scene was re-parented, switched, added or removed.
+    private UINode _parentNode;
+    private int _parentHierarchy = -1, _parentStructure = -1;
+
+    private UINode ParentNode
+    {
+        get
+        {
+            var scene = gameObject.scene;
+            int hierarchy = scene.HierarchyEpoch, structure = scene.StructureEpoch;
+            if (hierarchy != _parentHierarchy || structure != _parentStructure)
+            {
+                _parentNode = transform.parent?.gameObject.GetComponent<UINode>();
+                _parentHierarchy = hierarchy;
+                _parentStructure = structure;
+            }
+            return _parentNode;
+        }
+    }
 
     /// <summary>The rectangle ignoring any scaling, in canvas units.</summary>
     public UIRect LayoutRect
