@@ -90,7 +90,7 @@ public sealed partial class NavGrid
         if (sb.searchId == int.MaxValue) { Array.Clear(sb.seen); Array.Clear(sb.closed); sb.searchId = 0; }
         int id = ++sb.searchId;
         var gs = sb.g; var parent = sb.parent; var seen = sb.seen; var closed = sb.closed;
-        var walk = _walkable;
+        var exits = _exits;
         sb.heapCount = 0;
         int gx = goal % w, gz = goal / w;
         gs[start] = 0f; parent[start] = -1; seen[start] = id;
@@ -106,13 +106,11 @@ public sealed partial class NavGrid
             if (h < bestH || (h == bestH && gs[cur] < gs[best])) { bestH = h; best = cur; }
             if (cur == goal) return goal;
             float gCur = gs[cur];
+            int open = exits[cur];
             for (int k = 0; k < 8; k++)
             {
+                if ((open & (1 << k)) == 0) continue;
                 int nx = cx + s_dx[k], nz = cz + s_dz[k];
-                if ((uint)nx >= (uint)w || (uint)nz >= (uint)d || !walk[nz * w + nx]) continue;
-                // No corner cutting: a diagonal step needs both side cells free (both are in the grid
-                // when the diagonal one is).
-                if (k >= 4 && (!walk[cz * w + nx] || !walk[nz * w + cx])) continue;
                 int nb = nz * w + nx;
                 if (closed[nb] == id) continue;
                 float g = gCur + (k >= 4 ? Diagonal : 1f);

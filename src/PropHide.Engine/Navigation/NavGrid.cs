@@ -12,6 +12,9 @@ public sealed partial class NavGrid
 {
     private readonly FloorRect[] _floors;
     private readonly bool[] _walkable;
+    // Per cell, one bit per neighbour direction a search may step to (walkable, and for a diagonal
+    // both side cells too): kept with the cells so a search does not re-test them at every visit.
+    private readonly byte[] _exits;
 
     public NavGridSettings settings { get; }
     public float cellSize { get; }
@@ -29,13 +32,14 @@ public sealed partial class NavGrid
         settings = s;
         cellSize = MathF.Max(0.05f, s.cellSize);
         _floors = floors?.ToArray() ?? Array.Empty<FloorRect>();
-        if (_floors.Length == 0) { _walkable = Array.Empty<bool>(); return; }
+        if (_floors.Length == 0) { _walkable = Array.Empty<bool>(); _exits = Array.Empty<byte>(); return; }
         float x0 = float.MaxValue, z0 = float.MaxValue, x1 = float.MinValue, z1 = float.MinValue;
         foreach (var f in _floors) { x0 = MathF.Min(x0, f.minX); z0 = MathF.Min(z0, f.minZ); x1 = MathF.Max(x1, f.maxX); z1 = MathF.Max(z1, f.maxZ); }
         minX = x0; minZ = z0;
         width = Math.Max(1, (int)MathF.Ceiling((x1 - x0) / cellSize - 1e-4f));
         depth = Math.Max(1, (int)MathF.Ceiling((z1 - z0) / cellSize - 1e-4f));
         _walkable = new bool[width * depth];
+        _exits = new byte[width * depth];
     }
 
     /// <summary>Cuts the grid from floor rectangles and the solid colliders of the physics world.</summary>
@@ -73,6 +77,24 @@ public sealed partial class NavGrid
                 if (ok != _walkable[i]) walkableCount += ok ? 1 : -1;
                 _walkable[i] = ok;
             }
+        // A cell's exits depend on its neighbours: the ring around the area changes too.
+        for (int z = Math.Max(0, z0 - 1); z <= Math.Min(depth - 1, z1 + 1); z++)
+            for (int x = Math.Max(0, x0 - 1); x <= Math.Min(width - 1, x1 + 1); x++)
+                _exits[z * width + x] = Exits(x, z);
+    }
+
+    private byte Exits(int cx, int cz)
+    {
+        int bits = 0;
+        for (int k = 0; k < 8; k++)
+        {
+            int nx = cx + s_dx[k], nz = cz + s_dz[k];
+            if (!IsWalkable(nx, nz)) continue;
+            // No corner cutting: a diagonal step needs both side cells free.
+            if (k >= 4 && (!_walkable[cz * width + nx] || !_walkable[nz * width + cx])) continue;
+            bits |= 1 << k;
+        }
+        return (byte)bits;
     }
 
     private bool OnFloor(float x, float z)

@@ -280,9 +280,18 @@ public sealed partial class PhysicsWorld
     /// <summary>Solid colliders overlapping a capsule (used by the navigation grid's cell test).</summary>
     internal bool AnySolidOverlap(Vector3 p0, Vector3 p1, float radius, int mask)
     {
-        GatherOverlaps(WorldShape.Round(p0, p1, radius), mask, QueryTriggerInteraction.Ignore, null);
-        bool any = _found.Count > 0;
-        _found.Clear();
+        // Thousands of these cut a level's grid: stop at the first overlap, nothing to sort.
+        SyncAll();
+        var probe = WorldShape.Round(p0, p1, radius);
+        _candidates.Clear();
+        _grid.Gather(probe.min, probe.max, ++_mark, _candidates);
+        bool any = false;
+        for (int i = 0; i < _candidates.Count && !any; i++)
+        {
+            var c = _candidates[i];
+            any = Accept(c, mask, QueryTriggerInteraction.Ignore) && ShapeMath.Overlap(probe, c.shape);
+        }
+        _candidates.Clear();
         return any;
     }
 }

@@ -115,9 +115,16 @@ public class NavGridTests
         var crate = Box("Crate", new Vector3(2, 0.5f, 8), Vector3.One);
         grid.UpdateArea(crate.bounds, scene.Physics);
         Assert.False(grid.IsWalkable(new Vector3(2, 0, 8)));
+        // Searches see the change too: the walk past the crate bends round it, then runs straight again.
+        var path = new List<Vector3>();
+        grid.FindPath(new Vector3(0.3f, 0, 8), new Vector3(3.8f, 0, 8), path);
+        Assert.True(path.Count > 2);
+        for (int i = 1; i < path.Count; i++) Assert.True(grid.HasLineOfSight(path[i - 1], path[i]), $"leg {i} crosses the crate");
         EngineObject.DestroyImmediate(crate.gameObject);
         grid.UpdateArea(new Bounds(new Vector3(2, 0.5f, 8), Vector3.One), scene.Physics);
         Assert.True(grid.IsWalkable(new Vector3(2, 0, 8)));
+        grid.FindPath(new Vector3(0.3f, 0, 8), new Vector3(3.8f, 0, 8), path);
+        Assert.Equal(2, path.Count);
     }
 
     [Fact]
