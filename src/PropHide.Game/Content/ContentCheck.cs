@@ -14,6 +14,15 @@ namespace PropHide.Game.Content;
 /// </summary>
 public static partial class ContentCheck
 {
+    /// <summary>Fastest sensible move speed (units per second); a stage is about 20 units across.</summary>
+    public const float MaxSpeed = 30f;
+    /// <summary>Largest sensible price, gold amount or clear reward.</summary>
+    public const int MaxGold = 1_000_000;
+    /// <summary>Longest sensible span of play time, in seconds.</summary>
+    public const float MaxSeconds = 3600f;
+    /// <summary>The first-run character and hammer (saved data starts with them equipped).</summary>
+    public const int FirstRunItemId = 1;
+
     /// <summary>Fixed template paths the game loads by name.</summary>
     public static readonly string[] FixedTemplates =
     {
@@ -42,11 +51,11 @@ public static partial class ContentCheck
         // The files are read on their own, so one broken file does not hide the problems of the others.
         if (Directory.Exists(root))
         {
-            CheckSettings(root, host.Scene?.Resources, problems);
-            CheckSceneFiles(root, booted ? host.Scene : null, problems);
-            CheckPayoutPopups(root, problems);
-            CheckTableFiles(root, problems);
-            CheckTextTables(root, built ? host.Scene : null, problems);
+            SettingsCheck.CheckSettings(root, host.Scene?.Resources, problems);
+            SceneFilesCheck.CheckSceneFiles(root, booted ? host.Scene : null, problems);
+            SceneFilesCheck.CheckPayoutPopups(root, problems);
+            TableFilesCheck.CheckTableFiles(root, problems);
+            TextTablesCheck.CheckTextTables(root, built ? host.Scene : null, problems);
         }
         if (host.FatalError != null || !built)
         {
@@ -88,7 +97,7 @@ public static partial class ContentCheck
         }
         CheckCatalogue(stages, problems);
         ClearLiveStage();
-        foreach (var s in stages) CheckStage(s, problems);
+        foreach (var s in stages) StageFilesCheck.CheckStage(s, problems);
         CheckTables(problems);
         foreach (var t in FixedTemplates)
             if (Resources.Load(t) == null) problems.Add($"template '{t}': nothing is registered under this path");

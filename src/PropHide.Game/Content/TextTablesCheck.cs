@@ -10,7 +10,8 @@ using PropHide.Game.Text;
 
 namespace PropHide.Game.Content;
 
-public static partial class ContentCheck
+/// <summary>The text tables: readable, every key the code and the screens use present in every language.</summary>
+internal static partial class TextTablesCheck
 {
     /// <summary>The localised text tables: the game's own texts, then the consent screen's.</summary>
     public static readonly string[] TextTables = { "GameUI_text", "GDPR_text" };
@@ -24,7 +25,7 @@ public static partial class ContentCheck
     /// every key the game asks for (the UILocalize labels of the built screens and the keys looked
     /// up in code) must be in one of them. 
     /// </summary>
-    private static void CheckTextTables(string root, Scene scene, List<string> problems)
+    internal static void CheckTextTables(string root, Scene scene, List<string> problems)
     {
         var keys = new Dictionary<string, string>(StringComparer.Ordinal); // key -> file
         bool allRead = true;
@@ -66,7 +67,7 @@ public static partial class ContentCheck
     }
 
     /// <summary>The file as UTF-8 text (a byte-order mark allowed), or null with the reason.</summary>
-    private static string ReadText(string path, string file, List<string> problems)
+    internal static string ReadText(string path, string file, List<string> problems)
     {
         byte[] bytes;
         try { bytes = File.ReadAllBytes(path); }
@@ -83,7 +84,7 @@ public static partial class ContentCheck
     }
 
     /// <summary>The keys of a text table with their lines; problems of its header and rows are listed.</summary>
-    private static List<(string key, int line)> ReadTextKeys(string text, string file, List<string> problems)
+    internal static List<(string key, int line)> ReadTextKeys(string text, string file, List<string> problems)
     {
         var found = new List<(string, int)>();
         var lines = text.Split(new[] { "\r\n", "\n\r", "\n", "\r" }, StringSplitOptions.None);
@@ -158,14 +159,14 @@ public static partial class ContentCheck
     [GeneratedRegex("^gdpr_[a-z0-9_]+$")] private static partial Regex ConsentKeyPattern();
 
     /// <summary>The label's place in the screens, e.g. "UIClearPopup/Window/Btn_Next/Label".</summary>
-    private static string LabelPath(Transform t)
+    internal static string LabelPath(Transform t)
     {
         var parts = new List<string>();
         for (var p = t; p != null && parts.Count < 4; p = p.parent) parts.Insert(0, p.gameObject.name);
         return string.Join("/", parts);
     }
 
-    private static string Shorten(string text)
+    internal static string Shorten(string text)
     {
         var clean = new string(text.Select(c => char.IsControl(c) && c != '\t' ? '?' : c).ToArray()).Replace('\t', ' ');
         return clean.Length <= 60 ? clean : clean[..60] + "...";

@@ -4,22 +4,14 @@ using PropHide.Game.Tables;
 
 namespace PropHide.Game.Content;
 
-public static partial class ContentCheck
+/// <summary>The four CSV tables and the nickname data, read straight from the content folder.</summary>
+internal static class TableFilesCheck
 {
-    /// <summary>Fastest sensible move speed (units per second); a stage is about 20 units across.</summary>
-    public const float MaxSpeed = 30f;
-    /// <summary>Largest sensible price, gold amount or clear reward.</summary>
-    public const int MaxGold = 1_000_000;
-    /// <summary>Longest sensible span of play time, in seconds.</summary>
-    public const float MaxSeconds = 3600f;
-    /// <summary>The first-run character and hammer (saved data starts with them equipped).</summary>
-    public const int FirstRunItemId = 1;
-
     /// <summary>
     /// Reads the four CSV tables and the nickname data straight from the content folder, so every
     /// problem is listed (the boot stops at the first), with the file line of each.
     /// </summary>
-    private static void CheckTableFiles(string root, List<string> problems)
+    internal static void CheckTableFiles(string root, List<string> problems)
     {
         var ch = ReadRecords(root, TableManager.ChTable, TableManager.ChColumns, TableManager.MakeCh, problems);
         var hammers = ReadRecords(root, TableManager.HammerTable, TableManager.HammerColumns, TableManager.MakeHammer, problems);
@@ -32,10 +24,10 @@ public static partial class ContentCheck
             CheckItems(problems, file, "character", ch.Select(r => (r.line, r.rec.id, r.rec.name, r.rec.image, r.rec.getType, r.rec.price)).ToList());
             foreach (var (line, c) in ch)
             {
-                if (!(c.moveSpeed > 0 && c.moveSpeed <= MaxSpeed))
-                    problems.Add($"{file} line {line}: MoveSpeed {Num(c.moveSpeed)} is outside 0 to {Num(MaxSpeed)} (exclusive of 0)");
-                if (!(c.hammerSpeed > 0 && c.hammerSpeed <= MaxSpeed))
-                    problems.Add($"{file} line {line}: HammerSpeed {Num(c.hammerSpeed)} is outside 0 to {Num(MaxSpeed)} (exclusive of 0)");
+                if (!(c.moveSpeed > 0 && c.moveSpeed <= ContentCheck.MaxSpeed))
+                    problems.Add($"{file} line {line}: MoveSpeed {Num(c.moveSpeed)} is outside 0 to {Num(ContentCheck.MaxSpeed)} (exclusive of 0)");
+                if (!(c.hammerSpeed > 0 && c.hammerSpeed <= ContentCheck.MaxSpeed))
+                    problems.Add($"{file} line {line}: HammerSpeed {Num(c.hammerSpeed)} is outside 0 to {Num(ContentCheck.MaxSpeed)} (exclusive of 0)");
             }
         }
         if (hammers != null)
@@ -45,12 +37,12 @@ public static partial class ContentCheck
         CheckNickNames(root, problems);
     }
 
-    private static string TableFile(string table) => "content/" + table + ".csv";
+    internal static string TableFile(string table) => "content/" + table + ".csv";
 
-    private static string Num(float f) => f.ToString("0.###", CultureInfo.InvariantCulture);
+    internal static string Num(float f) => f.ToString("0.###", CultureInfo.InvariantCulture);
 
     /// <summary>The records of one table with their lines, or null when the table cannot be used at all.</summary>
-    private static List<(int line, T rec)> ReadRecords<T>(string root, string table, string[] columns, Func<TableRow, T> make, List<string> problems)
+    internal static List<(int line, T rec)> ReadRecords<T>(string root, string table, string[] columns, Func<TableRow, T> make, List<string> problems)
     {
         string file = TableFile(table);
         var path = Path.Combine(root, table + ".csv");
@@ -77,7 +69,7 @@ public static partial class ContentCheck
     }
 
     /// <summary>Rules shared by characters and hammers.</summary>
-    private static void CheckItems(List<string> problems, string file, string what,
+    internal static void CheckItems(List<string> problems, string file, string what,
         List<(int line, int id, string name, string image, int getType, int price)> rows)
     {
         if (rows.Count == 0) problems.Add($"{file}: there is no {what}; the game needs at least one");
@@ -91,15 +83,15 @@ public static partial class ContentCheck
             if (string.IsNullOrWhiteSpace(r.name)) problems.Add($"{at}: Name is empty");
             if (string.IsNullOrWhiteSpace(r.image)) problems.Add($"{at}: Image is empty");
             if (r.getType < 1 || r.getType > 3) problems.Add($"{at}: GetType {r.getType} is not 1 (owned from the start), 2 (reward step) or 3 (shop)");
-            if (r.price < 0 || r.price > MaxGold) problems.Add($"{at}: Price {r.price} is outside 0 to {MaxGold}");
+            if (r.price < 0 || r.price > ContentCheck.MaxGold) problems.Add($"{at}: Price {r.price} is outside 0 to {ContentCheck.MaxGold}");
         }
-        if (rows.Count > 0 && !rows.Exists(r => r.id == FirstRunItemId))
-            problems.Add($"{file}: there is no {what} {FirstRunItemId}, which a new player starts with");
-        else if (rows.Count > 0 && !rows.Exists(r => r.id == FirstRunItemId && r.getType == 1))
-            problems.Add($"{file}: {what} {FirstRunItemId}, which a new player starts with, must have GetType 1");
+        if (rows.Count > 0 && !rows.Exists(r => r.id == ContentCheck.FirstRunItemId))
+            problems.Add($"{file}: there is no {what} {ContentCheck.FirstRunItemId}, which a new player starts with");
+        else if (rows.Count > 0 && !rows.Exists(r => r.id == ContentCheck.FirstRunItemId && r.getType == 1))
+            problems.Add($"{file}: {what} {ContentCheck.FirstRunItemId}, which a new player starts with, must have GetType 1");
     }
 
-    private static void CheckUpgrades(List<string> problems, List<(int line, TableUpgradeInfo rec)> rows)
+    internal static void CheckUpgrades(List<string> problems, List<(int line, TableUpgradeInfo rec)> rows)
     {
         string file = TableFile(TableManager.UpgradeTable);
         foreach (var (line, u) in rows)
@@ -107,8 +99,8 @@ public static partial class ContentCheck
             string at = $"{file} line {line}";
             if (u.upgradeType == UpgradeType.None) problems.Add($"{at}: UpgradeType 0 is None; a level belongs to Speed 1 or SeekTime 2");
             if (u.priceType == PriceType.None) problems.Add($"{at}: PriceType 0 is None; a level costs Gold 1 or an advert (Ads 2)");
-            if (u.price < 0 || u.price > MaxGold) problems.Add($"{at}: Price {u.price} is outside 0 to {MaxGold}");
-            float max = u.upgradeType == UpgradeType.Speed ? MaxSpeed : MaxSeconds;
+            if (u.price < 0 || u.price > ContentCheck.MaxGold) problems.Add($"{at}: Price {u.price} is outside 0 to {ContentCheck.MaxGold}");
+            float max = u.upgradeType == UpgradeType.Speed ? ContentCheck.MaxSpeed : ContentCheck.MaxSeconds;
             if (!(u.addValue >= 0 && u.addValue <= max)) problems.Add($"{at}: AddValue {Num(u.addValue)} is outside 0 to {Num(max)}");
         }
         foreach (var type in new[] { UpgradeType.Speed, UpgradeType.SeekTime })
@@ -128,7 +120,7 @@ public static partial class ContentCheck
         }
     }
 
-    private static void CheckRewards(List<string> problems, List<(int line, TableRewardInfo rec)> rows,
+    internal static void CheckRewards(List<string> problems, List<(int line, TableRewardInfo rec)> rows,
         List<(int line, TableChInfo rec)> ch, List<(int line, TableHammerInfo rec)> hammers)
     {
         string file = TableFile(TableManager.RewardTable);
@@ -157,7 +149,7 @@ public static partial class ContentCheck
         }
     }
 
-    private static void CheckNickNames(string root, List<string> problems)
+    internal static void CheckNickNames(string root, List<string> problems)
     {
         string rel = TableManager.TableDataPath + ".json", file = "content/" + rel;
         var path = Path.Combine(root, rel);
@@ -171,7 +163,7 @@ public static partial class ContentCheck
             if (string.IsNullOrWhiteSpace(data.nickNameTable[i]?.nickName)) problems.Add($"{file}: nickNameTable[{i}] has no nickName");
         foreach (var twice in data.nickNameTable.Where(n => !string.IsNullOrWhiteSpace(n?.nickName)).GroupBy(n => n.nickName).Where(g => g.Count() > 1))
             problems.Add($"{file}: nickname '{twice.Key}' appears {twice.Count()} times; two actors of one stage could share it");
-        if (data.nickNameTable.Length is > 0 and < MaxSlots)
-            problems.Add($"{file}: {data.nickNameTable.Length} nicknames; a stage of {MaxSlots} slots needs {MaxSlots}");
+        if (data.nickNameTable.Length is > 0 and < StageFilesCheck.MaxSlots)
+            problems.Add($"{file}: {data.nickNameTable.Length} nicknames; a stage of {StageFilesCheck.MaxSlots} slots needs {StageFilesCheck.MaxSlots}");
     }
 }

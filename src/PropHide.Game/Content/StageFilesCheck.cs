@@ -7,13 +7,14 @@ using PropHide.Game.UI.Screens;
 
 namespace PropHide.Game.Content;
 
-public static partial class ContentCheck
+/// <summary>One stage file against the limits the stage set-up relies on, and its floor, props, pickups and walking.</summary>
+internal static class StageFilesCheck
 {
     /// <summary>Props the set-up draws at random for the computer's hiders (the player's choice comes on top).</summary>
     public const int PropDraws = 7;
     public const int MinSlots = 2, MaxSlots = PropDraws + 1;
 
-    private static void CheckStage(StageContentFile s, List<string> problems)
+    internal static void CheckStage(StageContentFile s, List<string> problems)
     {
         void Problem(string text) => problems.Add($"{s.file}: {text}");
         int slots = s.m_playerCount;
@@ -45,7 +46,7 @@ public static partial class ContentCheck
         CheckWalking(s, Problem);
     }
 
-    private static void CheckRegions(StageContentFile s, Action<string> problem)
+    internal static void CheckRegions(StageContentFile s, Action<string> problem)
     {
         if (s.m_stageBoderPoints.Count == 0) problem("m_stageBoderPoints is empty: the computer's actors need a floor region");
         for (int i = 0; i < s.m_stageBoderPoints.Count; i++)
@@ -66,7 +67,7 @@ public static partial class ContentCheck
     }
 
     /// <summary>Every point of the rectangle (sampled every half unit, edges included) is on some floor.</summary>
-    private static bool InsideFloor(StageContentFile s, FloorRect r)
+    internal static bool InsideFloor(StageContentFile s, FloorRect r)
     {
         for (float x = r.minX; ; x = MathF.Min(x + 0.5f, r.maxX))
         {
@@ -80,9 +81,9 @@ public static partial class ContentCheck
         return true;
     }
 
-    private static bool OnFloor(StageContentFile s, float x, float z) => s.floors.Exists(f => f.rect.Contains(x, z));
+    internal static bool OnFloor(StageContentFile s, float x, float z) => s.floors.Exists(f => f.rect.Contains(x, z));
 
-    private static void CheckProps(StageContentFile s, Action<string> problem)
+    internal static void CheckProps(StageContentFile s, Action<string> problem)
     {
         if (s.m_loadProps.Count == 0) { problem("m_loadProps is empty: hiders have nothing to be"); return; }
         int free = 0, ads = 0;
@@ -108,7 +109,7 @@ public static partial class ContentCheck
     public const float SpawnReach = 2f;
 
     /// <summary>The characters stand on their spawn spots from the start; a coin there would be taken before play.</summary>
-    private static void CheckPickupsOffSpawns(StageContentFile s, Action<string> problem)
+    internal static void CheckPickupsOffSpawns(StageContentFile s, Action<string> problem)
     {
         void Check(string what, List<Vector3> points)
         {
@@ -129,7 +130,7 @@ public static partial class ContentCheck
     public const float SceneryMargin = 6f;
 
     /// <summary>Decoys and puddles stand on the floor; walls and scenery near it. Anything else is a typing slip.</summary>
-    private static void CheckWithinFloor(StageContentFile s, Action<string> problem)
+    internal static void CheckWithinFloor(StageContentFile s, Action<string> problem)
     {
         if (s.floors.Count == 0) { problem("the stage has no floor"); return; }
         float minX = s.floors.Min(f => f.rect.minX) - SceneryMargin, maxX = s.floors.Max(f => f.rect.maxX) + SceneryMargin;
@@ -147,7 +148,7 @@ public static partial class ContentCheck
     }
 
     /// <summary>Whether a display item asks for an advert, or null when there is none.</summary>
-    private static bool? ReadDisplayItem(string path)
+    internal static bool? ReadDisplayItem(string path)
     {
         var t = Resources.Load(path);
         if (t == null) return null;
@@ -161,7 +162,7 @@ public static partial class ContentCheck
     }
 
     /// <summary>Builds the stage and walks its navigation grid: every spot on open floor, all of them connected.</summary>
-    private static void CheckWalking(StageContentFile s, Action<string> problem)
+    internal static void CheckWalking(StageContentFile s, Action<string> problem)
     {
         var template = Resources.Load(s.TemplatePath);
         if (template == null) { problem($"no template '{s.TemplatePath}'"); return; }
@@ -198,17 +199,17 @@ public static partial class ContentCheck
         finally { if (go != null && !go.IsDestroyed) EngineObject.DestroyImmediate(go); }
     }
 
-    private static HashSet<GameObject> Roots()
+    internal static HashSet<GameObject> Roots()
         => EngineObject.FindObjectsOfType<Transform>(true).Where(t => t.parent == null).Select(t => t.gameObject).ToHashSet();
 
-    private static bool Reaches(NavGrid grid, Vector3 from, Vector3 to, List<Vector3> path)
+    internal static bool Reaches(NavGrid grid, Vector3 from, Vector3 to, List<Vector3> path)
         => grid.FindPath(from, to, path) == NavPathStatus.Complete && path.Count > 0 && Flat(path[^1] - to) < 0.01f;
 
     /// <summary>A pickup is reachable when an actor can walk to within a unit of it (its trigger does the rest).</summary>
-    private static bool Near(NavGrid grid, Vector3 from, Vector3 to, List<Vector3> path)
+    internal static bool Near(NavGrid grid, Vector3 from, Vector3 to, List<Vector3> path)
         => grid.FindPath(from, to, path) == NavPathStatus.Complete && path.Count > 0 && Flat(path[^1] - to) <= 1f;
 
-    private static float Flat(Vector3 d) => MathF.Sqrt(d.X * d.X + d.Z * d.Z);
+    internal static float Flat(Vector3 d) => MathF.Sqrt(d.X * d.X + d.Z * d.Z);
 
-    private static string Show(Vector3 p) => $"({ContentJson.Number(p.X)}, {ContentJson.Number(p.Z)})";
+    internal static string Show(Vector3 p) => $"({ContentJson.Number(p.X)}, {ContentJson.Number(p.Z)})";
 }
