@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
 using PropHide.Engine;
-using PropHide.Game.Stages;
 
 namespace PropHide.Game.Content;
 

@@ -1,83 +1,21 @@
-using System.Globalization;
 using PropHide.Engine;
 using PropHide.Game.Core;
 using PropHide.Game.Services;
 
 namespace PropHide.Game.Data;
 
-// Remote configuration and the A/B variant draw. No game flow calls these yet; they are public
+// Remote configuration (RemoteConfigFetch) and the A/B variant draw. No game flow calls these yet; they are public
 // operations for the service start-up to use.
 public partial class UserDataManager
 {
-    RemoteConfigClient remoteConfig;
+    readonly RemoteConfigFetch remote = new();
 
     /// <summary>The remote-configuration client; built from the settings on first use, or set by tests.</summary>
-    public RemoteConfigClient RemoteConfig
-    {
-        get => remoteConfig ??= RemoteConfigFactory.Create(GameSettings.Current, Scene.Current.Resources?.ContentRoot);
-        set => remoteConfig = value;
-    }
-
-    public void SetRemoteConfig()
-    {
-        var defaults = new Dictionary<string, object>
-        {
-            ["showInterstitialTime"] = 30.0,
-            ["normalInterstitialRefreshTime"] = 30.0,
-            ["minInterstitialLevel"] = 1,
-        };
-        RemoteConfig.SetDefaultsAsync(defaults);
-        FetchDataAsync(status =>
-        {
-            if (status != 0) return;
-            double showTime = RemoteConfig.GetValue("showInterstitialTime").DoubleValue;
-            double refreshTime = RemoteConfig.GetValue("normalInterstitialRefreshTime").DoubleValue;
-            long minLevel = RemoteConfig.GetValue("minInterstitialLevel").LongValue;
-            Log.Info(" ------- FetchDataAsync ------- ");
-            Log.Info("showInterstitialTime : " + showTime.ToString(CultureInfo.InvariantCulture));
-            Log.Info("normalInterstitialRefreshTime : " + refreshTime.ToString(CultureInfo.InvariantCulture));
-            Log.Info("minInterstitialLevel : " + minLevel);
-        });
-    }
-
+    public RemoteConfigClient RemoteConfig { get => remote.Client; set => remote.Client = value; }
+    public Action<int> FetchDataCallback { get => remote.Callback; set => remote.Callback = value; }
+    public void SetRemoteConfig() => remote.SetRemoteConfig();
     /// <summary>Starts a fetch on a worker; its completion is handled on the game thread.</summary>
-    public Task FetchDataAsync(Action<int> callback)
-    {
-        FetchDataCallback = callback;
-        Log.Info("Fetching data...");
-        var scene = Scene.Current; // captured here: the completion arrives on a worker thread
-        var client = RemoteConfig;
-        Task fetch = client.FetchAsync(TimeSpan.Zero);
-        fetch.ContinueWith(t => scene.MainThread.Post(() => FetchComplete(t)), TaskScheduler.Default);
-        return fetch;
-    }
-
-    void FetchComplete(Task fetchTask)
-    {
-        if (fetchTask.IsCanceled) Log.Info("Fetch canceled.");
-        else if (fetchTask.IsFaulted) Log.Info("Fetch encountered an error.");
-        else if (fetchTask.IsCompleted) Log.Info("Fetch completed successfully!");
-
-        var client = RemoteConfig;
-        var info = client.Info;
-        switch (info.LastFetchStatus)
-        {
-            case LastFetchStatus.Success:
-                client.ActivateAsync();
-                Log.Info(string.Format(CultureInfo.InvariantCulture, "Remote data loaded and ready (last fetch time {0:u}).", info.FetchTime));
-                break;
-            case LastFetchStatus.Failure:
-                if (info.LastFetchFailureReason == FetchFailureReason.Throttled)
-                    Log.Info("Fetch throttled until " + info.ThrottledEndTime.ToString("u", CultureInfo.InvariantCulture));
-                else if (info.LastFetchFailureReason == FetchFailureReason.Error)
-                    Log.Info("Fetch failed for unknown reason");
-                break;
-            case LastFetchStatus.Pending:
-                Log.Info("Latest Fetch call still pending.");
-                break;
-        }
-        FetchDataCallback?.Invoke((int)info.LastFetchStatus);
-    }
+    public Task FetchDataAsync(Action<int> callback) => remote.FetchDataAsync(callback);
 
     /// <summary>Draws the StageType and PlayLevel variants once per installation and reports them.</summary>
     public void SetPlayerConfig()

@@ -28,10 +28,8 @@ public partial class UserDataManager : SceneSingleton<UserDataManager>
     /// <summary>1-based reward row that <see cref="CheckClearRewardStep"/> realigns from; a scene value.</summary>
     public int RewardIndex;
 
-    bool agreement;
-    int cameraMode, stageType = 1, playLevel, seekerTuto, hideTuto, sound, vibrate, rate;
-
-    public Action<int> FetchDataCallback;
+    readonly PlayerSettings settings = new();
+    int stageType = 1, playLevel;
 
     // ---- properties ------------------------------------------------------------------------
 
@@ -56,15 +54,15 @@ public partial class UserDataManager : SceneSingleton<UserDataManager>
     public List<int> ChSkipList => userSeekerRvData.chSkipList;
     public List<int> HammerSkipList => userSeekerRvData.hammerSkipList;
 
-    public bool Agreement => agreement;
-    public int CameraMode => cameraMode;
+    public bool Agreement => settings.Agreement;
+    public int CameraMode => settings.CameraMode;
     public int StageType => stageType;
     public int PlayLevel => playLevel;
-    public int SeekerTuto => seekerTuto;
-    public int HideTuto => hideTuto;
-    public int Sound => sound;
-    public int Vibrate => vibrate;
-    public int Rate => rate;
+    public int SeekerTuto => settings.SeekerTuto;
+    public int HideTuto => settings.HideTuto;
+    public int Sound => settings.Sound;
+    public int Vibrate => settings.Vibrate;
+    public int Rate => settings.Rate;
 
     /// <summary>False when the saved-data key is unusable; progress then lives in memory only.</summary>
     public bool CanSave => Store.CanStore;
@@ -141,30 +139,9 @@ public partial class UserDataManager : SceneSingleton<UserDataManager>
 
     void ReadSettings()
     {
-        agreement = Prefs.GetInt("Agreement", 0) == 1;
-        seekerTuto = Prefs.GetInt("SeekerTuto", 0);
-        hideTuto = Prefs.GetInt("HideTuto", 0);
-        sound = Prefs.GetInt("Sound", 1);
-        vibrate = Prefs.GetInt("Vibrate", 1);
-        rate = Prefs.GetInt("Rate", 0);
-        cameraMode = Prefs.GetInt("CameraMode", 1);
-
-        // Hand edits aside, these are switches: anything but 0 or 1 reads as the default.
-        sound = Switch("Sound", sound, 1);
-        vibrate = Switch("Vibrate", vibrate, 1);
-        cameraMode = Switch("CameraMode", cameraMode, 1);
-        seekerTuto = Switch("SeekerTuto", seekerTuto, 0);
-        hideTuto = Switch("HideTuto", hideTuto, 0);
-
+        settings.Read();
         var gm = GameManager.instance;
-        if (gm != null) gm.CameraTPS = cameraMode == 0;
-    }
-
-    static int Switch(string name, int value, int fallback)
-    {
-        if (value is 0 or 1) return value;
-        Log.Warning($"Saved setting {name} {value} is neither 0 nor 1; it reads as {fallback}.");
-        return fallback;
+        if (gm != null) gm.CameraTPS = settings.CameraMode == 0;
     }
 
     /// <summary>True when a stored record was read. False means first-run values are due: the
@@ -203,67 +180,15 @@ public partial class UserDataManager : SceneSingleton<UserDataManager>
     static string ResolveKey() =>
         GameSettings.Current?.savedDataKey ?? Environment.GetEnvironmentVariable(GameSettings.SaveKeyVariable);
 
-    // ---- settings (each write flushes) ------------------------------------------------------
+    // ---- settings (PlayerSettings; each write flushes) --------------------------------------
 
-    public void SaveAgreement()
-    {
-        agreement = true;
-        Prefs.SetInt("Agreement", 1);
-        Prefs.Save();
-    }
-
-    public void SaveCameraMode(int mode)
-    {
-        cameraMode = mode;
-        Prefs.SetInt("CameraMode", mode);
-        Prefs.Save();
-    }
-
-    public void SaveTuto(PlayerType type)
-    {
-        if (type == PlayerType.Hide && hideTuto == 0)
-        {
-            hideTuto = 1;
-            Prefs.SetInt("HideTuto", 1);
-            Prefs.Save();
-        }
-        else if (type == PlayerType.Seek && seekerTuto == 0)
-        {
-            seekerTuto = 1;
-            Prefs.SetInt("SeekerTuto", 1);
-            Prefs.Save();
-        }
-    }
-
-    public void SaveSound(bool on)
-    {
-        sound = on ? 1 : 0;
-        Prefs.SetInt("Sound", sound);
-        Prefs.Save();
-    }
-
-    public void SaveVibrate(bool on)
-    {
-        vibrate = on ? 1 : 0;
-        Prefs.SetInt("Vibrate", vibrate);
-        Prefs.Save();
-    }
-
-    public void SaveRate(int value)
-    {
-        rate = value;
-        Prefs.SetInt("Rate", value);
-        Prefs.Save();
-    }
-
-    public void ResetTutoData()
-    {
-        seekerTuto = 0;
-        hideTuto = 0;
-        Prefs.SetInt("SeekerTuto", 0);
-        Prefs.SetInt("HideTuto", 0);
-        Prefs.Save();
-    }
+    public void SaveAgreement() => settings.SaveAgreement();
+    public void SaveCameraMode(int mode) => settings.SaveCameraMode(mode);
+    public void SaveTuto(PlayerType type) => settings.SaveTuto(type);
+    public void SaveSound(bool on) => settings.SaveSound(on);
+    public void SaveVibrate(bool on) => settings.SaveVibrate(on);
+    public void SaveRate(int value) => settings.SaveRate(value);
+    public void ResetTutoData() => settings.ResetTutoData();
 
     /// <summary>Deletes every key of the store, other owners' keys too. Values in memory stay until the next boot.</summary>
     public void ResetAllData()

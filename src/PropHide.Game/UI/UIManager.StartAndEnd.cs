@@ -1,4 +1,3 @@
-using PropHide.Game.Actors;
 using PropHide.Game.Audio;
 using PropHide.Game.Core;
 using PropHide.Game.UI.Screens;
