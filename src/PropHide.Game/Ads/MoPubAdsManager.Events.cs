@@ -93,7 +93,7 @@ public sealed partial class MoPubAdsManager
         callbackIntertitial = null;
         LoadInterstitialAd();
         // The clock is set before the caller goes on, so a request it makes at once is paced.
-        showInterstitialTime = MinimumInterstitialInterval;
+        Pacing.StartCooldown(MinimumInterstitialInterval);
         Analytics.instance.LogEvent("interstitial_end", ("AdsType", _interType.ToString()));
         Answer(callback, 1);
     }
@@ -156,7 +156,7 @@ public sealed partial class MoPubAdsManager
         rewardVideoFailedToPlay = false;
         retryCount = 0;
         LoadRewardedAd();
-        showInterstitialTime = MinimumInterstitialInterval;
+        Pacing.StartCooldown(MinimumInterstitialInterval);
         Analytics.instance.LogEvent("rv_end", ("AdsType", _rewardType.ToString()));
         // The caller and its result are taken now, so a request made in the short wait starts clean.
         var callback = callbackRewardVideo;

@@ -28,9 +28,6 @@ public sealed partial class MoPubAdsManager : SceneSingleton<MoPubAdsManager>
     public int retryInterstitalCount;
     public bool callbackLoadAndShowReward;
     public bool rewardVideoFailedToPlay;
-    public bool pause;
-    public float showInterstitialTime;
-    public bool interstitialTimeReady;
     public bool isReadyShowReward;
     public AdsType adsType;
 
@@ -91,34 +88,16 @@ public sealed partial class MoPubAdsManager : SceneSingleton<MoPubAdsManager>
         _ = Network;
     }
 
-    // ---- pacing -----------------------------------------------------------------------------
+    // ---- pacing (InterstitialClock) ----------------------------------------------------------
 
-    /// <summary>
-    /// The pacing clock counts up to the start time once (warm-up), then down from the minimum
-    /// interval after every advert. It runs on real frame time, so a slowed or stalled game clock
-    /// does not stretch it: a freeze during warm-up counts in full, while frames of a second or
-    /// more do not shorten a cooldown. Time in the background does not count at all.
-    /// </summary>
-    protected internal override void Update()
-    {
-        if (pause) return;
-        float dt = Time.realDeltaTime;
-        if (!interstitialTimeReady)
-        {
-            showInterstitialTime += dt;
-            if (showInterstitialTime >= InterstitialStartTime)
-            {
-                interstitialTimeReady = true;
-                showInterstitialTime = 0f;
-            }
-        }
-        else if (showInterstitialTime > 0f && dt < 1f) showInterstitialTime -= dt;
-    }
-
-    protected internal override void OnApplicationPause(bool paused) => pause = paused;
-
+    public readonly InterstitialClock Pacing = new();
+    public float showInterstitialTime { get => Pacing.showInterstitialTime; set => Pacing.showInterstitialTime = value; }
+    public bool interstitialTimeReady => Pacing.interstitialTimeReady;
+    public bool pause => Pacing.pause;
+    protected internal override void Update() => Pacing.Tick(Time.realDeltaTime, InterstitialStartTime);
+    protected internal override void OnApplicationPause(bool paused) => Pacing.pause = paused;
     /// <summary>Whether an interstitial may be shown now (the warm-up is over and no cooldown runs).</summary>
-    public bool IsTimeShowInterstitial() => interstitialTimeReady && showInterstitialTime <= 0f;
+    public bool IsTimeShowInterstitial() => Pacing.IsTimeToShow;
 
     // ---- requests ---------------------------------------------------------------------------
 
