@@ -28,6 +28,7 @@ public static class HeadlessRunner
             {
                 timesShown = true;
                 errors.WriteLine(host.Timeline.Format());
+                errors.WriteLine(BootTimeline.JitLine());
             }
         }
         if (!timesShown) errors.WriteLine(host.Timeline.Format());

@@ -19,6 +19,7 @@ public static class Program
         if (options.DumpTables) return HeadlessRunner.DumpTables(options);
         if (options.CheckContent) return HeadlessRunner.CheckContent(options);
         if (options.Simulate) return SimulateRunner.Run(options);
+        StartupWarmUp.Start();
         if (options.Headless) return HeadlessRunner.Run(options);
         return DesktopRunner.Run(options);
     }

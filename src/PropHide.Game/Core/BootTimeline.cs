@@ -32,6 +32,11 @@ public sealed class BootTimeline
         Mark(step);
     }
 
+    /// <summary>What jitting has cost this thread so far: most of a boot is code running for the first time.</summary>
+    public static string JitLine()
+        => $"boot-times: jit on this thread {System.Runtime.JitInfo.GetCompilationTime(currentThread: true).TotalMilliseconds:F1} ms, " +
+           $"{System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true)} methods";
+
     public static double MsSinceMain(long at) => Stopwatch.GetElapsedTime(MainTimestamp, at).TotalMilliseconds;
 
     /// <summary>
