@@ -17,6 +17,8 @@ public static class ModelTemplates
     public const string ItemPath = "Prefab/Item/";
     public const string MarkerPath = "Prefab/Effect/";
     public const string SharedClips = "Models/Clips";
+    /// <summary>Where the model loader of the registered templates is kept, with every model it has read.</summary>
+    public const string LoaderPath = "Models/Loader";
 
     /// <summary>Model folder (below Models/) and the template path prefix its files get.</summary>
     public static readonly (string folder, string prefix)[] Folders =
@@ -35,6 +37,8 @@ public static class ModelTemplates
     public static List<string> Register(ResourceLibrary resources)
     {
         var loader = NewLoader(resources);
+        // The stages build their props from the same descriptions: each file is read once.
+        resources.Register(LoaderPath, loader);
         var paths = new List<string>();
         foreach (var (folder, prefix) in Folders)
             foreach (var model in loader.List(folder))

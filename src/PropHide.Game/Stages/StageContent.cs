@@ -32,9 +32,7 @@ public static class StageContent
     /// <summary>Reads every stage file and registers its templates; a broken file throws a ContentError.</summary>
     public static List<StageContentFile> Register(ResourceLibrary resources)
     {
-        var clips = resources.FindFile(ModelTemplates.SharedClips, ".json") != null
-            ? ClipReader.ReadFile(resources, ModelTemplates.SharedClips) : new List<AnimationClip>();
-        var models = new ModelLoader(resources, clips);
+        var models = resources.Load<ModelLoader>(ModelTemplates.LoaderPath) ?? OwnLoader(resources);
         var stages = new List<StageContentFile>();
         foreach (var (number, path) in StageContentLoader.List(resources))
         {
@@ -51,6 +49,14 @@ public static class StageContent
             stages.Add(file);
         }
         return stages;
+    }
+
+    // Without the model templates registered (a stage checked on its own) the stages read the models themselves.
+    private static ModelLoader OwnLoader(ResourceLibrary resources)
+    {
+        var clips = resources.FindFile(ModelTemplates.SharedClips, ".json") != null
+            ? ClipReader.ReadFile(resources, ModelTemplates.SharedClips) : new List<AnimationClip>();
+        return new ModelLoader(resources, clips);
     }
 
     private static void CheckPropNames(StageContentFile s, ResourceLibrary resources)
