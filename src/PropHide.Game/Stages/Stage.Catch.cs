@@ -191,7 +191,7 @@ public partial class Stage
 
     private IEnumerator ClearRoutine()
     {
-        yield return ShortWait;
+        yield return StageSetup.ShortWait;
         var user = UserDataManager.instance;
         if (user.Rate != 0 || user.StageAllClear != 0 || StageManager.instance.CurrentStageNo != 1
             || GameManager.instance.IsUDP || !UIManager.instance.ShowRatePopup())

@@ -98,7 +98,7 @@ public partial class Stage
     /// Builds one hidden pickup of each kind the stage has spots for, so even the first
     /// appearance of each during play builds nothing.
     /// </summary>
-    private void PreparePickups()
+    internal void PreparePickups()
     {
         for (int k = 0; k < _idleItems.Length; k++)
         {
@@ -159,7 +159,7 @@ public partial class Stage
     /// at rest until taken: binding their clips now keeps their first show or pickup from
     /// building anything in play.
     /// </summary>
-    private void PrepareItemClips()
+    internal void PrepareItemClips()
     {
         if (m_itemGoldBarGroup != null)
             foreach (var player in m_itemGoldBarGroup.GetComponentsInChildren<ClipPlayer>(true)) player.BindAll();
