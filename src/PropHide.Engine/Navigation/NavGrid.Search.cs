@@ -12,8 +12,8 @@ public sealed partial class NavGrid
     // level's grid reuses the last one's instead of allocating its own.
     private sealed class SearchBuffers
     {
-        public float[] g = Array.Empty<float>();
-        public int[] parent = Array.Empty<int>(), seen = Array.Empty<int>(), closed = Array.Empty<int>();
+        // One record per cell, so a visit touches one place in memory rather than four arrays.
+        public Node[] nodes = Array.Empty<Node>();
         public int searchId;
         public int[] heapNode = new int[64];
         public float[] heapF = new float[64];
@@ -21,11 +21,14 @@ public sealed partial class NavGrid
 
         public void Fit(int n)
         {
-            if (g.Length >= n) return;
-            g = new float[n]; parent = new int[n]; seen = new int[n]; closed = new int[n];
+            if (nodes.Length >= n) return;
+            nodes = new Node[n];
             searchId = 0;
         }
     }
+
+    /// <summary>A cell's search state: cost so far, where it was reached from, and the search that saw and closed it.</summary>
+    private struct Node { public float g; public int parent, seen, closed; }
 
     [ThreadStatic] private static SearchBuffers t_buffers;
     private SearchBuffers _search;
@@ -55,8 +58,8 @@ public sealed partial class NavGrid
         if (status == NavPathStatus.Partial) endPoint = CellCenter(reached % width, reached / width);
 
         _cells.Clear();
-        var parentOf = _search.parent;
-        for (int n = reached; n >= 0; n = parentOf[n]) _cells.Add(n);
+        var nodes = _search.nodes;
+        for (int n = reached; n >= 0; n = nodes[n].parent) _cells.Add(n);
         _cells.Reverse();
         _raw.Clear();
         _raw.Add(startPoint);
@@ -87,36 +90,37 @@ public sealed partial class NavGrid
         var sb = _search = t_buffers ??= new SearchBuffers();
         int w = width, d = depth;
         sb.Fit(w * d);
-        if (sb.searchId == int.MaxValue) { Array.Clear(sb.seen); Array.Clear(sb.closed); sb.searchId = 0; }
+        if (sb.searchId == int.MaxValue) { Array.Clear(sb.nodes); sb.searchId = 0; }
         int id = ++sb.searchId;
-        var gs = sb.g; var parent = sb.parent; var seen = sb.seen; var closed = sb.closed;
+        var nodes = sb.nodes;
         var exits = _exits;
         sb.heapCount = 0;
         int gx = goal % w, gz = goal / w;
-        gs[start] = 0f; parent[start] = -1; seen[start] = id;
+        nodes[start].g = 0f; nodes[start].parent = -1; nodes[start].seen = id;
         Push(sb, start, Heuristic(start % w, start / w, gx, gz));
         int best = start; float bestH = float.MaxValue;
         while (sb.heapCount > 0)
         {
             int cur = Pop(sb);
-            if (closed[cur] == id) continue;
-            closed[cur] = id;
+            ref var c = ref nodes[cur];
+            if (c.closed == id) continue;
+            c.closed = id;
             int cx = cur % w, cz = cur / w;
             float h = Heuristic(cx, cz, gx, gz);
-            if (h < bestH || (h == bestH && gs[cur] < gs[best])) { bestH = h; best = cur; }
+            if (h < bestH || (h == bestH && c.g < nodes[best].g)) { bestH = h; best = cur; }
             if (cur == goal) return goal;
-            float gCur = gs[cur];
+            float gCur = c.g;
             int open = exits[cur];
             for (int k = 0; k < 8; k++)
             {
                 if ((open & (1 << k)) == 0) continue;
                 int nx = cx + s_dx[k], nz = cz + s_dz[k];
-                int nb = nz * w + nx;
-                if (closed[nb] == id) continue;
+                ref var n = ref nodes[nz * w + nx];
+                if (n.closed == id) continue;
                 float g = gCur + (k >= 4 ? Diagonal : 1f);
-                if (seen[nb] == id && g >= gs[nb]) continue;
-                seen[nb] = id; gs[nb] = g; parent[nb] = cur;
-                Push(sb, nb, g + Heuristic(nx, nz, gx, gz));
+                if (n.seen == id && g >= n.g) continue;
+                n.seen = id; n.g = g; n.parent = cur;
+                Push(sb, nz * w + nx, g + Heuristic(nx, nz, gx, gz));
             }
         }
         return best;
