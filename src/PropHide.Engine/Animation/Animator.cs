@@ -32,7 +32,7 @@ public sealed class Animator : Behaviour
     public PoseLibrary library
     {
         get => _library ??= gameObject?.scene.Resources.FindPoses(poseLibrary);
-        set { _library = value; _rig = null; _bindings.Clear(); }
+        set { _library = value; _rig = null; _bindings.Clear(); _bound = null; }
     }
 
     public string CurrentState => _state?.name;
@@ -92,6 +92,7 @@ public sealed class Animator : Behaviour
     {
         _rig = null;
         _bindings.Clear();
+        _bound = null;
         EnsureRig();
     }
 
@@ -139,9 +140,14 @@ public sealed class Animator : Behaviour
         _applied = true;
     }
 
+    // The state played frame after frame is looked up once, not in the table every frame.
+    private PoseState _boundState;
+    private int[] _bound;
+
     private int[] Binding(PoseState s)
     {
-        if (_bindings.TryGetValue(s, out var b)) return b;
+        if (s == _boundState && _bound != null) return _bound;
+        if (_bindings.TryGetValue(s, out var b)) { _boundState = s; _bound = b; return b; }
         b = new int[s.channels.Count];
         for (int i = 0; i < b.Length; i++)
         {
@@ -149,6 +155,7 @@ public sealed class Animator : Behaviour
             b[i] = j >= 0 && _rig.GetJoint(s.channels[i].joint) != null ? j : -1;
         }
         _bindings[s] = b;
+        _boundState = s; _bound = b;
         return b;
     }
 

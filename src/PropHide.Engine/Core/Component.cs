@@ -10,7 +10,7 @@ public abstract class Component : EngineObject
     public Transform transform => gameObject?.transform;
     public string name { get => gameObject?.name; set { if (gameObject != null) gameObject.name = value; } }
     public string tag { get => gameObject?.tag; set { if (gameObject != null) gameObject.tag = value; } }
-    public override bool IsDestroyed => destroyed || gameObject == null || gameObject.destroyed;
+    public sealed override bool IsDestroyed => destroyed || gameObject == null || gameObject.destroyed;
 
     internal void Attach(GameObject go) => gameObject = go;
 

@@ -32,7 +32,7 @@ public sealed class GameObject : EngineObject
         scene.Register(this);
     }
 
-    public override bool IsDestroyed => destroyed;
+    public sealed override bool IsDestroyed => destroyed;
     public bool activeSelf => activeSelfFlag;
 
     // activeInHierarchy is read for every behaviour several times a frame, so the parent walk is
