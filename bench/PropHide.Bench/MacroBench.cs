@@ -13,50 +13,72 @@ namespace PropHide.Bench;
 /// </summary>
 public static class MacroBench
 {
+    /// <summary>Warm-up matches at least and at most: warming stops once two in a row run within WarmTolerance of each other.</summary>
+    private const int MinWarmMatches = 4, MaxWarmMatches = 10;
+    private const double WarmTolerance = 0.15;
+
     public static void Run(int runs)
     {
         var content = Path.Combine(AppContext.BaseDirectory, "content");
         int stages = StageContentLoader.List(new ResourceLibrary(content)).Count;
-        Console.WriteLine($"macro: frames/s of play (min / median / max of {runs} matches after 4 warm-up matches)");
+        Console.WriteLine($"macro: frames/s of play, min / median / max of {runs} matches after {MinWarmMatches}-{MaxWarmMatches} warm-up matches " +
+                          $"(until two in a row agree within {WarmTolerance:P0}); wall time, then thread CPU time");
         var worst = (fps: double.MaxValue, what: "");
         for (int stage = 1; stage <= stages; stage++)
             foreach (var role in new[] { "hide", "seek" })
             {
-                var fps = StageFps(content, stage, role, runs);
-                if (fps.Count == 0) { Console.WriteLine($"  stage {stage,2} {role}: did not play"); continue; }
-                Console.WriteLine($"  stage {stage,2} {role}: {Spread(fps, "F0")} frames/s");
-                if (fps.Min() < worst.fps) worst = (fps.Min(), $"stage {stage} {role}");
+                var (wall, cpu, warm) = StageFps(content, stage, role, runs);
+                if (wall.Count == 0) { Console.WriteLine($"  stage {stage,2} {role}: did not play"); continue; }
+                Console.WriteLine($"  stage {stage,2} {role}: {Spread(wall, "F0")} frames/s (thread CPU {Spread(cpu, "F0")}; {warm} warm-up matches)");
+                if (wall.Min() < worst.fps) worst = (wall.Min(), $"stage {stage} {role}");
             }
         Console.WriteLine($"macro: slowest {worst.what} at {worst.fps:F0} frames/s");
         Boot(runs);
     }
 
-    private static List<double> StageFps(string content, int stage, string role, int runs)
+    private static (List<double> wall, List<double> cpu, int warm) StageFps(string content, int stage, string role, int runs)
     {
         var data = Directory.CreateTempSubdirectory("prophide-macro").FullName;
-        var result = new List<double>();
+        var wall = new List<double>();
+        var cpu = new List<double>();
+        int warm = 0;
         try
         {
             var host = new GameHost(new GameOptions { DataDir = data, ContentDir = content, Headless = true, Stage = stage, Autostart = role, Bot = true, Seed = 3 },
                                     new HeadlessPlatform(), null, new Logger(null));
-            if (!host.Boot()) return result;
+            if (!host.Boot()) return (wall, cpu, 0);
             bool Playing() => StageManager.instance.CurrentStage is { StagePlay: true, IsStagePlayEnd: false };
             var sw = new Stopwatch();
-            for (int match = 0; match < 4 + runs; match++)
+            double previous = double.NaN;
+            bool warmed = false;
+            while (wall.Count < runs)
             {
                 int guard = 0;
                 while (!Playing() && guard++ < 30000 && host.FatalError == null) host.Frame(GameHost.FixedStep);
                 if (!Playing()) break;
                 long frames = 0;
                 sw.Restart();
+                double c0 = ThreadCpu.Seconds();
                 while (Playing() && frames < 60000) { host.Frame(GameHost.FixedStep); frames++; }
+                double spent = ThreadCpu.Seconds() - c0;
                 sw.Stop();
-                if (match >= 4 && frames > 100) result.Add(frames / sw.Elapsed.TotalSeconds);
+                if (frames <= 100) continue;
+                double fps = frames / spent;
+                if (!warmed)
+                {
+                    warm++;
+                    // The runtime recompiles hot code for a while: wait until the figure holds still.
+                    warmed = warm >= MaxWarmMatches || (warm >= MinWarmMatches && Math.Abs(fps - previous) <= WarmTolerance * previous);
+                    previous = fps;
+                    continue;
+                }
+                wall.Add(frames / sw.Elapsed.TotalSeconds);
+                cpu.Add(fps);
             }
             host.Shutdown();
         }
         finally { try { Directory.Delete(data, true); } catch (IOException) { } }
-        return result;
+        return (wall, cpu, warm);
     }
 
     /// <summary>The boot in fresh processes against the runtime's own start (the boot bench's figures).</summary>
