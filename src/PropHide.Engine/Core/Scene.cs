@@ -79,22 +79,49 @@ public sealed partial class Scene
         UIEvents.Process();
         RunPendingStarts();
         Physics.Step();
-        for (int i = 0; i < _updaters.Count; i++)
-        {
-            var b = _updaters[i];
-            if (b.started && b.isActiveAndEnabled) Call(b, CallKind.Update);
-        }
+        Dispatch(_updaters, _liveUpdaters, ref _liveUpdatersVersion, CallKind.Update);
         Routines.ResumeTimed();
-        for (int i = 0; i < _lateUpdaters.Count; i++)
-        {
-            var b = _lateUpdaters[i];
-            if (b.started && b.isActiveAndEnabled) Call(b, CallKind.LateUpdate);
-        }
+        Dispatch(_lateUpdaters, _liveLateUpdaters, ref _liveLateUpdatersVersion, CallKind.LateUpdate);
         Audio.Update(Clock.unscaledDeltaTime);
         render?.Invoke();
         Routines.ResumeEndOfFrame();
         FlushDestroys();
         Input.EndFrame();
+    }
+
+    // Whether a behaviour gets its Update depends on its start, its enabled flag, its object's
+    // activity and its destruction; each of those bumps one of these counters. While their sum
+    // stands, the behaviours that ran last frame are exactly the ones that run now, so the many
+    // switched-off ones (pooled effects, hidden screens) are not walked every frame.
+    private int _enabledEpoch, _startEpoch;
+    private int DispatchVersion => HierarchyEpoch + _structureEpoch + _enabledEpoch + _startEpoch;
+    private readonly List<int> _liveUpdaters = new(), _liveLateUpdaters = new();
+    private int _liveUpdatersVersion = -1, _liveLateUpdatersVersion = -1;
+
+    private void Dispatch(List<Behaviour> all, List<int> live, ref int liveVersion, CallKind kind)
+    {
+        int version = DispatchVersion;
+        if (version != liveVersion)
+        {
+            live.Clear();
+            for (int i = 0; i < all.Count; i++)
+                if (all[i].started && all[i].isActiveAndEnabled) live.Add(i);
+            liveVersion = version;
+        }
+        for (int k = 0; k < live.Count; k++)
+        {
+            int i = live[k];
+            var b = all[i];
+            if (b.started && b.isActiveAndEnabled) Call(b, kind);
+            if (DispatchVersion == version) continue;
+            // Something was switched, enabled, added or destroyed: the rest is walked as it stands now.
+            for (i++; i < all.Count; i++)
+            {
+                b = all[i];
+                if (b.started && b.isActiveAndEnabled) Call(b, kind);
+            }
+            return;
+        }
     }
 
     // Behaviours left waiting (switched off, or under an inactive parent) can only become ready
@@ -116,6 +143,7 @@ public sealed partial class Scene
             _pendingStart.RemoveAt(i--);
             b.startQueued = false;
             b.started = true;
+            _startEpoch++;
             Call(b, CallKind.Start);
         }
     }

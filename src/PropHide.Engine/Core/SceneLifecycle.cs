@@ -140,6 +140,7 @@ public sealed partial class Scene
     internal void OnBehaviourEnabledChanged(Behaviour b)
     {
         _pendingChanged = true;
+        _enabledEpoch++;
         if (_constructDepth > 0 || b.IsDestroyed || !b.gameObject.activeInHierarchy) return;
         if (b.enabled)
         {
@@ -238,6 +239,8 @@ public sealed partial class Scene
         _behaviours.RemoveAll(b => b.destroyed);
         _updaters.RemoveAll(b => b.destroyed);
         _lateUpdaters.RemoveAll(b => b.destroyed);
+        // The lists of who runs hold places in these lists, which have just moved.
+        _liveUpdatersVersion = _liveLateUpdatersVersion = -1;
         _pendingStart.RemoveAll(b => b.destroyed);
     }
 

@@ -129,6 +129,52 @@ public class LifecycleTests
 
     private sealed class ValueHolder : Component { public int value; }
 
+    /// <summary>Runs an action from its Update, once, on the frame it is armed.</summary>
+    private sealed class Trigger : Behaviour
+    {
+        public Action OnUpdate;
+        protected internal override void Update() { var a = OnUpdate; OnUpdate = null; a?.Invoke(); }
+    }
+
+    [Theory]
+    [InlineData("activate", true)]
+    [InlineData("enable", true)]
+    [InlineData("deactivate", false)]
+    [InlineData("disable", false)]
+    [InlineData("destroy", false)]
+    public void ABehaviourSwitchedByAnEarlierUpdateOfTheSameFrameRunsAsItStandsThen(string change, bool runs)
+    {
+        var scene = new Scene();
+        Scene.Current = scene;
+        var trigger = new GameObject("trigger").AddComponent<Trigger>();
+        var filler = new List<Probe>();
+        for (int i = 0; i < 3; i++) filler.Add(new GameObject("f" + i).AddComponent<Probe>());
+        var p = new GameObject("p").AddComponent<Probe>();
+        var after = new GameObject("after").AddComponent<Probe>();
+        scene.Frame(0.016); // everyone has started
+        bool startsOn = change is "deactivate" or "disable" or "destroy";
+        if (!startsOn && change == "activate") p.gameObject.SetActive(false);
+        if (!startsOn && change == "enable") p.enabled = false;
+        scene.Frame(0.016);
+        scene.Frame(0.016); // a quiet frame: who runs is as it was
+        trigger.OnUpdate = change switch
+        {
+            "activate" => () => p.gameObject.SetActive(true),
+            "enable" => () => p.enabled = true,
+            "deactivate" => () => p.gameObject.SetActive(false),
+            "disable" => () => p.enabled = false,
+            _ => () => EngineObject.DestroyImmediate(p.gameObject),
+        };
+        int before = p.Calls.Count(c => c == "Update"), afterBefore = after.Calls.Count(c => c == "Update");
+        scene.Frame(0.016);
+        Assert.Equal(runs ? 1 : 0, p.Calls.Count(c => c == "Update") - before);
+        // The ones behind it keep running, this frame and after the destroyed are cleared away.
+        scene.Frame(0.016);
+        scene.Frame(0.016);
+        Assert.Equal(3, after.Calls.Count(c => c == "Update") - afterBefore);
+        Assert.All(filler, f => Assert.Equal(6, f.Calls.Count(c => c == "Update")));
+    }
+
     [Fact]
     public void DisabledBehaviourIsNotStartedOrUpdatedUntilEnabled()
     {
