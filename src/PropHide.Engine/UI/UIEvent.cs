@@ -4,15 +4,19 @@ namespace PropHide.Engine;
 public sealed class UIEvent
 {
     private readonly List<Action> _handlers = new();
+    // The handlers as they stood at the last change: a click runs those (even if one of them
+    // changes the list), and clicking again makes no new copy.
+    private Action[] _snapshot;
 
     public int Count => _handlers.Count;
-    public void AddListener(Action a) { if (a != null) _handlers.Add(a); }
-    public void RemoveListener(Action a) => _handlers.Remove(a);
-    public void RemoveAllListeners() => _handlers.Clear();
+    public void AddListener(Action a) { if (a != null) { _handlers.Add(a); _snapshot = null; } }
+    public void RemoveListener(Action a) { if (_handlers.Remove(a)) _snapshot = null; }
+    public void RemoveAllListeners() { _handlers.Clear(); _snapshot = null; }
 
     public void Invoke()
     {
-        foreach (var h in _handlers.ToArray())
+        var handlers = _snapshot ??= _handlers.ToArray();
+        foreach (var h in handlers)
         {
             try { h(); }
             catch (Exception e) { Log.Error($"UI handler failed: {e.GetType().Name}: {e.Message}\n{e.StackTrace}"); }

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using PropHide.Engine;
+using PropHide.Game.Effects;
 using PropHide.Game.Audio;
 using PropHide.Game.Core;
 using PropHide.Game.Data;
@@ -116,6 +117,7 @@ public partial class AIHide
     private IEnumerator RemoveLater()
     {
         yield return RemoveWait;
+        if (EffectManager.IsInstance()) EffectManager.instance.Rescue(transform);
         Destroy(gameObject);
     }
 

@@ -35,7 +35,45 @@ public sealed partial class LocalAdNetwork : Behaviour
 
     private enum SlotState { Empty, Loading, Ready }
 
-    private sealed class Slot { public SlotState state; }
+    private sealed class Slot
+    {
+        public SlotState state;
+        /// <summary>The slot's load, kept from load to load (one runs at a time).</summary>
+        public SlotLoad load;
+    }
+
+    /// <summary>A load: its real seconds, then the answer (see <see cref="Finish"/>).</summary>
+    private sealed class SlotLoad : StepRoutine
+    {
+        private readonly LocalAdNetwork _network;
+        private readonly AdFormat _format;
+        private readonly Slot _slot;
+        private string _unit;
+
+        public SlotLoad(LocalAdNetwork network, AdFormat format, Slot slot) : base(network)
+        {
+            _network = network;
+            _format = format;
+            _slot = slot;
+        }
+
+        protected override StepRoutine Spare() => new SlotLoad(_network, _format, _slot);
+
+        /// <summary>Starts a load for <paramref name="unit"/> as the caller named it.</summary>
+        public void StartFor(string unit)
+        {
+            var body = IsBusy ? (SlotLoad)Spare() : this;
+            body._unit = unit;
+            body.Start();
+        }
+
+        protected override object Step(int step)
+        {
+            if (step == 0) return Then(1, Wait.Realtime(_network.loadSeconds));
+            _network.Finish(_format, _unit, _slot);
+            return Done;
+        }
+    }
 
     private readonly Dictionary<(AdFormat, string), Slot> _slots = new();
     private System.Random _fill;
@@ -96,12 +134,12 @@ public sealed partial class LocalAdNetwork : Behaviour
         }
         slot.state = SlotState.Loading;
         if (format == AdFormat.Interstitial) InterstitialLoadsStarted++; else RewardedLoadsStarted++;
-        StartRoutine(Loading(format, unit, slot));
+        (slot.load ??= new SlotLoad(this, format, slot)).StartFor(unit);
     }
 
-    private IEnumerator Loading(AdFormat format, string unit, Slot slot)
+    // The end of a load: an advert, or the reason there is none.
+    private void Finish(AdFormat format, string unit, Slot slot)
     {
-        yield return Wait.Realtime(loadSeconds);
         string error = null;
         if (!IsInitialized) error = "the advert network has not finished starting";
         else if (string.IsNullOrEmpty(unit)) error = "no ad unit id is set in the settings";
@@ -165,6 +203,23 @@ public sealed partial class LocalAdNetwork : Behaviour
     }
 
     private int _shown;
+
+    // One closed advert of each format, hidden, for its next showing.
+    private readonly UIAdPlaceholder[] _idleAdverts = new UIAdPlaceholder[2];
+
+    internal UIAdPlaceholder TakeIdleAdvert(AdFormat format)
+    {
+        var ad = _idleAdverts[(int)format];
+        _idleAdverts[(int)format] = null;
+        return ad != null && !ad.IsDestroyed ? ad : null;
+    }
+
+    internal void KeepIdleAdvert(UIAdPlaceholder ad)
+    {
+        var kept = _idleAdverts[(int)ad.Format];
+        if (kept != null && kept != ad && !kept.IsDestroyed) Destroy(kept.gameObject);
+        _idleAdverts[(int)ad.Format] = ad;
+    }
 
     /// <summary>Which promo the next advert shows, so adverts in a row differ.</summary>
     internal int NextPromoIndex() => _shown++;

@@ -1,5 +1,6 @@
 using System.Collections;
 using PropHide.Engine;
+using PropHide.Game.Core;
 using PropHide.Game.Data;
 using PropHide.Game.Services;
 using PropHide.Game.Stages;
@@ -44,6 +45,11 @@ public sealed partial class MoPubAdsManager
         public float InterstitialStartTime { get => _tm.InterstitialStartTime; set => _tm.InterstitialStartTime = value; }
         public float MinimumInterstitialInterval { get => _tm.MinimumInterstitialInterval; set => _tm.MinimumInterstitialInterval = value; }
     }
+
+    // The advert kinds' names as analytics reports them, written once.
+    private static readonly Dictionary<AdsType, string> AdsTypeNames = Enum.GetValues<AdsType>().ToDictionary(t => t, t => t.ToString());
+
+    private static string AdsTypeName(AdsType type) => AdsTypeNames.TryGetValue(type, out var name) ? name : type.ToString();
 
     private static string ErrorSuffix(string error) => string.IsNullOrEmpty(error) ? "" : ", ErrorMsg : " + error;
 
@@ -94,7 +100,7 @@ public sealed partial class MoPubAdsManager
         LoadInterstitialAd();
         // The clock is set before the caller goes on, so a request it makes at once is paced.
         Pacing.StartCooldown(MinimumInterstitialInterval);
-        Analytics.instance.LogEvent("interstitial_end", ("AdsType", _interType.ToString()));
+        Analytics.instance.LogEvent("interstitial_end", "AdsType", AdsTypeName(_interType));
         Answer(callback, 1);
     }
 
@@ -157,17 +163,44 @@ public sealed partial class MoPubAdsManager
         retryCount = 0;
         LoadRewardedAd();
         Pacing.StartCooldown(MinimumInterstitialInterval);
-        Analytics.instance.LogEvent("rv_end", ("AdsType", _rewardType.ToString()));
+        Analytics.instance.LogEvent("rv_end", "AdsType", AdsTypeName(_rewardType));
         // The caller and its result are taken now, so a request made in the short wait starts clean.
         var callback = callbackRewardVideo;
         int result = rewardResult;
         callbackRewardVideo = null;
-        StartRoutine(AnswerLater(callback, result));
+        (_answerLater ??= new AnswerLater(this)).StartWith(callback, result);
     }
 
-    private static IEnumerator AnswerLater(Action<int> callback, int result)
+    private AnswerLater _answerLater;
+
+    /// <summary>Gives the video's caller its result a moment after the close; kept from video to video.</summary>
+    private sealed class AnswerLater : StepRoutine
     {
-        yield return RewardAnswerWait;
-        Answer(callback, result);
+        private readonly MoPubAdsManager _ads;
+        private Action<int> _callback;
+        private int _result;
+
+        public AnswerLater(MoPubAdsManager ads) : base(ads) => _ads = ads;
+
+        protected override StepRoutine Spare() => new AnswerLater(_ads);
+
+        public void StartWith(Action<int> callback, int result)
+        {
+            var body = IsBusy ? (AnswerLater)Spare() : this;
+            body._callback = callback;
+            body._result = result;
+            body.Start();
+        }
+
+        protected override object Step(int step)
+        {
+            if (step == 0) return Then(1, RewardAnswerWait);
+            var callback = _callback;
+            _callback = null;
+            Answer(callback, _result);
+            return Done;
+        }
+
+        protected override void Stopped() => _callback = null;
     }
 }

@@ -28,6 +28,8 @@ public sealed class UIAdPlaceholder : Behaviour
     public bool IsPlayedOut { get; private set; }
     public bool IsClosed { get; private set; }
     public UIButton CloseButton { get; private set; }
+    /// <summary>Which showing of the network this is (the object itself is kept from one showing to the next).</summary>
+    public int ShowingNumber { get; private set; }
 
     private LocalAdNetwork _network;
     private UIText _number, _status;
@@ -47,19 +49,68 @@ public sealed class UIAdPlaceholder : Behaviour
         new("Rocket Racers", "Race your friends to the stars!", new Color(1f, 0.55f, 0.12f), new Color(1f, 0.84f, 0.55f), new Color(0.55f, 0.4f, 1f), "play"),
     };
 
+    /// <summary>
+    /// Opens an advert on <paramref name="canvas"/>: the one of this format kept from its last
+    /// showing when there is one (so an advert during play builds nothing), else a new one.
+    /// </summary>
     internal static UIAdPlaceholder Open(Transform canvas, LocalAdNetwork network, AdFormat format, string unit, float seconds, float autoClose)
     {
-        var promo = Promos[network.NextPromoIndex() % Promos.Length];
-        var root = UIFactory.Node("UIAdPlaceholder", canvas).Stretch();
-        var ad = root.gameObject.AddComponent<UIAdPlaceholder>();
+        int showing = network.NextPromoIndex();
+        var promo = Promos[showing % Promos.Length];
+        var ad = network.TakeIdleAdvert(format);
+        if (ad == null || ad.transform.parent != canvas)
+        {
+            if (ad != null) Destroy(ad.gameObject);
+            var root = UIFactory.Node("UIAdPlaceholder", canvas).Stretch();
+            ad = root.gameObject.AddComponent<UIAdPlaceholder>();
+            ad.Format = format;
+            ad.Build(promo);
+        }
+        else
+        {
+            ad.ResetForShowing();
+            ad.transform.SetAsLastSibling();
+            ad.gameObject.SetActive(true);
+        }
         ad._network = network;
-        ad.Format = format;
+        ad.ShowingNumber = showing;
         ad.Unit = unit;
         ad.Length = seconds;
         ad.AutoCloseSeconds = autoClose;
-        ad.Build(promo);
+        ad.ShowPromo(promo);
         ad.Begin();
         return ad;
+    }
+
+    // Back to how a new advert starts: nothing watched, not closed, the close button as built.
+    private void ResetForShowing()
+    {
+        Elapsed = 0f;
+        IsPlayedOut = false;
+        IsClosed = false;
+        _paused = false;
+        _coveredScreen = false;
+        _shownSeconds = -1;
+        _shownPlayedOut = false;
+        CloseButton.gameObject.SetActive(Format == AdFormat.Rewarded);
+    }
+
+    // The parts that change with the promo shown.
+    private UIImage _card, _art, _hero;
+    private UIImage[] _accents;
+    private UIText _title, _tagline;
+    private Sprite[] _promoIcons;
+
+    private void ShowPromo(Promo promo)
+    {
+        _card.color = promo.Card;
+        _art.color = promo.Art;
+        foreach (var a in _accents) a.color = promo.Accent;
+        int k = Array.IndexOf(Promos, promo);
+        _promoIcons ??= new Sprite[Promos.Length];
+        _hero.sprite = _promoIcons[k] ??= new Sprite { name = promo.Icon, icon = promo.Icon };
+        _title.text = promo.Name;
+        _tagline.text = promo.Tagline;
     }
 
     private static string Loc(string key, string fallback) => LocalizeMy.Instance.GetString(key) ?? fallback;
@@ -70,7 +121,7 @@ public sealed class UIAdPlaceholder : Behaviour
         // The backdrop takes every tap, so nothing below the advert can be pressed.
         UIFactory.Panel("Backdrop", t, new Color(0.05f, 0.04f, 0.12f)).Fill();
 
-        var card = UIFactory.Panel("Card", t, promo.Card, 64f).At(new Vector2(0.5f, 0.5f), new Vector2(0, -20), new Vector2(940, 1440));
+        var card = _card = UIFactory.Panel("Card", t, promo.Card, 64f).At(new Vector2(0.5f, 0.5f), new Vector2(0, -20), new Vector2(940, 1440));
         card.borderColor = Color.white;
         card.borderWidth = 10f;
         var c = card.transform;
@@ -81,19 +132,22 @@ public sealed class UIAdPlaceholder : Behaviour
         UIFactory.Text("AdLabel", c, Loc(LocalizeMy.AdTitleKey, "Advertisement"), 46f, Color.white, TextAlign.Left)
             .At(new Vector2(0, 1), new Vector2(450, -76), new Vector2(480, 84));
 
-        var art = UIFactory.Panel("Art", c, promo.Art, 300f).At(new Vector2(0.5f, 0.63f), Vector2.Zero, new Vector2(600, 600));
+        var art = _art = UIFactory.Panel("Art", c, promo.Art, 300f).At(new Vector2(0.5f, 0.63f), Vector2.Zero, new Vector2(600, 600));
         art.raycastTarget = false;
-        Bubble(art.transform, new Vector2(0.16f, 0.82f), 150f, promo.Accent);
-        Bubble(art.transform, new Vector2(0.86f, 0.22f), 190f, promo.Accent);
+        _accents = new[]
+        {
+            Bubble(art.transform, new Vector2(0.16f, 0.82f), 150f, promo.Accent),
+            Bubble(art.transform, new Vector2(0.86f, 0.22f), 190f, promo.Accent),
+        };
         Bubble(art.transform, new Vector2(0.88f, 0.8f), 90f, Color.white);
         Bubble(art.transform, new Vector2(0.12f, 0.2f), 80f, Color.white);
-        UIFactory.Icon("Hero", art.transform, promo.Icon, Color.white).At(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(330, 330));
+        _hero = UIFactory.Icon("Hero", art.transform, promo.Icon, Color.white).At(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(330, 330));
 
-        var title = UIFactory.Text("Title", c, promo.Name, 96f, Color.white).At(new Vector2(0.5f, 0.34f), Vector2.Zero, new Vector2(860, 130));
+        var title = _title = UIFactory.Text("Title", c, promo.Name, 96f, Color.white).At(new Vector2(0.5f, 0.34f), Vector2.Zero, new Vector2(860, 130));
         title.bold = true;
         title.outlineColor = new Color(0.15f, 0.05f, 0.2f, 0.7f);
         title.outlineWidth = 5f;
-        UIFactory.Text("Tagline", c, promo.Tagline, 50f, Color.white).At(new Vector2(0.5f, 0.26f), Vector2.Zero, new Vector2(860, 90));
+        _tagline = UIFactory.Text("Tagline", c, promo.Tagline, 50f, Color.white).At(new Vector2(0.5f, 0.26f), Vector2.Zero, new Vector2(860, 90));
         // Part of the picture: the local network opens nothing.
         var cta = UIFactory.Panel("Cta", c, new Color(0.3f, 0.82f, 0.36f), 40f).At(new Vector2(0.5f, 0.13f), Vector2.Zero, new Vector2(560, 150));
         cta.borderColor = new Color(1f, 1f, 1f, 0.85f);
@@ -134,8 +188,12 @@ public sealed class UIAdPlaceholder : Behaviour
         else close.gameObject.SetActive(false); // an interstitial can be skipped once its countdown ends
     }
 
-    private static void Bubble(Transform parent, Vector2 anchor, float size, Color color)
-        => UIFactory.Panel("Bubble", parent, color, size / 2f).At(anchor, Vector2.Zero, new Vector2(size, size)).raycastTarget = false;
+    private static UIImage Bubble(Transform parent, Vector2 anchor, float size, Color color)
+    {
+        var bubble = UIFactory.Panel("Bubble", parent, color, size / 2f).At(anchor, Vector2.Zero, new Vector2(size, size));
+        bubble.raycastTarget = false;
+        return bubble;
+    }
 
     private void Begin()
     {
@@ -191,7 +249,7 @@ public sealed class UIAdPlaceholder : Behaviour
         bool textChanged = seconds != _shownSeconds || IsPlayedOut != _shownPlayedOut;
         _shownSeconds = seconds;
         _shownPlayedOut = IsPlayedOut;
-        if (textChanged) _number.text = seconds.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        if (textChanged) _number.text = SecondsText(seconds);
         if (_status != null)
         {
             if (textChanged)
@@ -203,9 +261,25 @@ public sealed class UIAdPlaceholder : Behaviour
         }
     }
 
+    // The countdown's numbers, written once: an advert's texts change every second.
+    private static readonly string[] Seconds = Enumerable.Range(0, 100).Select(i => i.ToString(System.Globalization.CultureInfo.InvariantCulture)).ToArray();
+
+    private static string SecondsText(int seconds) => seconds >= 0 && seconds < Seconds.Length ? Seconds[seconds] : seconds.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    // "Reward in 3s" for each second, kept while the table text they were made from stays the same.
+    private static string _rewardInFormat;
+    private static string[] _rewardInTexts;
+
     private static string RewardIn(int seconds)
     {
         string format = Loc(LocalizeMy.AdRewardInKey, "Reward in {0}s");
+        if (seconds < 0 || seconds >= Seconds.Length) return FormatRewardIn(format, seconds);
+        if (!ReferenceEquals(format, _rewardInFormat)) { _rewardInFormat = format; _rewardInTexts = new string[Seconds.Length]; }
+        return _rewardInTexts[seconds] ??= FormatRewardIn(format, seconds);
+    }
+
+    private static string FormatRewardIn(string format, int seconds)
+    {
         try { return string.Format(format, seconds); }
         catch (FormatException) { return "Reward in " + seconds + "s"; } // a broken table text still shows the count
     }
@@ -217,10 +291,12 @@ public sealed class UIAdPlaceholder : Behaviour
         Close();
     }
 
+    // Hidden and kept by the network for its next showing, rather than destroyed.
     private void Close()
     {
         Finish();
-        Destroy(gameObject);
+        gameObject.SetActive(false);
+        _network?.KeepIdleAdvert(this);
     }
 
     private void Finish()

@@ -39,6 +39,7 @@ public sealed partial class ScreenBot : Behaviour
     private bool _choice;
     private Stage _extraTimeStage;
     private UIAdPlaceholder _advert;
+    private int _advertShowing;
     private bool _closeEarly;
     private bool _backHeld;
     private float _resultSeen;
@@ -112,9 +113,10 @@ public sealed partial class ScreenBot : Behaviour
         var ads = MoPubAdsManager.IsInstance() ? MoPubAdsManager.Instance : null;
         var ad = ads != null && ads.IsShowingAd ? ads.Network.Showing : null;
         if (ad == null || ad.IsClosed) return;
-        if (ad != _advert)
+        if (ad != _advert || ad.ShowingNumber != _advertShowing)
         {
             _advert = ad;
+            _advertShowing = ad.ShowingNumber;
             _closeEarly = Chance(closeAdvertEarlyPercent);
         }
         var close = ad.CloseButton;

@@ -123,6 +123,9 @@ public class EffectManager : SceneSingleton<EffectManager>
             _idleFootprints.RemoveAt(_idleFootprints.Count - 1);
             if (!IsAlive(trail)) continue;
             trail.transform.SetParent(parent, false);
+            // Lying on the floor it took the floor's turn: it starts square to its new hider, as a new one does.
+            trail.transform.localRotation = System.Numerics.Quaternion.Identity;
+            trail.transform.localScale = System.Numerics.Vector3.One;
             trail.gameObject.SetActive(true);
             return trail;
         }
@@ -156,6 +159,29 @@ public class EffectManager : SceneSingleton<EffectManager>
             if (trail == null) return;
             ReturnFootprint(trail);
         }
+    }
+
+    // Found under an object about to be destroyed, reused from rescue to rescue.
+    private readonly List<Effect> _rescuedEffects = new(8);
+    private readonly List<Item_StepLiquid> _rescuedTrails = new(8);
+
+    /// <summary>
+    /// Takes back every pooled effect and trail riding on <paramref name="root"/> before it is
+    /// destroyed (a caught hider, the old stage), so the pools keep them and the next use during
+    /// play builds nothing.
+    /// </summary>
+    public void Rescue(Transform root)
+    {
+        if (root == null || root.IsDestroyed) return;
+        _rescuedEffects.Clear();
+        _rescuedTrails.Clear();
+        root.gameObject.GetComponentsInChildren(_rescuedEffects, true);
+        root.gameObject.GetComponentsInChildren(_rescuedTrails, true);
+        for (int i = 0; i < _rescuedEffects.Count; i++)
+            if (_rescuedEffects[i].m_effectData != null) ReleaseEffect(_rescuedEffects[i]);
+        for (int i = 0; i < _rescuedTrails.Count; i++) ReturnFootprint(_rescuedTrails[i]);
+        _rescuedEffects.Clear();
+        _rescuedTrails.Clear();
     }
 
     /// <summary>Idle footprint trails waiting in the pool.</summary>

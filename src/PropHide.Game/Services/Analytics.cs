@@ -19,34 +19,56 @@ public partial class Analytics : SceneSingleton<Analytics>
 
     public void LogEvent(string eventName, params (string key, object value)[] parameters)
     {
-        var map = new List<KeyValuePair<string, object>>();
+        var map = new List<KeyValuePair<string, object>>(parameters?.Length ?? 0);
         if (parameters != null)
             foreach (var (k, v) in parameters) map.Add(new(k, v));
         LogEvent(eventName, map);
     }
 
+    /// <summary>An event with one parameter (the adverts' ends send these during play): nothing is built for it.</summary>
+    public void LogEvent(string eventName, string key, object value)
+    {
+        _oneParam[0] = new(key, value);
+        LogEvent(eventName, _oneParam);
+    }
+
+    // Kept from event to event: the one-parameter form's array, the copy of the parameters and their typed form.
+    private readonly KeyValuePair<string, object>[] _oneParam = new KeyValuePair<string, object>[1];
+    private readonly List<KeyValuePair<string, object>> _eventParams = new(8), _typedParams = new(8);
+
     /// <summary>Sends one event to game analytics (as a design event) and to the analytics service.</summary>
     public void LogEvent(string eventName, IEnumerable<KeyValuePair<string, object>> parameters)
     {
         if (string.IsNullOrEmpty(eventName)) return;
-        var list = parameters?.ToList() ?? new List<KeyValuePair<string, object>>();
+        var list = _eventParams;
+        list.Clear();
+        switch (parameters)
+        {
+            case null: break;
+            case KeyValuePair<string, object>[] array: list.AddRange(array); break;
+            default: foreach (var kv in parameters) list.Add(kv); break;
+        }
         GameAnalyticsEvent(eventName, list);
         // The analytics service takes integers and doubles as numbers and everything else as text.
-        var typed = new List<KeyValuePair<string, object>>();
-        foreach (var kv in list)
+        var typed = _typedParams;
+        typed.Clear();
+        for (int i = 0; i < list.Count; i++)
         {
+            var kv = list[i];
             if (string.IsNullOrEmpty(kv.Key)) continue;
             object v = kv.Value switch
             {
-                int or long => kv.Value,
+                int or long or double => kv.Value,
                 float f => (double)f,
-                double d => d,
                 null => "",
+                string text => text,
                 _ => Convert.ToString(kv.Value, CultureInfo.InvariantCulture),
             };
             typed.Add(new(kv.Key, v));
         }
         Write("analytics", eventName, typed);
+        list.Clear();
+        typed.Clear();
     }
 
     /// <summary>A design event straight to game analytics.</summary>

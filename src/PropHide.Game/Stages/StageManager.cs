@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using PropHide.Engine;
+using PropHide.Game.Effects;
 using PropHide.Game.Content;
 using PropHide.Game.Core;
 using PropHide.Game.Data;
@@ -178,6 +179,7 @@ public sealed class StageManager : SceneSingleton<StageManager>
         // The over-the-shoulder camera rides an actor of the old stage: take it off first.
         var rig = GameManager.instance.CameraFollow;
         if (rig != null && IsUnder(rig.transform, tr_Stage)) rig.transform.SetParent(null, true);
+        if (EffectManager.IsInstance()) EffectManager.instance.Rescue(tr_Stage);
         for (int i = tr_Stage.childCount - 1; i >= 0; i--) DestroyImmediate(tr_Stage.GetChild(i).gameObject);
         currentStage = null;
         StopRoutine(_build);

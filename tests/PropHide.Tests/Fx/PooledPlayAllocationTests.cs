@@ -189,6 +189,49 @@ public class PooledPlayAllocationTests
     }
 
     [Fact]
+    public void ARewardedVideoShownAgainIsTheSameAdvertStartedAfreshAndItsCloseAllocatesNothing()
+    {
+        using var w = new AdWorld(videoSeconds: 2f);
+        w.Ready();
+        var results = new List<int>(8);
+        UIAdPlaceholder shown = null;
+        bool freshStart = true;
+
+        void Show()
+        {
+            w.Ads.ShowRewardAd(AdsType.RvHideRevive, results.Add);
+            shown = w.Net.Showing;
+            freshStart &= !shown.IsPlayedOut && shown.Elapsed == 0f && shown.CloseButton.isActiveAndEnabled;
+            w.RunReal(1);
+        }
+
+        // Closed early (no reward), answered a moment later; the next video loads meanwhile.
+        void CloseAndAnswer(UIButton close)
+        {
+            Assert.True(close.Click());
+            w.RunReal(3);
+        }
+
+        Show();
+        CloseAndAnswer(w.CloseButton);
+        var first = shown;
+        Assert.False(first.gameObject.activeSelf); // kept hidden, not destroyed
+        long fewest = long.MaxValue;
+        for (int round = 0; round < 4 && fewest != 0; round++)
+        {
+            Show(); // (its impression's text is new each time)
+            var close = w.CloseButton; // (the fixture's search allocates)
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            CloseAndAnswer(close);
+            fewest = Math.Min(fewest, GC.GetAllocatedBytesForCurrentThread() - before);
+            Assert.Same(first, shown);
+        }
+        Assert.Equal(0, fewest);
+        Assert.True(freshStart);
+        Assert.All(results, r => Assert.Equal(0, r));
+    }
+
+    [Fact]
     public void NetworkEventsPostedThroughTheirKeptCallbackArriveInOrderAndAllocateNothing()
     {
         var scene = new Scene();
