@@ -87,6 +87,8 @@ public sealed class GameHost
         Scene = new Scene(Options.Seed, contentDir, Logger, _audio) { DataDirectory = dataDir };
         if (Options.WindowWidth is int ww && Options.WindowHeight is int wh) Scene.ScreenSize = new Vector2(ww, wh);
         if (_platform != null) Scene.Platform = _platform;
+        // The stage files are parsed on a worker meanwhile; the stages' registration takes them.
+        StageFileReadAhead.Start(Scene.Resources);
         Scene.Current = Scene;
         Logger.Write(LogLevel.Info, $"PropHide starting: content {contentDir}, data {dataDir ?? "(none: tool run)"}, seed {Options.Seed}.");
         Scene.Prefs = new PrefsStore(dataDir == null ? null : Path.Combine(dataDir, PrefsFileName));

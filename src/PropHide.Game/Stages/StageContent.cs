@@ -34,9 +34,9 @@ public static class StageContent
     {
         var models = resources.Load<ModelLoader>(ModelTemplates.LoaderPath) ?? OwnLoader(resources);
         var stages = new List<StageContentFile>();
-        foreach (var (number, path) in StageContentLoader.List(resources))
+        foreach (var (number, file, error) in StageFileReadAhead.Take(resources))
         {
-            var file = StageContentLoader.Load(path, number, "content/" + StageContentLoader.Folder + "/" + Path.GetFileName(path));
+            error?.Throw();
             CheckPropNames(file, resources);
             var tp = TemplatePath(number);
             resources.Register(tp, new Template(tp, () => Build(file, models)));

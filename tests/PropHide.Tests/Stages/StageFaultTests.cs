@@ -59,16 +59,22 @@ public class StageFaultTests
         Assert.StartsWith(where, e.Where);
     }
 
-    [Fact]
-    public void ABrokenStageFileStopsTheBootWithOneClearMessage()
+    // The stage files are parsed ahead of their registration: whichever fault is found first,
+    // the boot reports the file that comes first in stage order.
+    [Theory]
+    [InlineData("Stage_05.json", "content/Stages/Stage_03.json: decoys[")]
+    [InlineData("Stage_02.json", "content/Stages/Stage_02.json: ")]
+    public void ABrokenStageFileStopsTheBootWithOneClearMessage(string cutShort, string expected)
     {
         using var content = new ContentCopy();
         var path = Path.Combine(content.Dir, "Stages", "Stage_03.json");
         File.WriteAllText(path, File.ReadAllText(path).Replace("\"prop\": \"Mailbox\"", "\"prop\": \"Spaceship\""));
+        var other = Path.Combine(content.Dir, "Stages", cutShort);
+        File.WriteAllText(other, File.ReadAllText(other)[..40]);
         using var game = new TestGame(contentDir: content.Dir, boot: false);
         Assert.False(game.Host.Boot());
-        Assert.StartsWith("content/Stages/Stage_03.json: decoys[", game.Host.FatalError);
-        Assert.Contains("Spaceship", game.Host.FatalError);
+        Assert.StartsWith(expected, game.Host.FatalError);
+        Assert.Equal(expected.Contains("Stage_03"), game.Host.FatalError.Contains("Spaceship"));
     }
 
     /// <summary>A throw-away copy of the shipped content folder.</summary>
