@@ -13,84 +13,10 @@ namespace PropHide.Game.Actors;
 // Wandering, fleeing and the progress check of the computer's hiders; pause, revive, items, end.
 public partial class AIHide
 {
-    /// <summary>
-    /// A wander move: a pause, then a spot in a region other than the last one and far enough
-    /// away; when the player's seeker stands near an idle hider it waits for it to go first.
-    /// </summary>
-    private sealed class WanderMove : StepRoutine
-    {
-        private const int Pick = 1, Redraw = 2, WaitSeeker = 3;
-        private readonly AIHide _hider;
-        private Stage _stage;
-        private Vector3 _spot;
 
-        public WanderMove(AIHide hider) : base(hider) => _hider = hider;
+    private readonly HiderWanderMove _wanderMove;
 
-        protected override StepRoutine Spare() => new WanderMove(_hider);
-
-        protected override object Step(int step)
-        {
-            var h = _hider;
-            switch (step)
-            {
-                case 0:
-                {
-                    var gm = GameManager.instance;
-                    _stage = CurrentStage;
-                    if (_stage == null) return Done;
-                    if (gm.IsCPICamera)
-                    {
-                        h.SetMotion(MotionType.IdleStand);
-                        h.isManualHide = false;
-                        return Done;
-                    }
-                    if (h.isFirstHide) return Then(Pick, Wait.EndOfFrame);
-                    if (_stage.IsEventStage) return Then(Pick, Seconds(GameRng.Range(1f, 5f)));
-                    if (h.isManualHide && gm.IsManualHideShow) { h.isManualHide = false; return Then(Pick, Wait.EndOfFrame); }
-                    if (h.possibleCaught) return Then(Pick, Wait.EndOfFrame);
-                    var sm = StageManager.instance;
-                    if (UserDataManager.instance.StageType == 0) return Then(Pick, Seconds(sm.AiHideNextMoveTime));
-                    return Then(Pick, Seconds(GameRng.Range(sm.AiHideNextMoveTimeMin, sm.AiHideNextMoveTimeMax)));
-                }
-                case Pick:
-                {
-                    var regions = _stage.StageBoderPoints;
-                    if (regions == null || regions.Count == 0) return Done;
-                    h.ChooseWanderRegion(_stage);
-                    _spot = CommonFunc.GetRandomPosition(regions, h.searchPointIndex);
-                    if (FlatDistance(_spot, h.transform.position) <= MinWanderDistance) return Then(Redraw, NextFrame);
-                    return AfterSpot();
-                }
-                case Redraw:
-                    _spot = CommonFunc.GetRandomPosition(_stage.StageBoderPoints, h.searchPointIndex);
-                    if (FlatDistance(_spot, h.transform.position) <= MinWanderDistance) return Then(Redraw, NextFrame);
-                    return AfterSpot();
-                case WaitSeeker:
-                    if (h.SeekerNear(_stage)) return Then(WaitSeeker, NextFrame);
-                    h.Go(_spot);
-                    return Done;
-                default:
-                    return Done;
-            }
-        }
-
-        private object AfterSpot()
-        {
-            var h = _hider;
-            var gm = GameManager.instance;
-            if (!h.isManualHide && !gm.IsManualHideShow && h.motionType == MotionType.Idle && _stage.StagePlay && _stage.PlayerType == PlayerType.Seek
-                && h.SeekerNear(_stage))
-                return Then(WaitSeeker, NextFrame);
-            h.Go(_spot);
-            return Done;
-        }
-
-        protected override void Stopped() => _stage = null;
-    }
-
-    private readonly WanderMove _wanderMove;
-
-    private WanderMove Wander() => _wanderMove;
+    private HiderWanderMove Wander() => _wanderMove;
 
     /// <summary>Picks and records the region of the next wander move (the rule both actors share).</summary>
     internal int ChooseWanderRegion(Stage stage)
@@ -107,7 +33,7 @@ public partial class AIHide
         return IsAlive(seeker) && FlatDistance(seeker.transform.position, transform.position) <= viewRadius;
     }
 
-    private void Go(Vector3 p)
+    internal void Go(Vector3 p)
     {
         targetSeek = null;
         if (target != null) target.position = p;
@@ -116,68 +42,7 @@ public partial class AIHide
         isStop = false;
     }
 
-    /// <summary>
-    /// A flight from the seeker: at the end of the frame, a spot in any region but the last one,
-    /// drawn again each frame while it lies too near the player.
-    /// </summary>
-    private sealed class FleeMove : StepRoutine
-    {
-        private const int Pick = 1, Redraw = 2;
-        private readonly AIHide _hider;
-        private Stage _stage;
-        private int _region;
-        private Vector3 _spot;
-
-        public FleeMove(AIHide hider) : base(hider) => _hider = hider;
-
-        protected override StepRoutine Spare() => new FleeMove(_hider);
-
-        protected override object Step(int step)
-        {
-            var h = _hider;
-            switch (step)
-            {
-                case 0:
-                    h._fleePending = true;
-                    if (GameManager.instance.IsCPICamera) return End();
-                    return Then(Pick, Wait.EndOfFrame);
-                case Pick:
-                {
-                    _stage = CurrentStage;
-                    if (_stage == null) return End();
-                    var regions = _stage.StageBoderPoints;
-                    if (regions == null || regions.Count == 0) return End();
-                    _region = h.searchPointIndex = ActorRules.OtherRegion(regions.Count, h.searchPointIndex);
-                    _spot = CommonFunc.GetRandomPosition(regions, _region);
-                    return TooNear() ? Then(Redraw, NextFrame) : Arrive();
-                }
-                case Redraw:
-                    _spot = CommonFunc.GetRandomPosition(_stage.StageBoderPoints, _region);
-                    return TooNear() ? Then(Redraw, NextFrame) : Arrive();
-                default:
-                    return End();
-            }
-        }
-
-        private bool TooNear() => !_stage.IsEventStage && IsAlive(_stage.Player) && FlatDistance(_spot, _stage.Player.transform.position) <= FleeMinPlayerDistance;
-
-        private object Arrive()
-        {
-            _hider.Go(_spot);
-            return End();
-        }
-
-        private object End()
-        {
-            _hider._fleePending = false;
-            _stage = null;
-            return Done;
-        }
-
-        protected override void Stopped() => End();
-    }
-
-    private readonly FleeMove _fleeMove;
+    private readonly HiderFleeMove _fleeMove;
 
     private void StartFlee() => _fleeMove.Start();
 

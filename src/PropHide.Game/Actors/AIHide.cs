@@ -91,21 +91,21 @@ public partial class AIHide : Behaviour
     private readonly List<TransparentProcess> _propFaders = new();
     private readonly List<TransparentProcess> _chFaders = new();
     private Routine _wander, _alarm, _footprint, _boost, _bodyReset;
-    private bool _fleePending;
+    internal bool _fleePending;
     private bool _setUp;
 
     private static readonly Wait.SecondsWait FootprintWait = Wait.Seconds(FootprintStepSeconds);
     private static readonly Wait.SecondsWait AlarmWait = Wait.Seconds(AlarmRepeatSeconds);
     private static readonly Wait.SecondsWait RemoveWait = Wait.Seconds(CaughtRemoveSeconds);
 
-    private static Stage CurrentStage => Player.CurrentStage;
+    internal static Stage CurrentStage => Player.CurrentStage;
     private static float StopMaxTime => StageManager.instance.StopMaxTime;
 
     public AIHide()
     {
         // The actor's routine bodies are made with it, so starting them during play builds nothing.
-        _wanderMove = new WanderMove(this);
-        _fleeMove = new FleeMove(this);
+        _wanderMove = new HiderWanderMove(this);
+        _fleeMove = new HiderFleeMove(this);
         _progress = new RepeatingRoutine(this, ProgressStep, ProgressStepSeconds);
     }
 

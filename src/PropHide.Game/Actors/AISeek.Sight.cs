@@ -65,7 +65,7 @@ public partial class AISeek
     /// for the computer's seeker the target it chose (anything else only if the hammer itself
     /// touches it), so its tuned chance of sparing a still disguise holds.
     /// </summary>
-    private void StrikeInReach(Transform chosen)
+    internal void StrikeInReach(Transform chosen)
     {
         if (hammer == null || (ai && !IsAlive(chosen))) return;
         int n = Physics.OverlapSphereNonAlloc(transform.position, HammerReach + 0.5f, _reachHits, targetMask, QueryTriggerInteraction.Ignore);

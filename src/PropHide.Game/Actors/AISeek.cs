@@ -75,18 +75,18 @@ public partial class AISeek : Behaviour
     public Transform Target => target;
     public IReadOnlyList<Transform> SeeTargets => seeTargets;
 
-    private Routine _wander;
-    private static readonly Wait.SecondsWait OpenWait = Wait.Seconds(SwingOpenSeconds);
+    internal Routine _wander;
+    internal static readonly Wait.SecondsWait OpenWait = Wait.Seconds(SwingOpenSeconds);
     private static readonly Wait.SecondsWait WindowWait = Wait.Seconds(SwingWindowSeconds);
-    private static readonly Wait.SecondsWait RecoverWait = Wait.Seconds(SwingRecoverSeconds);
+    internal static readonly Wait.SecondsWait RecoverWait = Wait.Seconds(SwingRecoverSeconds);
 
-    private static Stage CurrentStage => Player.CurrentStage;
+    internal static Stage CurrentStage => Player.CurrentStage;
 
     public AISeek()
     {
         // The actor's routine bodies are made with it, so starting them during play builds nothing.
-        _wanderMove = new WanderMove(this);
-        _swing = new SwingMove(this);
+        _wanderMove = new SeekerWanderMove(this);
+        _swing = new SeekerSwingMove(this);
         _progress = new RepeatingRoutine(this, ProgressStep, ProgressStepSeconds);
     }
 
@@ -122,7 +122,7 @@ public partial class AISeek : Behaviour
     }
 
     /// <summary>The move target of this seeker's slot (its own destination object).</summary>
-    private Transform OwnMoveTarget(Stage stage)
+    internal Transform OwnMoveTarget(Stage stage)
     {
         if (stage == null || player == null) return null;
         int i = player.PlayerIndex;
@@ -190,7 +190,7 @@ public partial class AISeek : Behaviour
         return null;
     }
 
-    private void SetState()
+    internal void SetState()
     {
         var stage = CurrentStage;
         if (stage != null && stage.IsStagePlayEnd) return;
