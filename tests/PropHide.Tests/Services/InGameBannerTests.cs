@@ -131,6 +131,24 @@ public sealed class InGameBannerTests : IDisposable
         Assert.Equal(show, w.Banner.IsShowing);
     }
 
+    // Boot and the start screen both ask for the banner; the second request may come while the
+    // first one's picture is still being decoded. The picture must appear once decoded, unless
+    // the second request took the banner away.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_second_request_while_the_picture_is_decoding_is_answered_when_it_is_ready(bool secondShows)
+    {
+        Picture("a.png");
+        _server.Text("list.txt", List((0, "a.png", "com.a")));
+        using var w = new BannerWorld(_server.Url("list.txt"));
+        Assert.True(w.RunUntil(() => w.Banner.ready));
+        w.Banner.ShowBanner(true);
+        w.Banner.ShowBanner(secondShows); // same frame: the decode has not come back yet
+        w.RunUntil(() => w.Banner.IsShowing, secondShows ? 10 : 0.5);
+        Assert.Equal(secondShows, w.Banner.IsShowing);
+    }
+
     [Fact]
     public void Hostile_names_and_huge_files_write_nothing_outside_the_cache_and_never_stall_a_frame()
     {
