@@ -89,6 +89,7 @@ public sealed class GameHost
         if (_platform != null) Scene.Platform = _platform;
         // The stage files are parsed on a worker meanwhile; the stages' registration takes them.
         StageFileReadAhead.Start(Scene.Resources);
+        TableReadAhead.Start(Scene.Resources);
         Scene.Current = Scene;
         Logger.Write(LogLevel.Info, $"PropHide starting: content {contentDir}, data {dataDir ?? "(none: tool run)"}, seed {Options.Seed}.");
         Scene.Prefs = new PrefsStore(dataDir == null ? null : Path.Combine(dataDir, PrefsFileName));

@@ -35,6 +35,11 @@ public partial class CSVReader : Immortal<CSVReader>
     /// <summary>As <see cref="ReadNew"/>, with the header and line numbers; null when there is no file.</summary>
     public void ReadTable(string file, Action<CsvTable> callback)
     {
+        if (TableReadAhead.Take(Scene.Current?.Resources, file) is { } ahead)
+        {
+            callback?.Invoke(ahead);
+            return;
+        }
         var bytes = ReadTableBytes(file);
         callback?.Invoke(bytes == null ? null : ParseBytes(bytes));
     }
@@ -63,17 +68,22 @@ public partial class CSVReader : Immortal<CSVReader>
         }
         try
         {
-            // Read-only and shared, so a spreadsheet that has the file open does not block the game.
-            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
-            var bytes = new byte[stream.Length];
-            stream.ReadExactly(bytes);
-            return bytes;
+            return ReadShared(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Warning($"cannot read {file}.csv: {e.Message}");
             return null;
         }
+    }
+
+    /// <summary>The bytes of a file, read-only and shared, so a spreadsheet that has the file open does not block the game.</summary>
+    public static byte[] ReadShared(string path)
+    {
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+        var bytes = new byte[stream.Length];
+        stream.ReadExactly(bytes);
+        return bytes;
     }
 
     /// <summary>UTF-8 when the file starts with its byte-order mark, EUC-KR otherwise.</summary>
