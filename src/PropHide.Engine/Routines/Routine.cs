@@ -19,8 +19,9 @@ public sealed class Routine
     internal Routine waitFor;
     internal long yieldFrame;
     internal bool running;
-    // In the scheduler's list (until the end-of-frame compaction drops it once it stopped).
+    // In the scheduler's list (until the end-of-frame compaction drops it once it stopped), and where.
     internal bool listed;
+    internal int slot;
     // True while one of the bodies is inside MoveNext: an iterator cannot be disposed from within
     // itself, so a stop issued then is finished by the scheduler once MoveNext returns.
     internal bool stepping;

@@ -27,7 +27,12 @@ public sealed class RoutineScheduler
         }
         r.running = true;
         r.Push(body);
-        if (!r.listed) { r.listed = true; _routines.Add(r); }
+        // A handle started again joins the end of the list, as a new one would: routines that wake
+        // in the same frame resume in the order they were started. Its old place is left empty.
+        if (r.listed) _routines[r.slot] = Vacated;
+        r.listed = true;
+        r.slot = _routines.Count;
+        _routines.Add(r);
         Step(r);
         return r;
     }
@@ -75,12 +80,18 @@ public sealed class RoutineScheduler
         }
     }
 
+    // Stands in the place a restarted handle left; never runs, dropped by the next compaction.
+    private static readonly Routine Vacated = new();
+
     internal void Compact()
     {
         int w = 0;
         for (int i = 0; i < _routines.Count; i++)
-            if (_routines[i].running) _routines[w++] = _routines[i];
-            else _routines[i].listed = false;
+        {
+            var r = _routines[i];
+            if (r.running) { r.slot = w; _routines[w++] = r; }
+            else if (r != Vacated) r.listed = false;
+        }
         if (w < _routines.Count) _routines.RemoveRange(w, _routines.Count - w);
     }
 

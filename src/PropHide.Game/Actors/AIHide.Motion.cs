@@ -93,7 +93,7 @@ public partial class AIHide
                 playerAnimator.Play("Die" + GameRng.Range(1, 5));
                 SetCollider(chCollider, false);
                 SetCollider(collider, false);
-                if (ai) StartRoutine(RemoveLater());
+                if (ai) _removeLater.StartAfter(CaughtRemoveSeconds);
                 else
                 {
                     SoundManager.instance.ReleaseSound(SoundType.HideAlarm);
@@ -114,9 +114,9 @@ public partial class AIHide
         }
     }
 
-    private IEnumerator RemoveLater()
+    // A caught computer's hider goes a moment after its fall; what rides on it goes back to the pools first.
+    private void RemoveNow()
     {
-        yield return RemoveWait;
         if (EffectManager.IsInstance()) EffectManager.instance.Rescue(transform);
         Destroy(gameObject);
     }

@@ -80,25 +80,36 @@ public partial class AIHide
             StopRoutine(_footprint);
             _footprint = null;
         }
-        if (enable) _footprint = StartRoutine(Footprints());
+        if (enable) _footprint = _footprints.Start();
     }
 
     /// <summary>The computer's seeker of the current stage (when the player hides).</summary>
     private static AISeek Seeker => CurrentStage?.PlayerAI?.AISeek;
 
-    private IEnumerator Footprints()
+    /// <summary>While the hider leaves wet footprints, the computer's seeker is told where they lead, every step.</summary>
+    private sealed class FootprintRun : StepRoutine
     {
-        while (isStep)
+        private readonly AIHide _hider;
+
+        public FootprintRun(AIHide hider) : base(hider) => _hider = hider;
+
+        protected override StepRoutine Spare() => new FootprintRun(_hider);
+
+        protected override object Step(int step)
         {
-            yield return FootprintWait;
-            var stage = CurrentStage;
-            if (!isStep || player == null || player.IsCatch || stage == null || stage.IsStagePlayEnd)
+            var h = _hider;
+            if (step == 1)
             {
-                Seeker?.SetStepTarget(player, false);
-                _footprint = null;
-                yield break;
+                var stage = CurrentStage;
+                if (!h.isStep || h.player == null || h.player.IsCatch || stage == null || stage.IsStagePlayEnd)
+                {
+                    Seeker?.SetStepTarget(h.player, false);
+                    h._footprint = null;
+                    return Done;
+                }
+                Seeker?.SetStepTarget(h.player, true);
             }
-            Seeker?.SetStepTarget(player, true);
+            return h.isStep ? Then(1, FootprintWait) : Done;
         }
     }
 
@@ -134,14 +145,17 @@ public partial class AIHide
         EffectManager.instance.CreateEffect(transform, EffectType.GetSpeedUp, Vector3.Zero, true, false, 0f);
         speedUpEffect = EffectManager.instance.CreateEffect(transform, EffectType.SpeedUp, Vector3.Zero, true, true, StageManager.instance.ItemSpeedUpMaintainTime);
         StopRoutine(_boost);
-        _boost = StartRoutine(Boost());
+        _boost = _boostRun.StartAfter(StageManager.instance.ItemSpeedUpMaintainTime);
     }
 
-    private IEnumerator Boost()
+    private void BoostBegin()
     {
         isSpeedUp = true;
         if (ai && aiPath != null) aiPath.maxSpeed += StageManager.instance.HideSpeedUpAddValue;
-        yield return Wait.Seconds(StageManager.instance.ItemSpeedUpMaintainTime);
+    }
+
+    private void BoostEnd()
+    {
         ReleaseSpeedUpEffect();
         isSpeedUp = false;
         if (aiPath != null) aiPath.maxSpeed = maxSpeed;

@@ -96,7 +96,6 @@ public partial class AIHide : Behaviour
 
     private static readonly Wait.SecondsWait FootprintWait = Wait.Seconds(FootprintStepSeconds);
     private static readonly Wait.SecondsWait AlarmWait = Wait.Seconds(AlarmRepeatSeconds);
-    private static readonly Wait.SecondsWait RemoveWait = Wait.Seconds(CaughtRemoveSeconds);
 
     internal static Stage CurrentStage => Player.CurrentStage;
     private static float StopMaxTime => StageManager.instance.StopMaxTime;
@@ -107,7 +106,13 @@ public partial class AIHide : Behaviour
         _wanderMove = new HiderWanderMove(this);
         _fleeMove = new HiderFleeMove(this);
         _progress = new RepeatingRoutine(this, ProgressStep, ProgressStepSeconds);
+        _footprints = new FootprintRun(this);
+        _boostRun = new DelayedStep(this, BoostBegin, BoostEnd);
+        _removeLater = new DelayedStep(this, RemoveNow);
     }
+
+    private readonly FootprintRun _footprints;
+    private readonly DelayedStep _boostRun, _removeLater;
 
     protected internal override void Awake() => SetUp();
 

@@ -99,19 +99,35 @@ public partial class AISeek
         var sm = StageManager.instance;
         EffectManager.instance.CreateEffect(transform, EffectType.GetSpeedUp, Vector3.Zero, true, false, 0f);
         speedUpEffect = EffectManager.instance.CreateEffect(transform, EffectType.SpeedUp, Vector3.Zero, true, true, sm.ItemSpeedUpMaintainTime);
-        StartRoutine(SpeedBoost());
+        _speedBoost.Start();
     }
 
-    private IEnumerator SpeedBoost()
+    /// <summary>A speed-up: faster for its time, then back to the speed it found (each run keeps its own).</summary>
+    private sealed class SpeedBoost : StepRoutine
     {
-        var sm = StageManager.instance;
-        float remembered = aiPath != null ? aiPath.maxSpeed : 0f;
-        if (ai) { if (aiPath != null) aiPath.maxSpeed += sm.SeekSpeedUpAddValue; }
-        else isSpeedUp = true;
-        yield return Wait.Seconds(sm.ItemSpeedUpMaintainTime);
-        isSpeedUp = false;
-        if (aiPath != null) aiPath.maxSpeed = remembered;
-        speedUpEffect = null;
+        private readonly AISeek _seeker;
+        private float _remembered;
+
+        public SpeedBoost(AISeek seeker) : base(seeker) => _seeker = seeker;
+
+        protected override StepRoutine Spare() => new SpeedBoost(_seeker);
+
+        protected override object Step(int step)
+        {
+            var s = _seeker;
+            var sm = StageManager.instance;
+            if (step == 0)
+            {
+                _remembered = s.aiPath != null ? s.aiPath.maxSpeed : 0f;
+                if (s.ai) { if (s.aiPath != null) s.aiPath.maxSpeed += sm.SeekSpeedUpAddValue; }
+                else s.isSpeedUp = true;
+                return Then(1, Seconds(sm.ItemSpeedUpMaintainTime));
+            }
+            s.isSpeedUp = false;
+            if (s.aiPath != null) s.aiPath.maxSpeed = _remembered;
+            s.speedUpEffect = null;
+            return Done;
+        }
     }
 
     public void ItemHammerTimeUp()
@@ -119,14 +135,7 @@ public partial class AISeek
         var sm = StageManager.instance;
         EffectManager.instance.CreateEffect(transform, EffectType.GetHammerUp, Vector3.Zero, true, false, 0f);
         EffectManager.instance.CreateEffect(transform, EffectType.HammerUp, Vector3.Zero, true, true, sm.ItemHammerMaintainTime);
-        StartRoutine(HammerTime());
-    }
-
-    private IEnumerator HammerTime()
-    {
-        isHammerTime = true;
-        yield return Wait.Seconds(StageManager.instance.ItemHammerMaintainTime);
-        isHammerTime = false;
+        _hammerTime.StartAfter(sm.ItemHammerMaintainTime);
     }
 
     public void ItemHammerScaleUp()

@@ -88,7 +88,12 @@ public partial class AISeek : Behaviour
         _wanderMove = new SeekerWanderMove(this);
         _swing = new SeekerSwingMove(this);
         _progress = new RepeatingRoutine(this, ProgressStep, ProgressStepSeconds);
+        _speedBoost = new SpeedBoost(this);
+        _hammerTime = new DelayedStep(this, () => isHammerTime = true, () => isHammerTime = false);
     }
+
+    private readonly SpeedBoost _speedBoost;
+    private readonly DelayedStep _hammerTime;
 
     protected internal override void OnEnable()
     {

@@ -205,25 +205,36 @@ public partial class Player : Behaviour
     public void WaterSplash(bool enable)
     {
         isWaterSplash = enable;
-        if (enable) StartRoutine(Splash());
+        if (enable) _splash.Start();
     }
 
-    private IEnumerator Splash()
+    // Made with the actor, so wading during play builds nothing.
+    private readonly SplashRun _splash;
+
+    public Player() => _splash = new SplashRun(this);
+
+    /// <summary>Splashes while the actor wades: one a step after it enters, then one each time it has moved far enough.</summary>
+    private sealed class SplashRun : StepRoutine
     {
-        yield return SplashWait;
-        if (!isWaterSplash) yield break;
-        var last = transform.position;
-        EffectManager.instance.CreateEffect(transform, EffectType.WaterSplash, last, false, false, 0f);
-        while (true)
+        private readonly Player _player;
+        private Vector3 _last;
+
+        public SplashRun(Player player) : base(player) => _player = player;
+
+        protected override StepRoutine Spare() => new SplashRun(_player);
+
+        protected override object Step(int step)
         {
-            yield return SplashWait;
-            if (!isWaterSplash) yield break;
-            var now = transform.position;
-            if (Vector3.Distance(now, last) > SplashMinDistance)
+            var p = _player;
+            if (step == 0) return Then(1, SplashWait);
+            if (!p.isWaterSplash) return Done;
+            var now = p.transform.position;
+            if (step == 1 || Vector3.Distance(now, _last) > SplashMinDistance)
             {
-                EffectManager.instance.CreateEffect(transform, EffectType.WaterSplash, now, false, false, 0f);
-                last = now;
+                EffectManager.instance.CreateEffect(p.transform, EffectType.WaterSplash, now, false, false, 0f);
+                _last = now;
             }
+            return Then(2, SplashWait);
         }
     }
 

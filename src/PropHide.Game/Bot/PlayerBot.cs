@@ -144,6 +144,9 @@ public class PlayerBot : Behaviour
         Walk(stick, me, _goal);
     }
 
+    // The decoys of the stage, found again at each pick into this one list.
+    private readonly List<Structure> _decoys = new(32);
+
     /// <summary>The nearest prop-like thing not tried yet: a free hider's disguise or a decoy.</summary>
     private void PickDisguise(Stage stage, Player me)
     {
@@ -156,8 +159,10 @@ public class PlayerBot : Behaviour
             if (!IsAlive(p) || p == me || p.PlayerType != PlayerType.Hide || p.IsCatch || _tried.Contains(p.transform)) continue;
             Consider(p.transform, pos, ref best);
         }
-        foreach (var s in FindObjectsOfType<Structure>())
+        gameObject.scene.FindObjectsOfType(_decoys);
+        foreach (var s in _decoys)
             if (IsAlive(s) && !_tried.Contains(s.transform)) Consider(s.transform, pos, ref best);
+        _decoys.Clear();
         if (_goalObject == null && _tried.Count > 0) { _tried.Clear(); PickDisguise(stage, me); return; }
         if (_goalObject != null) { _hasGoal = true; _goal = _goalObject.position; }
         ResetProgress(me);

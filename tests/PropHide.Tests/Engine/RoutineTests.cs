@@ -225,6 +225,29 @@ public class RoutineTests
         static IEnumerator Wait10() { yield return Wait.Seconds(10f); }
     }
 
+    [Fact]
+    public void AHandleStartedAgainWakesAfterRoutinesStartedBeforeItAsANewOneWould()
+    {
+        var (scene, host) = Make();
+        var log = new List<string>();
+        var a = new DelayedCall(() => log.Add("A"));
+        var first = host.StartRoutine(a.Arm(0.1f), null);
+        var again = first;
+        // B wakes in the same frame as A, just after it: it starts C, then A again on A's finished handle.
+        var b = new DelayedCall(() =>
+        {
+            log.Add("B");
+            host.StartRoutine(C());
+            again = host.StartRoutine(a.Arm(0.1f), first);
+        });
+        host.StartRoutine(b.Arm(0.1f), null);
+        for (int i = 0; i < 15; i++) scene.Frame(1 / 60.0);
+        Assert.Same(first, again);
+        Assert.Equal(new[] { "A", "B", "C", "A" }, log); // C was started first, so it resumes first
+
+        IEnumerator C() { yield return Wait.Seconds(0.1f); log.Add("C"); }
+    }
+
     // Counts to a limit, one step a frame after a first wait of game seconds; logs how it ended.
     private sealed class Counter : StepRoutine
     {

@@ -1,0 +1,44 @@
+namespace PropHide.Engine;
+
+/// <summary>
+/// A kept routine body that does its beginning, waits some game seconds and then calls back:
+/// made with its owner, so that neither its first start nor any later one during play builds
+/// anything. As in an iterator, the beginning runs only when the routine really starts (not on
+/// an inactive owner), and a start while a wait is still going gets a run of its own.
+/// </summary>
+public sealed class DelayedStep : StepRoutine
+{
+    private readonly Behaviour _owner;
+    private readonly Action _begin, _done;
+    private float _seconds;
+
+    public DelayedStep(Behaviour owner, Action done) : this(owner, null, done) { }
+
+    public DelayedStep(Behaviour owner, Action begin, Action done) : base(owner)
+    {
+        _owner = owner;
+        _begin = begin;
+        _done = done ?? throw new ArgumentNullException(nameof(done));
+    }
+
+    /// <summary>Starts a wait of <paramref name="seconds"/> game seconds, then the callback.</summary>
+    public Routine StartAfter(float seconds)
+    {
+        var body = IsBusy ? new DelayedStep(_owner, _begin, _done) : this;
+        body._seconds = seconds;
+        return body.Start();
+    }
+
+    protected override StepRoutine Spare() => new DelayedStep(_owner, _begin, _done) { _seconds = _seconds };
+
+    protected override object Step(int step)
+    {
+        if (step == 0)
+        {
+            _begin?.Invoke();
+            return Then(1, Seconds(_seconds));
+        }
+        _done();
+        return Done;
+    }
+}
