@@ -75,8 +75,18 @@ public sealed class UINode : Component
         get
         {
             var r = LayoutRect;
-            var a = LayoutToCanvas(r.min);
-            var b = LayoutToCanvas(r.max);
+            // Both corners go through the ancestors' scales in one walk (as LayoutToCanvas does each).
+            var a = r.min;
+            var b = r.max;
+            for (var n = this; n != null; n = n.ParentNode)
+            {
+                var s = n.transform.localScale;
+                if (s.X == 1f && s.Y == 1f) continue;
+                var pv = n.PivotPoint;
+                var k = new Vector2(s.X, s.Y);
+                a = pv + (a - pv) * k;
+                b = pv + (b - pv) * k;
+            }
             return new UIRect(MathF.Min(a.X, b.X), MathF.Min(a.Y, b.Y), MathF.Abs(b.X - a.X), MathF.Abs(b.Y - a.Y));
         }
     }
