@@ -15,8 +15,7 @@ public sealed partial class NavGrid
         // One record per cell, so a visit touches one place in memory rather than four arrays.
         public Node[] nodes = Array.Empty<Node>();
         public int searchId;
-        public int[] heapNode = new int[64];
-        public float[] heapF = new float[64];
+        public HeapEntry[] heap = new HeapEntry[64];
         public int heapCount;
 
         public void Fit(int n)
@@ -29,6 +28,9 @@ public sealed partial class NavGrid
 
     /// <summary>A cell's search state: cost so far, where it was reached from, and the search that saw and closed it.</summary>
     private struct Node { public float g; public int parent, seen, closed; }
+
+    /// <summary>An open cell and its estimated total cost, side by side so the heap moves one thing.</summary>
+    private struct HeapEntry { public float f; public int node; }
 
     [ThreadStatic] private static SearchBuffers t_buffers;
     private SearchBuffers _search;
@@ -134,41 +136,38 @@ public sealed partial class NavGrid
 
     private static void Push(SearchBuffers sb, int node, float f)
     {
-        if (sb.heapCount == sb.heapNode.Length)
-        {
-            Array.Resize(ref sb.heapNode, sb.heapCount * 2);
-            Array.Resize(ref sb.heapF, sb.heapCount * 2);
-        }
-        var heapNode = sb.heapNode; var heapF = sb.heapF;
+        if (sb.heapCount == sb.heap.Length) Array.Resize(ref sb.heap, sb.heapCount * 2);
+        var heap = sb.heap;
         int i = sb.heapCount++;
         while (i > 0)
         {
             int p = (i - 1) >> 1;
-            if (heapF[p] <= f) break;
-            heapNode[i] = heapNode[p]; heapF[i] = heapF[p]; i = p;
+            if (heap[p].f <= f) break;
+            heap[i] = heap[p]; i = p;
         }
-        heapNode[i] = node; heapF[i] = f;
+        heap[i].node = node; heap[i].f = f;
     }
 
     private static int Pop(SearchBuffers sb)
     {
-        var heapNode = sb.heapNode; var heapF = sb.heapF;
-        int top = heapNode[0];
+        var heap = sb.heap;
+        int top = heap[0].node;
         int last = --sb.heapCount;
         if (last > 0)
         {
-            int node = heapNode[last]; float f = heapF[last];
+            var moved = heap[last];
+            float f = moved.f;
             int i = 0;
             while (true)
             {
                 int l = 2 * i + 1;
                 if (l >= last) break;
                 int r = l + 1;
-                int m = r < last && heapF[r] < heapF[l] ? r : l;
-                if (heapF[m] >= f) break;
-                heapNode[i] = heapNode[m]; heapF[i] = heapF[m]; i = m;
+                int m = r < last && heap[r].f < heap[l].f ? r : l;
+                if (heap[m].f >= f) break;
+                heap[i] = heap[m]; i = m;
             }
-            heapNode[i] = node; heapF[i] = f;
+            heap[i] = moved;
         }
         return top;
     }
