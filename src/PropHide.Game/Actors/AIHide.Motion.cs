@@ -90,7 +90,7 @@ public partial class AIHide
                 ShowProp(false);
                 ShowCharacter(true);
                 SmileEffect(false);
-                playerAnimator.Play("Die" + GameRng.Range(1, 5));
+                playerAnimator.Play(NumberedPoses.Die(GameRng.Range(1, 5)));
                 SetCollider(chCollider, false);
                 SetCollider(collider, false);
                 if (ai) _removeLater.StartAfter(CaughtRemoveSeconds);

@@ -191,10 +191,10 @@ public partial class AIHide
         bool playerHid = stage.PlayerType == PlayerType.Hide;
         if (stage.IsStageClear)
         {
-            if (playerHid) playerAnimator.Play("Dance" + GameRng.Range(1, 3));
+            if (playerHid) playerAnimator.Play(NumberedPoses.Dance(GameRng.Range(1, 3)));
             else if (ai) playerAnimator.Play("Fail");
         }
-        else if (ai) playerAnimator.Play(playerHid ? "Fail" : "Dance" + GameRng.Range(1, 3));
+        else if (ai) playerAnimator.Play(playerHid ? "Fail" : NumberedPoses.Dance(GameRng.Range(1, 3)));
     }
 
     public void SetManualHide()

@@ -90,8 +90,8 @@ public partial class AISeek
         speedUpEffect = null;
         var stage = CurrentStage;
         if (animator == null || stage == null) return;
-        if (stage.IsStageClear) animator.Play(ai ? "Fail" : "Dance" + GameRng.Range(1, 3));
-        else animator.Play(ai ? "Dance" + GameRng.Range(1, 3) : "Fail");
+        if (stage.IsStageClear) animator.Play(ai ? "Fail" : NumberedPoses.Dance(GameRng.Range(1, 3)));
+        else animator.Play(ai ? NumberedPoses.Dance(GameRng.Range(1, 3)) : "Fail");
     }
 
     public void ItemSpeedUp()

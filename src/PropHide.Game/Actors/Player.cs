@@ -65,7 +65,7 @@ public partial class Player : Behaviour
     protected internal override void OnEnable()
     {
         animator = GetComponentInChildren<Animator>();
-        if (animator != null) animator.Play("Dance" + GameRng.Range(1, 3));
+        if (animator != null) animator.Play(NumberedPoses.Dance(GameRng.Range(1, 3)));
         aiSeek = GetComponent<AISeek>();
         aiHide = GetComponent<AIHide>();
     }

@@ -64,6 +64,29 @@ public class SoundManager : SceneSingleton<SoundManager>
         return player;
     }
 
+    /// <summary>
+    /// Makes every sound of the table and one idle player for each short one, so that no first
+    /// play of a sound during play builds anything (called while the first stage is set up).
+    /// </summary>
+    public void WarmPlayers()
+    {
+        if (_playersWarmed) return;
+        _playersWarmed = true;
+        ResolveAll();
+        var template = gameObject.scene.Resources.Load(PlayerTemplatePath);
+        if (template == null) return;
+        foreach (var data in soundDatas)
+        {
+            if (data == null || !data.autoStop || (m_soundDictionary.TryGetValue(data.soundType, out var idle) && idle.Count > 0)) continue;
+            var player = Instantiate(template, transform)?.GetComponent<SoundPlay>();
+            if (player == null) continue;
+            player.soundData = data;
+            ReleaseSound(player);
+        }
+    }
+
+    private bool _playersWarmed;
+
     /// <summary>Stops the type's first listed player (its persistent one for music and alarms).</summary>
     public void ReleaseSound(SoundType type)
     {

@@ -10,7 +10,10 @@ public class SoundPlay : Behaviour
     public AudioSource audioSource;
 
     private Routine _release;
-    private DelayedCall _releaseTimer;
+    // Made with the player, so even its first play makes no routine.
+    private readonly DelayedStep _releaseTimer;
+
+    public SoundPlay() => _releaseTimer = new DelayedStep(this, ReleaseNow);
 
     public SoundType SoundType => soundData?.soundType ?? SoundType.None;
 
@@ -27,8 +30,7 @@ public class SoundPlay : Behaviour
         audioSource.Play();
         if (!data.autoStop) return;
         if (_release != null) StopRoutine(_release);
-        _releaseTimer ??= new DelayedCall(ReleaseNow);
-        _release = gameObject.activeInHierarchy ? StartRoutine(_releaseTimer.Arm(data.audioClip?.length ?? 0f), _release) : null;
+        _release = gameObject.activeInHierarchy ? _releaseTimer.StartAfter(data.audioClip?.length ?? 0f) : null;
     }
 
     public void Stop() => audioSource?.Stop();

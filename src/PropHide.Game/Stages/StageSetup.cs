@@ -127,6 +127,7 @@ public sealed class StageSetup
         _setupStarted = true;
         _stage.PrepareItemClips();
         _stage.PreparePickups();
+        SoundManager.instance.WarmPlayers();
         UIManager.instance.ShowScreen(ScreenId.Countdown);
         _setup = _stage.StartRoutine(SetupRoutine());
         _stage.getKey = false;
