@@ -47,6 +47,8 @@ public sealed partial class Scene
     /// <summary>Camera.main's last answer, checked before each use.</summary>
     internal Camera mainCamera;
     private bool _needsCompact;
+    /// <summary>Bumped whenever a transform of this scene that was up to date is changed.</summary>
+    internal int placementEpoch;
     /// <summary>Bumped whenever an object of this scene is switched, re-parented or destroyed.</summary>
     internal int HierarchyEpoch { get; private set; }
     internal void HierarchyChanged() => HierarchyEpoch++;

@@ -195,8 +195,17 @@ public sealed class Transform : Component
     private void MarkDirty()
     {
         if (_dirty) return;
+        // A placement that was up to date goes stale: the scene counts it, so a walk over
+        // placements can tell that none has changed since it last looked.
+        gameObject.scene.placementEpoch++;
+        MarkTreeDirty();
+    }
+
+    private void MarkTreeDirty()
+    {
+        if (_dirty) return;
         _dirty = true;
-        foreach (var c in _children) c.MarkDirty();
+        foreach (var c in _children) c.MarkTreeDirty();
     }
 
     private void Refresh()

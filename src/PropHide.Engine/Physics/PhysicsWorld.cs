@@ -50,6 +50,7 @@ public sealed partial class PhysicsWorld
     internal void Wake(Collider c)
     {
         c.stillSteps = 0;
+        _awakeEpoch++; // a shape was touched, or a collider joined the awake ones
         if (c.awakeIndex >= 0 || c.world != this) return;
         c.awakeIndex = _awake.Count;
         _awake.Add(c);
@@ -57,6 +58,7 @@ public sealed partial class PhysicsWorld
 
     private void Sleep(Collider c)
     {
+        _awakeEpoch++;
         int i = c.awakeIndex;
         if (i < 0) return;
         var last = _awake[^1];
@@ -78,9 +80,19 @@ public sealed partial class PhysicsWorld
     internal void AddBody(Rigidbody b) { if (!_bodies.Contains(b)) _bodies.Add(b); bodyEpoch++; solidEpoch++; }
     internal void RemoveBody(Rigidbody b) { if (_bodies.Remove(b)) { bodyEpoch++; solidEpoch++; } }
 
+    // What the awake colliders' shapes depend on: their transforms (and parents), their own
+    // shape values and their bodies. While none of it changed since the last walk, every awake
+    // collider is still up to date and the walk is skipped.
+    private int _awakeEpoch, _syncedKey = int.MinValue;
+
+    private int SyncKey => _scene.placementEpoch + _scene.HierarchyEpoch + bodyEpoch + _awakeEpoch;
+
     /// <summary>Brings the awake colliders' world shapes up to date (before every query).</summary>
     private void SyncAll()
     {
+        int key = SyncKey;
+        if (key == _syncedKey) return;
+        _syncedKey = key;
         int epoch = bodyEpoch;
         for (int i = 0; i < _awake.Count; i++)
         {
