@@ -32,7 +32,7 @@ public static class AllocBench
 
             // A frame of play is one the stage plays through; the frame in which play ends starts the
             // end of the match (saving, analytics, the results screens) and is counted on its own.
-            long playFrames = 0, playBytes = 0, endFrames = 0, endBytes = 0, otherFrames = 0, otherBytes = 0, gen0InPlay = 0, stages = 0;
+            long playFrames = 0, playBytes = 0, endFrames = 0, endBytes = 0, otherFrames = 0, otherBytes = 0, gen0InPlay = 0, gen0AtEnds = 0, stages = 0;
             bool was = false;
             const long total = 600 * 60;
             for (long f = 0; f < total; f++)
@@ -44,14 +44,17 @@ public static class AllocBench
                 long before = GC.GetAllocatedBytesForCurrentThread();
                 host.Frame(GameHost.FixedStep);
                 long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-                if (playing && Playing()) { playFrames++; playBytes += bytes; gen0InPlay += GC.CollectionCount(0) - gcBefore; }
-                else if (playing) { endFrames++; endBytes += bytes; }
+                int gcs = GC.CollectionCount(0) - gcBefore;
+                if (playing && Playing()) { playFrames++; playBytes += bytes; gen0InPlay += gcs; }
+                else if (playing) { endFrames++; endBytes += bytes; gen0AtEnds += gcs; }
                 else { otherFrames++; otherBytes += bytes; }
             }
             int actors = StageManager.instance.CurrentStage?.PlayerCount ?? 0;
-            Console.WriteLine($"alloc ({role}): {playBytes / (double)Math.Max(1, playFrames):F2} bytes/frame in play, {gen0InPlay} gen-0 collections during stages " +
-                              $"({actors} actors, {stages} stages, {playFrames} frames of play in 600 s; {endBytes / (double)Math.Max(1, endFrames):F0} bytes at each end of play; " +
-                              $"between stages {otherBytes / (double)Math.Max(1, otherFrames):F0} bytes/frame)");
+            Console.WriteLine($"alloc ({role}): {playBytes / (double)Math.Max(1, playFrames):F2} bytes/frame, {gen0InPlay} gen-0 collections during stages " +
+                              $"({actors} actors, {stages} stages, {playFrames} frames of play in 600 s of game time, after a first stage)");
+            Console.WriteLine($"alloc ({role}) end of each match, counted apart (the frame play ends in: saving progress, analytics, the results screens): " +
+                              $"{endBytes / (double)Math.Max(1, endFrames):F0} bytes per match over {endFrames} matches, {gen0AtEnds} gen-0 collections; " +
+                              $"between matches (menus, adverts, the next stage's set-up) {otherBytes / (double)Math.Max(1, otherFrames):F0} bytes/frame");
             host.Shutdown();
         }
         finally { Directory.Delete(dataDir, true); }

@@ -25,7 +25,9 @@ public sealed class PrefsStore
     private bool _dirty;
 
     public string FilePath { get; }
-    public string TempPath => FilePath + ".tmp";
+    public string TempPath => _tempPath ??= FilePath + ".tmp";
+    // Worked out at the first save and kept: a save during play makes no path text.
+    private string _tempPath, _folder;
     public int SaveCount { get; private set; }
 
     /// <summary>Why the file could not be used at all (unreadable, a folder, damaged with no room
@@ -70,11 +72,18 @@ public sealed class PrefsStore
         ? e.Kind switch { Kind.Text => e.Text, Kind.Int => e.Int.ToString(CultureInfo.InvariantCulture), _ => e.Float.ToString("R", CultureInfo.InvariantCulture) }
         : defaultValue;
 
-    public void SetInt(string key, int value) { _values[key] = new Entry(Kind.Int, value, 0, null); _dirty = true; }
-    public void SetFloat(string key, float value) { _values[key] = new Entry(Kind.Float, 0, value, null); _dirty = true; }
-    public void SetString(string key, string value) { _values[key] = new Entry(Kind.Text, 0, 0, value ?? ""); _dirty = true; }
-    public void DeleteKey(string key) { if (_values.Remove(key)) _dirty = true; }
-    public void DeleteAll() { _values.Clear(); _dirty = true; }
+    public void SetInt(string key, int value) => Set(key, new Entry(Kind.Int, value, 0, null));
+    public void SetFloat(string key, float value) => Set(key, new Entry(Kind.Float, 0, value, null));
+    public void SetString(string key, string value) => Set(key, new Entry(Kind.Text, 0, 0, value ?? ""));
+    public void DeleteKey(string key) { if (_values.Remove(key)) { _dirty = true; _sortedKeys = null; } }
+    public void DeleteAll() { _values.Clear(); _dirty = true; _sortedKeys = null; }
+
+    private void Set(string key, Entry entry)
+    {
+        if (!_values.ContainsKey(key)) _sortedKeys = null;
+        _values[key] = entry;
+        _dirty = true;
+    }
 
     public bool IsDirty => _dirty;
 
@@ -94,12 +103,12 @@ public sealed class PrefsStore
         var tmp = TempPath;
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(FilePath))!);
+            Directory.CreateDirectory(_folder ??= Path.GetDirectoryName(Path.GetFullPath(FilePath))!);
             var bytes = Serialize();
-            using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
+            using (var file = File.OpenHandle(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
             {
-                fs.Write(bytes);
-                fs.Flush(true);
+                RandomAccess.Write(file, bytes, 0);
+                RandomAccess.FlushToDisk(file);
             }
             File.Move(tmp, FilePath, true);
             _dirty = false;
@@ -165,34 +174,48 @@ public sealed class PrefsStore
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }
 
-    private byte[] Serialize()
+    // The text of the store is written into one kept buffer, its keys kept sorted until one is
+    // added or removed: saving while the game plays (progress is written within a second) makes
+    // as little garbage as it can.
+    private static readonly JsonWriterOptions WriteOptions = new() { Indented = true, Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
+    private readonly System.Buffers.ArrayBufferWriter<byte> _text = new(4096);
+    private Utf8JsonWriter _writer;
+    private string[] _sortedKeys;
+
+    private ReadOnlySpan<byte> Serialize()
     {
-        using var ms = new MemoryStream();
-        using (var w = new Utf8JsonWriter(ms, new JsonWriterOptions { Indented = true, Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping }))
+        _text.ResetWrittenCount();
+        if (_writer == null) _writer = new Utf8JsonWriter(_text, WriteOptions);
+        else _writer.Reset(_text);
+        var w = _writer;
+        w.WriteStartObject();
+        if (_sortedKeys == null)
         {
-            w.WriteStartObject();
-            var keys = new string[_values.Count];
-            _values.Keys.CopyTo(keys, 0);
-            Array.Sort(keys, StringComparer.Ordinal);
-            foreach (var k in keys)
-            {
-                var e = _values[k];
-                switch (e.Kind)
-                {
-                    case Kind.Int: w.WriteNumber(k, e.Int); break;
-                    // Floats always carry a decimal point so they read back as floats.
-                    case Kind.Float:
-                        w.WritePropertyName(k);
-                        var s = e.Float.ToString("R", CultureInfo.InvariantCulture);
-                        if (!s.Contains('.') && !s.Contains('E') && !s.Contains('e')) s += ".0";
-                        w.WriteRawValue(double.IsFinite(e.Float) ? s : "0.0");
-                        break;
-                    default: w.WriteString(k, e.Text); break;
-                }
-            }
-            w.WriteEndObject();
+            _sortedKeys = new string[_values.Count];
+            _values.Keys.CopyTo(_sortedKeys, 0);
+            Array.Sort(_sortedKeys, StringComparer.Ordinal);
         }
-        return ms.ToArray();
+        Span<byte> number = stackalloc byte[40];
+        foreach (var k in _sortedKeys)
+        {
+            var e = _values[k];
+            switch (e.Kind)
+            {
+                case Kind.Int: w.WriteNumber(k, e.Int); break;
+                // Floats always carry a decimal point so they read back as floats.
+                case Kind.Float:
+                    w.WritePropertyName(k);
+                    if (!double.IsFinite(e.Float) || !e.Float.TryFormat(number, out int n, "R", CultureInfo.InvariantCulture)) { w.WriteRawValue("0.0"u8); break; }
+                    var digits = number[..n];
+                    if (digits.IndexOfAny((byte)'.', (byte)'E', (byte)'e') < 0) { ".0"u8.CopyTo(number[n..]); digits = number[..(n + 2)]; }
+                    w.WriteRawValue(digits);
+                    break;
+                default: w.WriteString(k, e.Text); break;
+            }
+        }
+        w.WriteEndObject();
+        w.Flush();
+        return _text.WrittenSpan;
     }
 
     private void LoadFile()
@@ -204,6 +227,7 @@ public sealed class PrefsStore
             Unusable = $"{FilePath} cannot be read ({e.Message})";
             return;
         }
+        _sortedKeys = null;
         var problems = PrefsFileReader.Read(bytes, (name, kind, l, d, text) =>
             _values[name] = new Entry(kind == PrefsFileReader.ValueKind.Int ? Kind.Int : kind == PrefsFileReader.ValueKind.Float ? Kind.Float : Kind.Text, l, d, text));
         if (problems.Count == 0) return;

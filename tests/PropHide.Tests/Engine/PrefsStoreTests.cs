@@ -28,6 +28,39 @@ public class PrefsStoreTests : IDisposable
         Assert.Equal(7, b.GetInt("Missing", 7));
     }
 
+    [Fact]
+    public void SavingAgainDuringPlayWritesTheNewTextWithoutBuildingIt()
+    {
+        var file = Path.Combine(_dir, "prefs.json");
+        var store = new PrefsStore(file);
+        store.SetInt("Sound", 1);
+        store.SetFloat("Volume", 2f);
+        for (int i = 0; i < 20; i++) store.SetString("Record" + i, new string('x', 200));
+        Assert.True(store.Save());
+        int gold = 0;
+        string[] records = { new string('a', 200), new string('b', 200) };
+
+        // A pickup during play: one record changes (its text is made by the caller), the store is written.
+        void PickUpAndSave()
+        {
+            store.SetInt("Gold", gold++ % 2);
+            store.SetString("Record3", records[gold % 2]);
+            Assert.True(store.Save());
+        }
+
+        PickUpAndSave();
+        // What is left is the file handle of each write: the text itself is written into a kept buffer.
+        Assert.InRange(Allocations.BestOfRounds(PickUpAndSave), 0, 400);
+        var back = new PrefsStore(file);
+        Assert.Equal(records[gold % 2], back.GetString("Record3"));
+        Assert.Equal(2f, back.GetFloat("Volume"));
+        Assert.Contains("\"Volume\": 2.0", File.ReadAllText(file));
+
+        store.DeleteKey("Record5"); // the kept key order follows a removed key
+        Assert.True(store.Save());
+        Assert.False(new PrefsStore(file).HasKey("Record5"));
+    }
+
     // content, what survives ("Sound,Vibrate" as read back; -1 = absent), whether it counts as damaged
     [Theory]
     [InlineData("{\"Sound\": 0, \"Vibrate\": 0,", "0,0", true)]                  // cut short after two members
