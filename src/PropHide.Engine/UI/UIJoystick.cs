@@ -5,13 +5,17 @@ namespace PropHide.Engine;
 /// <summary>
 /// A floating stick: a press anywhere in its area puts the base there and dragging sets
 /// Direction (each axis -1..1). The keyboard stick (arrows/WASD) drives the same direction and
-/// counts as a press while any key is held.
+/// counts as a press while any key is held. A player turning a corner lets go of one arrow a
+/// moment before pressing the next; so that the gap is not read as letting go of the stick, the
+/// keyboard's release waits <see cref="keyReleaseGrace"/> (the stick stands still meanwhile).
 /// </summary>
 public sealed class UIJoystick : Behaviour
 {
     /// <summary>Drag distance, in canvas units, that gives full deflection.</summary>
     public float handleRange = 140f;
     public float deadZone = 0.05f;
+    /// <summary>Seconds (real time) with no key held before the keyboard stick counts as let go.</summary>
+    public float keyReleaseGrace = 0.1f;
     public readonly UIEvent onPointerDown = new();
     public readonly UIEvent onPointerUp = new();
     /// <summary>When set and false, a new press (pointer or keys) is ignored: no drag, no release.</summary>
@@ -27,6 +31,7 @@ public sealed class UIJoystick : Behaviour
 
     private bool _pointerHeld;
     private bool _keyboardHeld;
+    private float _keysUpFor;
 
     public void PointerDown(Vector2 canvasPoint)
     {
@@ -60,6 +65,7 @@ public sealed class UIJoystick : Behaviour
     {
         _pointerHeld = false;
         _keyboardHeld = false;
+        _keysUpFor = 0f;
         Direction = Vector2.Zero;
     }
 
@@ -74,12 +80,17 @@ public sealed class UIJoystick : Behaviour
         {
             bool wasHeld = IsHeld;
             _keyboardHeld = true;
+            _keysUpFor = 0f;
             if (!_pointerHeld) Direction = k.Length() > 1f ? Vector2.Normalize(k) : k;
             if (!wasHeld) onPointerDown.Invoke();
         }
         else if (_keyboardHeld)
         {
+            if (!_pointerHeld) Direction = Vector2.Zero;
+            _keysUpFor += Time.unscaledDeltaTime;
+            if (_keysUpFor < keyReleaseGrace) return;
             _keyboardHeld = false;
+            _keysUpFor = 0f;
             if (!_pointerHeld) { Direction = Vector2.Zero; onPointerUp.Invoke(); }
         }
     }

@@ -53,7 +53,7 @@ public class HandInputTests
         Assert.Equal(MotionType.Move, Motion(me));
 
         input.KeyboardStick = Vector2.Zero;
-        w.Step(2);
+        w.RunFor(0.15);
         // The seeker swings on release (charged by now); the hider hides.
         Assert.Equal(role == PlayerType.Seek ? MotionType.Catch : MotionType.Idle, Motion(me));
         w.RunFor(1);

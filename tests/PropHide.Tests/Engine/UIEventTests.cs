@@ -101,8 +101,20 @@ public class UIEventTests
         scene.Input.KeyboardStick = new Vector2(0, 1);
         scene.Frame(1 / 60.0);
         Assert.Equal(1f, stick.Direction.Y, 3);
+        // Turning a corner: up is let go three frames before right is pressed. The stick stands
+        // still in the gap but is not let go.
         scene.Input.KeyboardStick = Vector2.Zero;
+        for (int i = 0; i < 3; i++) scene.Frame(1 / 60.0);
+        Assert.Equal(Vector2.Zero, stick.Direction);
+        Assert.True(stick.IsHeld);
+        scene.Input.KeyboardStick = new Vector2(1, 0);
         scene.Frame(1 / 60.0);
+        Assert.Equal(1f, stick.Direction.X, 3);
+        Assert.Equal(1, ups);
+        // Keys up for longer than the grace: one release.
+        scene.Input.KeyboardStick = Vector2.Zero;
+        for (int i = 0; i < 12; i++) scene.Frame(1 / 60.0);
+        Assert.False(stick.IsHeld);
         Assert.Equal(2, ups);
     }
 }
