@@ -12,7 +12,10 @@ public class Effect : Behaviour
     public EffectData m_effectData;
 
     private Routine _release;
-    private DelayedCall _releaseTimer;
+    // Made with the effect, so no showing of it makes a routine.
+    private readonly DelayedStep _releaseTimer;
+
+    public Effect() => _releaseTimer = new DelayedStep(this, ReleaseNow);
 
     public EffectType EffectType => m_effectData.effectType;
 
@@ -38,8 +41,7 @@ public class Effect : Behaviour
         if (_release != null) StopRoutine(_release);
         // Under a hidden parent the timer could never run and the effect would be lost to the pool.
         if (!gameObject.activeInHierarchy) { _release = null; EffectManager.instance?.ReleaseEffect(this); return; }
-        _releaseTimer ??= new DelayedCall(ReleaseNow);
-        _release = StartRoutine(_releaseTimer.Arm(data.duration), _release);
+        _release = _releaseTimer.StartAfter(data.duration);
     }
 
     private void ReleaseNow()

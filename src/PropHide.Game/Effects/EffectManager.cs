@@ -36,7 +36,8 @@ public class EffectManager : SceneSingleton<EffectManager>
         WarmUp(EffectType.CreateHide, 6, false, true);
         WarmUp(EffectType.FindPlayer, 6, false, true);
         WarmUp(EffectType.GetSpeedUp, 1, true, true);
-        WarmUp(EffectType.WaterSplash, 3, false, false);
+        WarmUp(EffectType.WaterSplash, 6, false, false);
+        WarmUp(EffectType.GetHammerUp, 2, true, false);
         // The item boosts' lasting effects (a speed-up and a hammer time may overlap).
         WarmUp(EffectType.SpeedUp, 2, true, true);
         WarmUp(EffectType.HammerUp, 2, true, true);

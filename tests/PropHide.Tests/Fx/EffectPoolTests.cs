@@ -26,7 +26,8 @@ public class EffectPoolTests
         Assert.Equal(6, em.IdleCount(EffectType.CreateHide));
         Assert.Equal(6, em.IdleCount(EffectType.FindPlayer));
         Assert.Equal(1, em.IdleCount(EffectType.GetSpeedUp));
-        Assert.Equal(3, em.IdleCount(EffectType.WaterSplash));
+        Assert.Equal(6, em.IdleCount(EffectType.WaterSplash));
+        Assert.Equal(2, em.IdleCount(EffectType.GetHammerUp));
         Assert.Empty(w.Scene.Logger.Errors);
     }
 
@@ -70,16 +71,19 @@ public class EffectPoolTests
     {
         var (w, em) = Warm();
         var actor = new GameObject("actor");
+        int idle = em.IdleCount(EffectType.GetHammerUp);
         var e = em.CreateEffect(actor.transform, EffectType.GetHammerUp, Vector3.Zero, true, true, 1f);
         w.Run(0.3);
         em.ReleaseEffect(e);
         em.ReleaseEffect(e);
         w.Run(2);
-        Assert.Equal(1, em.IdleCount(EffectType.GetHammerUp));
+        Assert.Equal(idle, em.IdleCount(EffectType.GetHammerUp)); // back once, not twice
+        Assert.Single(em.m_effectDictionary[EffectType.GetHammerUp], x => x == e);
         Assert.Same(em.transform, e.transform.parent);
+        var pooled = em.m_effectDictionary[EffectType.GetHammerUp].ToList();
         var again = em.CreateEffect(actor.transform, EffectType.GetHammerUp, Vector3.Zero, true, true, 0);
-        Assert.Same(e, again);
-        Assert.Equal(0, em.IdleCount(EffectType.GetHammerUp));
+        Assert.Contains(again, pooled); // taken from the pool, not built
+        Assert.Equal(idle - 1, em.IdleCount(EffectType.GetHammerUp));
     }
 
     [Fact]
@@ -87,6 +91,7 @@ public class EffectPoolTests
     {
         var (w, em) = Warm();
         var actor = new GameObject("actor");
+        int splashes = em.IdleCount(EffectType.WaterSplash);
         actor.transform.position = new Vector3(5, 0, 0);
         var loose = em.CreateEffect(actor.transform, EffectType.WaterSplash, new Vector3(5, 0, 1), false, false, 0);
         var held = em.CreateEffect(actor.transform, EffectType.FindPlayer, Vector3.Zero, true, true, 0);
@@ -96,7 +101,7 @@ public class EffectPoolTests
         w.Run(2);
         Assert.True(held.IsDestroyed);
         Assert.False(loose.IsDestroyed);
-        Assert.Equal(3, em.IdleCount(EffectType.WaterSplash));
+        Assert.Equal(splashes, em.IdleCount(EffectType.WaterSplash));
         Assert.Equal(5, em.IdleCount(EffectType.FindPlayer));
     }
 
