@@ -10,6 +10,8 @@ public sealed class GameObject : EngineObject
     internal bool destroyed;
     internal bool destroyQueued;
     internal readonly List<Component> components = new();
+    /// <summary>Every callback some behaviour ever added here has (kept after it goes): none set means no one to tell.</summary>
+    internal BehaviourHooks hooks;
 
     public Transform transform { get; }
     public Scene scene { get; }

@@ -18,6 +18,7 @@ public sealed partial class Scene
         {
             _behaviours.Add(b);
             b.hooks = BehaviourHookCache.Of(b);
+            c.gameObject.hooks |= b.hooks;
             if ((b.hooks & BehaviourHooks.Update) != 0) _updaters.Add(b);
             if ((b.hooks & BehaviourHooks.LateUpdate) != 0) _lateUpdaters.Add(b);
         }

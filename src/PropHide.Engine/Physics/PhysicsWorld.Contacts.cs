@@ -137,9 +137,9 @@ public sealed partial class PhysicsWorld
 
     private void SendTo(GameObject go, Collider other, int phase)
     {
-        if (go.IsDestroyed || !go.activeInHierarchy) return;
-        int start = _receivers.Count; // callbacks never nest, but keep the buffer safe if they did
         var hook = phase == 0 ? BehaviourHooks.TriggerEnter : phase == 1 ? BehaviourHooks.TriggerStay : BehaviourHooks.TriggerExit;
+        if ((go.hooks & hook) == 0 || go.IsDestroyed || !go.activeInHierarchy) return;
+        int start = _receivers.Count; // callbacks never nest, but keep the buffer safe if they did
         var components = go.components;
         for (int i = 0; i < components.Count; i++)
             if (components[i] is Behaviour b && (b.hooks & hook) != 0) _receivers.Add(b);
