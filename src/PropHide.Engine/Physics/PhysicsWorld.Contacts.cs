@@ -8,7 +8,10 @@ public sealed partial class PhysicsWorld
     private struct Pair { public Collider a, b; public int seen, entered; }
 
     private readonly Dictionary<long, Pair> _pairs = new();
-    private readonly List<long> _pairOrder = new();
+    // The open contacts in report order, each with its two colliders, so the ones that stand as
+    // they were are carried over without a lookup in the table.
+    private struct OpenPair { public long key; public Collider a, b; public bool kept; }
+    private readonly List<OpenPair> _pairOrder = new();
     private readonly List<long> _newPairs = new();
     private readonly List<Pair> _enter = new(), _stay = new(), _exit = new();
     private readonly List<Behaviour> _receivers = new();
@@ -67,12 +70,12 @@ public sealed partial class PhysicsWorld
             c.pairStamp = stamp;
             _changed.Add(c);
         }
-        if (!all)
-            for (int i = 0; i < _pairOrder.Count; i++)
-            {
-                ref var p = ref CollectionsMarshal.GetValueRefOrNullRef(_pairs, _pairOrder[i]);
-                if (p.a.world == this && p.b.world == this && p.a.pairStamp != stamp && p.b.pairStamp != stamp) p.seen = stamp;
-            }
+        var open = CollectionsMarshal.AsSpan(_pairOrder);
+        for (int i = 0; i < open.Length; i++)
+        {
+            ref var o = ref open[i];
+            o.kept = !all && o.a.world == this && o.b.world == this && o.a.pairStamp != stamp && o.b.pairStamp != stamp;
+        }
         for (int i = 0; i < _changed.Count; i++)
         {
             var x = _changed[i];
@@ -101,17 +104,24 @@ public sealed partial class PhysicsWorld
 
         _exit.Clear(); _enter.Clear(); _stay.Clear();
         int w = 0;
-        for (int i = 0; i < _pairOrder.Count; i++)
+        open = CollectionsMarshal.AsSpan(_pairOrder);
+        for (int i = 0; i < open.Length; i++)
         {
-            long key = _pairOrder[i];
-            ref var p = ref CollectionsMarshal.GetValueRefOrNullRef(_pairs, key);
-            if (p.seen != stamp) { _exit.Add(p); _pairs.Remove(key); continue; }
-            _stay.Add(p);
-            _pairOrder[w++] = key;
+            var o = open[i];
+            var pair = new Pair { a = o.a, b = o.b };
+            // Kept pairs were not looked for again; the others stand only if the search found them.
+            if (!o.kept && CollectionsMarshal.GetValueRefOrNullRef(_pairs, o.key).seen != stamp) { _exit.Add(pair); _pairs.Remove(o.key); continue; }
+            _stay.Add(pair);
+            open[w++] = o;
         }
         _pairOrder.RemoveRange(w, _pairOrder.Count - w);
         _newPairs.Sort();
-        foreach (var key in _newPairs) { _pairOrder.Add(key); _enter.Add(_pairs[key]); }
+        foreach (var key in _newPairs)
+        {
+            var p = _pairs[key];
+            _pairOrder.Add(new OpenPair { key = key, a = p.a, b = p.b });
+            _enter.Add(p);
+        }
         _newPairs.Clear();
     }
 
