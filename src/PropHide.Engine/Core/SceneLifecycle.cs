@@ -309,8 +309,15 @@ public sealed partial class Scene
     public GameObject[] FindWithTag(string tag)
     {
         var list = new List<GameObject>();
-        foreach (var go in _objects)
-            if (!go.destroyed && go.activeInHierarchy && go.tag == tag) list.Add(go);
+        FindWithTag(tag, list);
         return list.ToArray();
+    }
+
+    /// <summary>Fills <paramref name="into"/> (cleared first) with the active objects of a tag, in scene order.</summary>
+    public void FindWithTag(string tag, List<GameObject> into)
+    {
+        into.Clear();
+        foreach (var go in _objects)
+            if (!go.destroyed && go.activeInHierarchy && go.tag == tag) into.Add(go);
     }
 }

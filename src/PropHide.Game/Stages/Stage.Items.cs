@@ -167,13 +167,18 @@ public partial class Stage
             foreach (var player in m_itemGroup.GetComponentsInChildren<ClipPlayer>(true)) player.BindAll();
     }
 
+    // The coins found when the gold bars come, in a list kept for it.
+    private readonly List<GameObject> _coins = new(64);
+
     /// <summary>Near the end of a hider's clock the coins fly off and the gold bars appear (once).</summary>
     public void ShowGoldBar()
     {
         if (isShowGoldBar) return;
         isShowGoldBar = true;
-        foreach (var go in GameObject.FindGameObjectsWithTag("Gold"))
+        gameObject.scene.FindWithTag("Gold", _coins);
+        foreach (var go in _coins)
             go.GetComponent<Item_Gold>()?.GoldOff();
+        _coins.Clear();
         if (!GameManager.instance.IsCPICamera) m_itemGoldBarGroup?.SetActive(true);
     }
 }
