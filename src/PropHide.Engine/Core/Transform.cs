@@ -205,7 +205,12 @@ public sealed class Transform : Component
     {
         if (_dirty) return;
         _dirty = true;
-        foreach (var c in _children) c.MarkTreeDirty();
+        foreach (var c in _children)
+        {
+            // A child kept in another scene goes stale there too.
+            if (!c._dirty && c.gameObject.scene != gameObject.scene) c.gameObject.scene.placementEpoch++;
+            c.MarkTreeDirty();
+        }
     }
 
     private void Refresh()

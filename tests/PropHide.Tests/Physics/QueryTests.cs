@@ -238,6 +238,20 @@ public class QueryTests
     }
 
     [Fact]
+    public void A_collider_under_an_object_of_another_scene_is_seen_where_that_object_moves_it()
+    {
+        var other = new Scene(seed: 3);
+        var scene = NewScene();
+        var holder = new GameObject("Holder", other);
+        var ball = Ball("Ball", Vector3.Zero, 0.5f);
+        ball.transform.SetParent(holder.transform, false);
+        Assert.Single(Physics.OverlapSphere(Vector3.Zero, 0.1f));
+        holder.transform.position = new Vector3(5, 0, 0);
+        Assert.Empty(Physics.OverlapSphere(Vector3.Zero, 0.1f));
+        Assert.Single(Physics.OverlapSphere(new Vector3(5, 0, 0), 0.1f));
+    }
+
+    [Fact]
     public void The_reach_check_finds_colliders_anywhere_under_an_object_as_it_is_rebuilt()
     {
         var scene = NewScene();
