@@ -18,6 +18,7 @@ internal sealed class ModelViewDrawer : IDisposable
     private readonly Dictionary<UIModelView, RenderTexture2D> _targets = new(ReferenceEqualityComparer.Instance);
     private readonly HashSet<UIModelView> _drawn = new(ReferenceEqualityComparer.Instance);
     private readonly List<UIModelView> _stale = new();
+    private readonly SceneContents _contents = new();
     private Scene _rig;
     private ECamera _cam;
 
@@ -29,7 +30,7 @@ internal sealed class ModelViewDrawer : IDisposable
     public void RenderAll(Scene scene)
     {
         _drawn.Clear();
-        foreach (var view in scene.FindObjectsOfType<UIModelView>())
+        foreach (var view in _contents.Of(scene).modelViews)
         {
             if (view.IsDestroyed || !view.gameObject.activeInHierarchy) continue;
             var node = view.GetComponent<UINode>();

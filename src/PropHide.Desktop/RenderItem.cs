@@ -11,9 +11,13 @@ internal struct RenderItem
     public Matrix4x4 world;
     public Color color;
     public float distance;
+    /// <summary>World-space bounds, worked out once when the item is made.</summary>
+    public Vector3 min, max;
+
+    public readonly (Vector3 min, Vector3 max) Bounds() => (min, max);
 
     /// <summary>World-space bounds of the shape (the corners of its box carried through the placement).</summary>
-    public readonly (Vector3 min, Vector3 max) Bounds()
+    public static (Vector3 min, Vector3 max) BoundsOf(GpuMesh gpu, in Matrix4x4 world)
     {
         var min = new Vector3(float.MaxValue);
         var max = new Vector3(float.MinValue);

@@ -36,6 +36,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly List<MeshRenderer> _renderers = new();
     private readonly List<MeshRenderer> _outlined = new();
     private readonly List<Outline> _outlines = new();
+    // The main view's scene and any other (portrait studios), each listed apart so neither evicts the other.
+    private readonly SceneContents _mainContents = new(), _otherContents = new();
+    private readonly LightUniforms _lit, _batchLit;
     private readonly HashSet<PropHide.Engine.Mesh> _meshesInUse = new(ReferenceEqualityComparer.Instance);
     private readonly Comparison<RenderItem> _farToNear = (a, b) => b.distance.CompareTo(a.distance);
     private readonly Comparison<RenderItem> _nearToFar = (a, b) => a.distance.CompareTo(b.distance);
@@ -55,6 +58,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _batchShader = Raylib.LoadShaderFromMemory(ShaderSource.BatchVertex, ShaderSource.BatchFragment);
         _batchMaterial = Raylib.LoadMaterialDefault();
         _batchMaterial.Shader = _batchShader;
+        _lit = new LightUniforms(_shader);
+        _batchLit = new LightUniforms(_batchShader);
     }
 
     /// <summary>Clears to the camera's background and draws the scene; false when there is no camera.</summary>
@@ -88,8 +93,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         Raylib.BeginMode3D(c3);
         Rlgl.DrawRenderBatchActive();
-        SetLight(_shader, scene, eye);
-        SetLight(_batchShader, scene, eye);
+        var light = Light.Of(scene);
+        _lit.Set(light, eye);
+        _batchLit.Set(light, eye);
         _flat = -1f; _cull = -1;
         _batch.BeginFrame();
         Raylib.BeginShaderMode(_batchShader);
@@ -104,7 +110,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _blobs.Draw(_shadowOpaque, _shadowTransparent, _frustum);
         Raylib.BeginShaderMode(_batchShader);
         DrawOccluded();
-        DrawOutlines(scene, cam, eye);
+        DrawOutlines(scene, cam, eye, merge);
         _transparent.Sort(_farToNear);
         foreach (var it in _transparent)
         {
@@ -133,7 +139,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Raylib.ClearBackground(C(cam.backgroundColor.WithAlpha(1f)));
         int vertices = 0;
         Raylib.BeginMode3D(view.Camera());
-        SetLight(_batchShader, scene, view.eye);
+        _batchLit.Set(Light.Of(scene), view.eye);
         Raylib.BeginShaderMode(_batchShader);
         foreach (var chunk in _static.Visible(view.Frustum(), view.eye))
             foreach (var mesh in chunk.meshes) { Raylib.DrawMesh(mesh, _batchMaterial, Matrix4x4.Identity); vertices += mesh.VertexCount; }
@@ -227,33 +233,29 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var forward = cam.transform.forward;
         var focus = merge && cam.focus != null && !cam.focus.gameObject.IsDestroyed ? cam.focus : null;
         float focusDepth = focus != null ? Vector3.Dot(focus.position - eye, forward) : 0f;
-        var objects = scene.Objects;
-        for (int i = 0; i < objects.Count; i++)
+        var renderers = Contents(scene, merge).renderers;
+        for (int i = 0; i < renderers.Count; i++)
         {
-            var go = objects[i];
+            var r = renderers[i];
+            var go = r.gameObject;
             if (go.IsDestroyed || (_mask & (1 << go.layer)) == 0) continue;
             if (_under != null && !go.transform.IsChildOf(_under)) continue;
-            _renderers.Clear();
-            go.GetComponents(_renderers);
-            if (_renderers.Count == 0 || !go.activeInHierarchy) continue;
-            foreach (var r in _renderers)
-            {
-                if (!r.isVisible || r.mesh == MeshKind.None) continue;
-                if (!TryItem(r, eye, out var item)) continue;
-                if (focus != null && FadesForView(item, eye, forward, focusDepth)) item.color = item.color.WithAlpha(item.color.a * FadeAlpha);
-                var mat = r.material;
-                bool transparent = mat.shader == ShaderKind.Transparent || item.color.a < 0.999f;
-                (transparent ? _shadowTransparent : _shadowOpaque).Add(item);
-                // Still opaque shapes join a merged mesh, which does its own culling.
-                if (merge && !transparent && mat.shader != ShaderKind.Occluded && _static.Take(item, Flat(item))) continue;
-                var (min, max) = item.Bounds();
-                if (!_frustum.Sees(min, max)) continue;
-                if (mat.shader == ShaderKind.Occluded) _occluded.Add(item);
-                if (transparent) _transparent.Add(item);
-                else _opaque.Add(item);
-            }
+            if (!r.isVisible || r.mesh == MeshKind.None) continue;
+            if (!TryItem(r, eye, out var item)) continue;
+            if (focus != null && FadesForView(item, eye, forward, focusDepth)) item.color = item.color.WithAlpha(item.color.a * FadeAlpha);
+            var mat = r.material;
+            bool transparent = mat.shader == ShaderKind.Transparent || item.color.a < 0.999f;
+            (transparent ? _shadowTransparent : _shadowOpaque).Add(item);
+            // Still opaque shapes join a merged mesh, which does its own culling.
+            if (merge && !transparent && mat.shader != ShaderKind.Occluded && _static.Take(item, Flat(item))) continue;
+            if (!_frustum.Sees(item.min, item.max)) continue;
+            if (mat.shader == ShaderKind.Occluded) _occluded.Add(item);
+            if (transparent) _transparent.Add(item);
+            else _opaque.Add(item);
         }
     }
+
+    private SceneContents Contents(Scene scene, bool main) => (main ? _mainContents : _otherContents).Of(scene);
 
     private bool TryItem(MeshRenderer r, Vector3 eye, out RenderItem item)
     {
@@ -263,20 +265,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (r.mesh == MeshKind.Custom) _meshesInUse.Add(r.customMesh);
         var world = r.transform.localToWorldMatrix;
         var centre = Vector3.Transform(gpu.centre, world);
-        item = new RenderItem { renderer = r, gpu = gpu, world = world, color = r.material.color, distance = Vector3.Distance(centre, eye) };
+        var (min, max) = RenderItem.BoundsOf(gpu, world);
+        item = new RenderItem { renderer = r, gpu = gpu, world = world, color = r.material.color, distance = Vector3.Distance(centre, eye), min = min, max = max };
         return item.color.a > 0.003f;
-    }
-
-    private static void SetLight(Shader shader, Scene scene, Vector3 eye)
-    {
-        var sun = scene.FindObjectOfType<DirectionalLight>();
-        var dir = sun != null ? sun.transform.forward : Vector3.Normalize(new Vector3(-0.35f, -1f, 0.45f));
-        var col = sun != null ? sun.color * sun.intensity : EColor.white;
-        float ambient = sun != null ? Math.Clamp(sun.ambient, 0f, 1f) : 0.45f;
-        Raylib.SetShaderValue(shader, Raylib.GetShaderLocation(shader, "lightDir"), M(Vector3.Normalize(dir)), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(shader, Raylib.GetShaderLocation(shader, "lightColor"), new Vector3(col.r, col.g, col.b), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(shader, Raylib.GetShaderLocation(shader, "ambient"), ambient, ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(shader, Raylib.GetShaderLocation(shader, "viewPos"), M(eye), ShaderUniformDataType.Vec3);
     }
 
     /// <summary>
@@ -302,15 +293,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
     }
 
     /// <summary>Outlines: an inflated copy showing only its far side, in a flat colour, behind the shape.</summary>
-    private void DrawOutlines(Scene scene, ECamera cam, Vector3 eye)
+    private void DrawOutlines(Scene scene, ECamera cam, Vector3 eye, bool main)
     {
         _outlines.Clear();
-        foreach (var go in scene.Objects)
-        {
-            if (go.IsDestroyed) continue;
-            var o = go.GetComponent<Outline>();
-            if (o != null && o.isActiveAndEnabled) _outlines.Add(o);
-        }
+        foreach (var o in Contents(scene, main).outlines)
+            if (!o.IsDestroyed && o.isActiveAndEnabled) _outlines.Add(o);
         if (_outlines.Count == 0) return;
         float pxToWorld = 2f * MathF.Tan(cam.fieldOfView * MathUtil.Deg2Rad * 0.5f) / 960f;
         foreach (var o in _outlines)

@@ -12,6 +12,8 @@ internal sealed class TextLayout
     public bool fit;
     public int fontVersion;
     public float size;
+    /// <summary>Counts the builds, so a picture made of these lines knows when they changed.</summary>
+    public int version;
     public readonly List<string> lines = new();
     public readonly List<float> widths = new();
 
@@ -21,6 +23,7 @@ internal sealed class TextLayout
 
     public void Build(Font font)
     {
+        version++;
         size = requestedSize;
         Split(font, fit ? boxWidth : float.MaxValue);
         if (!fit || lines.Count == 0) return;

@@ -18,6 +18,7 @@ internal sealed class UIRenderer : IDisposable
     private readonly TextureCache _textures = new();
     private readonly PixelTextures _pixels = new();
     private readonly List<UICanvas> _canvases = new();
+    private readonly SceneContents _contents = new();
     private readonly Dictionary<UIText, TextLayout> _layouts = new(ReferenceEqualityComparer.Instance);
     private readonly List<UIText> _staleLayouts = new();
     private int _fontVersion;
@@ -25,6 +26,8 @@ internal sealed class UIRenderer : IDisposable
     private float _scale, _screenH;
     private int _frames;
     private readonly Stack<Rectangle> _clips = new();
+    private readonly List<Vector2> _lineAt = new();
+    private readonly TextImages _textImages = new();
 
     /// <summary>Live 3D views drawn into their rectangles (none in tools that draw only widgets).</summary>
     public ModelViewDrawer ModelViews { get; set; }
@@ -40,11 +43,10 @@ internal sealed class UIRenderer : IDisposable
         if (_fonts.Font.Texture.Id != _lastFont.Texture.Id) { _lastFont = _fonts.Font; _fontVersion++; }
         _screenH = scene.ScreenSize.Y;
         _canvases.Clear();
-        foreach (var go in scene.Objects)
+        foreach (var c in _contents.Of(scene).canvases)
         {
-            if (go.IsDestroyed) continue;
-            var c = go.GetComponent<UICanvas>();
-            if (c != null && c.isActiveAndEnabled && c.IsDrawn && (go.transform.parent == null || go.transform.parent.gameObject.GetComponentInParent<UICanvas>() == null))
+            var go = c.gameObject;
+            if (!go.IsDestroyed && c.isActiveAndEnabled && c.IsDrawn && (go.transform.parent == null || go.transform.parent.gameObject.GetComponentInParent<UICanvas>() == null))
                 _canvases.Add(c);
         }
         // Stable by sort order: equal orders keep creation order.
@@ -57,6 +59,7 @@ internal sealed class UIRenderer : IDisposable
             Walk(c.transform);
         }
         if (++_frames % 300 == 0) PurgeLayouts();
+        _textImages.EndFrame();
         _pixels.EndFrame();
     }
 
@@ -109,7 +112,7 @@ internal sealed class UIRenderer : IDisposable
         else Raylib.EndScissorMode();
     }
 
-    private static void Scissor(Rectangle r)
+    internal static void Scissor(Rectangle r)
     {
         Raylib.BeginScissorMode((int)MathF.Floor(r.X), (int)MathF.Floor(r.Y), Math.Max(0, (int)MathF.Ceiling(r.Width)), Math.Max(0, (int)MathF.Ceiling(r.Height)));
     }
@@ -228,25 +231,19 @@ internal sealed class UIRenderer : IDisposable
         int col = (int)t.alignment % 3, row = (int)t.alignment / 3;
         float y = row == 0 ? r.Y : row == 1 ? r.Y + (r.Height - total) / 2 : r.Y + r.Height - total;
         y += (lh - lay.size) / 2;
-        var main = C(t.color);
-        float ow = t.outlineWidth > 0 && t.outlineColor.a > 0.003f ? MathF.Max(1f, t.outlineWidth * _scale * k) : 0f;
-        var rim = C(t.outlineColor, t.color.a);
-        float spacing = TextLayout.Spacing(lay.size);
+        _lineAt.Clear();
         for (int i = 0; i < lay.lines.Count; i++)
         {
-            var line = lay.lines[i];
             float w = lay.widths[i];
             float x = col == 0 ? r.X : col == 1 ? r.X + (r.Width - w) / 2 : r.X + r.Width - w;
-            var p = new Vector2(MathF.Round(x), MathF.Round(y + i * lh));
-            if (ow > 0)
-                for (int d = 0; d < 8; d++)
-                {
-                    float a = d * MathF.PI / 4;
-                    Raylib.DrawTextEx(font, line, p + new Vector2(MathF.Cos(a), MathF.Sin(a)) * ow, lay.size, spacing, rim);
-                }
-            Raylib.DrawTextEx(font, line, p, lay.size, spacing, main);
-            if (t.bold) Raylib.DrawTextEx(font, line, p + new Vector2(MathF.Max(1f, lay.size / 36f), 0), lay.size, spacing, main);
+            _lineAt.Add(new Vector2(MathF.Round(x), MathF.Round(y + i * lh)));
         }
+        var look = new TextLook(C(t.color),
+            t.outlineWidth > 0 && t.outlineColor.a > 0.003f ? MathF.Max(1f, t.outlineWidth * _scale * k) : 0f,
+            C(t.outlineColor, t.color.a), t.bold);
+        // An outlined text is nine or ten copies of itself: a still one is drawn once into a picture and reused.
+        if (look.rim > 0 && _textImages.TryDraw(t, font, lay, _lineAt, look, _clips.Count > 0 ? _clips.Peek() : null)) return;
+        TextImages.DrawLines(font, lay, _lineAt, look);
     }
 
     private void DrawStick(UIJoystick s, float k)
@@ -270,6 +267,7 @@ internal sealed class UIRenderer : IDisposable
 
     public void Dispose()
     {
+        _textImages.Dispose();
         _textures.Dispose();
         _pixels.Dispose();
     }

@@ -258,8 +258,8 @@ public sealed partial class Scene
     // FindObjectOfType's last answer per type: it stands while no object or component was added
     // or destroyed (_structureEpoch) and nothing was switched or re-parented (the hierarchy epoch).
     private int _structureEpoch;
-    /// <summary>Bumped whenever an object or component of this scene is added or destroyed.</summary>
-    internal int StructureEpoch => _structureEpoch;
+    /// <summary>Bumped whenever an object or component of this scene is added or destroyed: what caches of its contents compare.</summary>
+    public int StructureEpoch => _structureEpoch;
     private readonly Dictionary<(Type, bool), (int structure, int hierarchy, object found)> _findCache = new();
 
     public T FindObjectOfType<T>(bool includeInactive = false) where T : class
