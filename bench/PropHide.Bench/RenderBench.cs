@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 using PropHide.Desktop;
 using PropHide.Engine;
 using Raylib_cs;
@@ -36,6 +37,8 @@ public static class RenderBench
             var bare = new List<double>();
             var ratio = new List<double>();
             var vertices = new List<double>();
+            var gameCpu = new List<double>();
+            var bareCpu = new List<double>();
             for (int run = 0; run < runs; run++)
             {
                 var r = RunStage(stage);
@@ -44,15 +47,39 @@ public static class RenderBench
                 bare.Add(r.Value.bare);
                 ratio.Add(r.Value.game / r.Value.bare);
                 vertices.Add(r.Value.vertices);
+                gameCpu.Add(r.Value.gameCpu);
+                bareCpu.Add(r.Value.bareCpu);
             }
             if (game.Count == 0) continue;
             Console.WriteLine($"render: stage {stage} at 540 x 960, median frame of {PlayFrames} frames of play (min / median / max of {game.Count} runs): " +
                               $"game {MacroBench.Spread(game, "F2")} ms; bare loop of the same merged meshes through the same views " +
-                              $"({MacroBench.Spread(vertices, "F0")} vertices a frame) {MacroBench.Spread(bare, "F2")} ms; ratio {MacroBench.Spread(ratio, "F2")}");
+                              $"({MacroBench.Spread(vertices, "F0")} vertices a frame) {MacroBench.Spread(bare, "F2")} ms; ratio {MacroBench.Spread(ratio, "F2")}; " +
+                              $"main thread's CPU time a frame: game {MacroBench.Spread(gameCpu, "F2")} ms, bare {MacroBench.Spread(bareCpu, "F2")} ms");
         }
     }
 
-    private static (double game, double bare, double vertices)? RunStage(int stage)
+    private readonly record struct Figures(double game, double bare, double gameCpu, double bareCpu, double vertices);
+
+    private static double Median(List<double> v)
+    {
+        v.Sort();
+        return v[v.Count / 2];
+    }
+
+    [StructLayout(LayoutKind.Sequential)]
+    private struct Timespec { public long seconds, nanoseconds; }
+
+    [DllImport("libc", EntryPoint = "clock_gettime")]
+    private static extern int ClockGetTime(int clock, out Timespec t);
+
+    /// <summary>CPU time the calling thread has used: the main thread's own work, whatever else the machine runs.</summary>
+    private static double ThreadCpuMs()
+    {
+        const int ThreadCpuClock = 3;
+        return ClockGetTime(ThreadCpuClock, out var t) == 0 ? t.seconds * 1e3 + t.nanoseconds / 1e6 : 0;
+    }
+
+    private static Figures? RunStage(int stage)
     {
         var dataDir = Directory.CreateTempSubdirectory("prophide-render").FullName;
         int playFrame = 0;
@@ -61,6 +88,9 @@ public static class RenderBench
             var options = new GameOptions { DataDir = dataDir, Stage = stage, Autostart = "seek", Bot = true, Seed = 5 };
             var frames = new List<double>();
             var bare = new List<double>();
+            var frameCpu = new List<double>();
+            var bareCpu = new List<double>();
+            double lastCpu = 0;
             long vertices = 0;
             var clock = Stopwatch.StartNew();
             double last = 0;
@@ -75,23 +105,27 @@ public static class RenderBench
                 Started = r => renderer = r,
                 AfterFrame = scene =>
                 {
-                    double now = clock.Elapsed.TotalMilliseconds;
+                    double now = clock.Elapsed.TotalMilliseconds, cpu = ThreadCpuMs();
                     // Only frames of play count: the loading cover and start screen are cheap.
                     bool playing = host != null && StageManager.instance.CurrentStage?.StagePlay == true && renderer != null;
                     if (playing && ++playFrame > WarmUpFrames)
                     {
                         frames.Add(now - last);
+                        frameCpu.Add(cpu - lastCpu);
                         // Right after each game frame, a bare frame of the same merged meshes through the
                         // view that frame was drawn from: both see the same load on the machine.
                         Raylib.BeginDrawing();
                         int drawn = renderer.DrawMergedOnly(scene, renderer.LastView);
                         Raylib.EndDrawing();
-                        double end = clock.Elapsed.TotalMilliseconds;
+                        double end = clock.Elapsed.TotalMilliseconds, endCpu = ThreadCpuMs();
                         bare.Add(end - now);
+                        bareCpu.Add(endCpu - cpu);
                         vertices += drawn;
                         now = end;
+                        cpu = endCpu;
                     }
                     last = now;
+                    lastCpu = cpu;
                 },
                 StopWhen = _ => frames.Count >= PlayFrames,
             };
@@ -102,9 +136,7 @@ public static class RenderBench
                 return host.Scene;
             }, (dt, render) => host.Frame(dt, render), () => host.Shutdown());
             if (frames.Count < 30 || bare.Count == 0) return null;
-            frames.Sort();
-            bare.Sort();
-            return (frames[frames.Count / 2], bare[bare.Count / 2], vertices / (double)bare.Count);
+            return new Figures(Median(frames), Median(bare), Median(frameCpu), Median(bareCpu), vertices / (double)bare.Count);
         }
         finally { Directory.Delete(dataDir, true); }
     }
