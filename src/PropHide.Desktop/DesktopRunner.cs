@@ -87,6 +87,7 @@ public static partial class DesktopRunner
         {
             try
             {
+                world.BeginFrame();
                 portraits.MakePending(scene);
                 views.RenderAll(scene);
                 world.Draw(scene, Raylib.GetTime());

@@ -16,6 +16,8 @@ internal sealed class GpuMesh
     public Vector3 size = Vector3.One;
     public bool flippedWinding;
     public int version;
+    /// <summary>Corners carry colours of their own (drawn directly: the batch colours by material only).</summary>
+    public bool hasColors;
 
     // A CPU copy in the game's unit shape (fix-up applied) for the batched path: one draw call
     // for many small shapes instead of one each.

@@ -127,6 +127,7 @@ internal sealed unsafe class MeshLibrary : IDisposable
             size = max - min,
             flippedWinding = ShapeBuilder.WindsClockwise(m, normals),
             version = m.version,
+            hasColors = hasColors,
             positions = (Vector3[])m.vertices.Clone(),
             normals = (Vector3[])normals.Clone(),
             indices = (int[])m.triangles.Clone(),

@@ -62,6 +62,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _batchLit = new LightUniforms(_batchShader);
     }
 
+    /// <summary>A new window frame: the batch's buffers of the last one may be written again.</summary>
+    public void BeginFrame() => _batch.BeginFrame();
+
     /// <summary>Clears to the camera's background and draws the scene; false when there is no camera.</summary>
     public bool Draw(Scene scene, double now)
     {
@@ -97,7 +100,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _lit.Set(light, eye);
         _batchLit.Set(light, eye);
         _flat = -1f; _cull = -1;
-        _batch.BeginFrame();
         Raylib.BeginShaderMode(_batchShader);
 
         Flush();
@@ -115,7 +117,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         foreach (var it in _transparent)
         {
             // Order matters here: anything batched must reach the screen before a direct draw.
-            if (MeshBatch.Fits(it.gpu)) _batch.Push(it, it.color, Flat(it), false, null);
+            if (MeshBatch.Fits(it.gpu)) _batch.Push(it, it.color, Flat(it), false, null, _batchMaterial);
             else { Flush(); DrawItem(it, it.color, Flat(it), false, null); }
         }
         Flush();
@@ -156,7 +158,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         foreach (var it in items)
             if (!MeshBatch.Fits(it.gpu)) DrawItem(it, colour?.Invoke(it) ?? it.color, colour != null ? 1f : Flat(it), shell, null);
         foreach (var it in items)
-            if (MeshBatch.Fits(it.gpu)) _batch.Push(it, colour?.Invoke(it) ?? it.color, colour != null ? 1f : Flat(it), shell, null);
+            if (MeshBatch.Fits(it.gpu)) _batch.Push(it, colour?.Invoke(it) ?? it.color, colour != null ? 1f : Flat(it), shell, null, _batchMaterial);
         Flush();
     }
 
@@ -165,6 +167,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         if (_cull != 1) { Rlgl.SetCullFace(1); _cull = 1; }
         Rlgl.DrawRenderBatchActive();
+        _batch.Draw(_batchMaterial);
     }
 
     /// <summary>World bounds of every visible renderer of a scene (portrait framing).</summary>
@@ -286,7 +289,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         foreach (var it in _occluded)
             if (it.color.a >= 0.999f)
             {
-                if (MeshBatch.Fits(it.gpu)) _batch.Push(it, it.color, Flat(it), false, null);
+                if (MeshBatch.Fits(it.gpu)) _batch.Push(it, it.color, Flat(it), false, null, _batchMaterial);
                 else DrawItem(it, it.color, Flat(it), false, null);
             }
         Flush();
@@ -315,7 +318,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 var grow = new Vector3(Grow(size.X, thickness), Grow(size.Y, thickness), Grow(size.Z, thickness));
                 var c = it.gpu.centre;
                 var inflate = Matrix4x4.CreateTranslation(-c) * Matrix4x4.CreateScale(grow) * Matrix4x4.CreateTranslation(c);
-                if (MeshBatch.Fits(it.gpu)) _batch.Push(it, o.OutlineColor.WithAlpha(1f), 1f, true, inflate);
+                if (MeshBatch.Fits(it.gpu)) _batch.Push(it, o.OutlineColor.WithAlpha(1f), 1f, true, inflate, _batchMaterial);
                 else DrawItem(it, o.OutlineColor.WithAlpha(1f), 1f, true, inflate);
             }
         }
@@ -346,6 +349,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public void Dispose()
     {
         _blobs.Dispose();
+        _batch.Dispose();
         _static.Dispose();
         _meshes.Dispose();
         Raylib.UnloadShader(_shader);

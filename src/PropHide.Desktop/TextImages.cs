@@ -16,9 +16,11 @@ internal readonly record struct TextLook(RColor main, float rim, RColor rimColor
 
 /// <summary>
 /// Outlined texts drawn once into a picture of their own and then laid on the screen in one
-/// quad, instead of nine or ten copies of every glyph each frame. The picture holds the layers
-/// already blended with their coverage (premultiplied), so laying it on gives what drawing the
-/// copies one over another gives. A text is drawn the plain way while its look or its lines'
+/// quad, instead of nine or ten copies of every glyph each frame. The layers are first blended
+/// into a scratch picture with their coverage multiplied in (so coverage adds up as it does on
+/// the screen), then divided back out into the text's own picture: laid on with the ordinary
+/// blending, as everything else on the screen, it gives what drawing the copies one over another
+/// gives, and the UI's draws stay in one batch. A text is drawn the plain way while its look or its lines'
 /// placement keeps changing (fades, counters), and put into a picture once it stays the same
 /// for a frame; a picture only moves in whole pixels, so a text gliding across the screen keeps it.
 /// </summary>
@@ -40,6 +42,19 @@ internal sealed class TextImages : IDisposable
         public bool hasTarget, drawn;
         public int lastUsed;
     }
+
+    private RenderTexture2D _scratch;
+    private Shader _unpremultiply;
+    private bool _hasScratch;
+
+    private const string Unpremultiply = @"#version 330
+in vec2 fragTexCoord;
+uniform sampler2D texture0;
+out vec4 finalColor;
+void main() {
+    vec4 t = texture(texture0, fragTexCoord);
+    finalColor = t.a > 0.0 ? vec4(min(t.rgb / t.a, vec3(1.0)), t.a) : vec4(0.0);
+}";
 
     private readonly Dictionary<UIText, Entry> _entries = new(ReferenceEqualityComparer.Instance);
     private readonly List<UIText> _stale = new();
@@ -81,11 +96,9 @@ internal sealed class TextImages : IDisposable
             return false;
         }
         if (!e.drawn) Paint(e, font, lay, clip);
-        Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
         // Render textures are stored upside down.
         Raylib.DrawTexturePro(e.target.Texture, new Rectangle(0, 0, width, -height), new Rectangle(corner.X, corner.Y, width, height),
             Vector2.Zero, 0f, RColor.White);
-        Raylib.EndBlendMode();
         return true;
     }
 
@@ -98,8 +111,16 @@ internal sealed class TextImages : IDisposable
         return true;
     }
 
-    private static void Paint(Entry e, Font font, TextLayout lay, Rectangle? clip)
+    private void Paint(Entry e, Font font, TextLayout lay, Rectangle? clip)
     {
+        if (!_hasScratch || _scratch.Texture.Width < e.width || _scratch.Texture.Height < e.height)
+        {
+            if (_hasScratch) Raylib.UnloadRenderTexture(_scratch);
+            _scratch = Raylib.LoadRenderTexture(Math.Max(e.width, _hasScratch ? _scratch.Texture.Width : 0), Math.Max(e.height, _hasScratch ? _scratch.Texture.Height : 0));
+            Raylib.SetTextureFilter(_scratch.Texture, TextureFilter.Point);
+            _hasScratch = true;
+        }
+        if (_unpremultiply.Id == 0) _unpremultiply = Raylib.LoadShaderFromMemory(null, Unpremultiply);
         if (e.hasTarget && (e.target.Texture.Width != e.width || e.target.Texture.Height != e.height))
         {
             Raylib.UnloadRenderTexture(e.target);
@@ -113,13 +134,25 @@ internal sealed class TextImages : IDisposable
         }
         // The screen's mask would cut the picture too.
         if (clip.HasValue) Raylib.EndScissorMode();
-        Raylib.BeginTextureMode(e.target);
+        Raylib.BeginTextureMode(_scratch);
         Raylib.ClearBackground(new RColor(0, 0, 0, 0));
-        // Colour blends as on the screen; coverage adds up, so the picture holds premultiplied colour.
+        // Colour blends as on the screen; coverage adds up, so the scratch holds premultiplied colour.
         Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
         Raylib.BeginBlendMode(BlendMode.CustomSeparate);
         DrawLines(font, lay, e.lines, e.look);
         Raylib.EndBlendMode();
+        Raylib.EndTextureMode();
+        // Copied into the text's picture with the coverage divided out (no blending: a plain copy).
+        Raylib.BeginTextureMode(e.target);
+        Raylib.ClearBackground(new RColor(0, 0, 0, 0));
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
+        Raylib.BeginShaderMode(_unpremultiply);
+        int th = _scratch.Texture.Height;
+        Raylib.DrawTexturePro(_scratch.Texture, new Rectangle(0, th - e.height, e.width, -e.height), new Rectangle(0, 0, e.width, e.height),
+            Vector2.Zero, 0f, RColor.White);
+        Raylib.EndShaderMode();
+        Rlgl.EnableColorBlend();
         Raylib.EndTextureMode();
         if (clip is Rectangle r) UIRenderer.Scissor(r);
         e.drawn = true;
@@ -160,6 +193,9 @@ internal sealed class TextImages : IDisposable
 
     public void Dispose()
     {
+        if (_hasScratch) Raylib.UnloadRenderTexture(_scratch);
+        if (_unpremultiply.Id != 0) Raylib.UnloadShader(_unpremultiply);
+        _hasScratch = false;
         foreach (var e in _entries.Values)
             if (e.hasTarget) Raylib.UnloadRenderTexture(e.target);
         _entries.Clear();
