@@ -24,14 +24,16 @@ public sealed class UIDebugPanel
     public UIDebugPanel(UIManager ui, Transform root, Transform overlay)
     {
         _ui = ui;
-        var panel = UIFactory.Node("DebugBtn", root).Anchor(V(0f, 0.5f), V(20, 0), V(230, 600), V(0, 0.5f));
+        // Two columns in the gap between the stage progress and the collection buttons (which sit
+        // 532 above the same anchor), so the start screen stays usable with the panel up.
+        var panel = UIFactory.Node("DebugBtn", root).Anchor(V(0f, 0.2f), V(20, 622), V(460, 330), V(0, 0));
         Buttons = panel.gameObject;
         string[] keys = { "debug_prev_stage_ui", "debug_next_stage_ui", "debug_ads_off_ui", "debug_mediation_ui", "debug_off_ui" };
         Action[] acts = { ui.DebugPrevStage_OnClick, ui.DebugNextStage_OnClick, ui.AdsOff_OnClick, ui.ShowMediationDebugger_OnClick, ui.DebugOff_OnClick };
         string[] names = { "Btn_DebugPrevStage", "Btn_DebugNextStage", "Btn_DebugAdsOff", "Btn_DebugMediation", "Btn_DebugOff" };
         for (int i = 0; i < keys.Length; i++)
             UIFactory.LocButton(names[i], panel.transform, keys[i], ButtonColor, acts[i], 30f)
-                .At(V(0.5f, 1f), V(0, -60 - 115 * i), V(220, 100));
+                .At(V(0f, 1f), V(115 + 230 * (i % 2), -55 - 110 * (i / 2)), V(220, 100));
         UIOnOffButton = UIFactory.LocButton("DebugUIOnOff", overlay, "debug_ui_onoff_ui", new Color(0.3f, 0.3f, 0.35f, 0.6f), ui.UIOnOff, 28f)
             .At(V(0f, 0f), V(120, 60), V(200, 80)).gameObject;
         var manual = UIFactory.Node("ManualHideShow", root).Anchor(V(1f, 0.5f), V(-20, 0), V(230, 230), V(1, 0.5f));

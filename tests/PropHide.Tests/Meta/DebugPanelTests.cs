@@ -53,6 +53,30 @@ public class DebugPanelTests
     }
 
     [Fact]
+    public void The_panel_keeps_off_every_button_and_the_stage_progress_of_the_start_screen()
+    {
+        using var g = Unlocked();
+        var ui = UIManager.instance;
+        Assert.Equal("start", ui.Screen);
+        var panel = ui.m_debugBtn.transform;
+        var mine = panel.GetComponentsInChildren<UIButton>(false).Select(b => b.GetComponent<UINode>()).ToList();
+        Assert.Equal(5, mine.Count);
+        var others = g.Scene.FindObjectsOfType<UINode>(false)
+            .Where(n => n.gameObject.activeInHierarchy && !n.transform.IsChildOf(panel) && n.name != "DebugUIOnOff"
+                && (n.GetComponent<UIButton>() != null || n.name is "UIStageLevelInfo" or "PlayStageNo"))
+            .ToList();
+        Assert.Contains(others, n => n.name == "Btn_InventoryCh");
+        foreach (var a in mine)
+            foreach (var b in others)
+            {
+                var r = a.CanvasRect;
+                var o = b.CanvasRect;
+                bool overlap = r.x < o.x + o.width && o.x < r.x + r.width && r.y < o.y + o.height && o.y < r.y + r.height;
+                Assert.False(overlap, $"{a.name} {r} overlaps {b.name} {o}");
+            }
+    }
+
+    [Fact]
     public void Debug_off_turns_debug_and_no_ads_off_and_hides_the_panel()
     {
         using var g = Unlocked();

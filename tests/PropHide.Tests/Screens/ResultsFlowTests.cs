@@ -112,9 +112,15 @@ public class ResultsFlowTests
         w.UI.showRewardAd = (t, cb) => pending.Add(cb);
         int before = UserDataManager.instance.Gold;
         ClearPerfectly(w);
+        // The offer looks shut while the gold counts in and while its answer is out, as it does nothing then.
+        var offer = Button(w.UI.m_clear, "Btn_ClearAddGold");
+        w.Step();
+        Assert.False(offer.interactable);
         Assert.True(w.RunUntil(() => w.UI.isClickClearUI, 6));
-        Tap(w, Button(w.UI.m_clear, "Btn_ClearAddGold"));
+        Assert.True(offer.interactable);
+        Tap(w, offer);
         Assert.Single(pending);
+        Assert.False(offer.interactable);
         int x = GameManager.instance.AddGoldDoubleValue;
 
         // While the video loads, Next, Retry and the back key would throw its reward away.

@@ -34,6 +34,7 @@ public sealed class UIClearScreen
     private readonly UIManager _ui;
     private readonly UIButton _nextButton;
     private readonly UIButton _replayButton;
+    private readonly UIButton _addGoldButton;
     private Routine _clearGold;
     private Routine _autoNext;
 
@@ -55,9 +56,10 @@ public sealed class UIClearScreen
     /// <summary>True once the clear gold has been paid again by the flying icons (once per stage).</summary>
     public bool IsGoldPaid { get; internal set; }
     /// <summary>False while the gold counts in (and while a reward item waits to be shown).</summary>
-    public bool IsClickable { get; private set; } = true;
+    public bool IsClickable { get => _clickable; private set { _clickable = value; UpdateLooks(); } }
     /// <summary>True while the multiplied-gold advert is out.</summary>
-    public bool IsAddGoldPending { get; private set; }
+    public bool IsAddGoldPending { get => _addGoldPending; private set { _addGoldPending = value; UpdateLooks(); } }
+    private bool _clickable = true, _addGoldPending;
     /// <summary>True while the advance after the multiplied gold is pending.</summary>
     public bool IsAutoNextPending => _autoNext != null && _autoNext.IsRunning;
     /// <summary>Next and Replay answer: the gold is in and no advert is out.</summary>
@@ -104,6 +106,7 @@ public sealed class UIClearScreen
         var adsBtn = UIFactory.Button("Btn_ClearAddGold", w, null, Purple, ui.ClearAddGoldReward_OnClick).At(V(0.5f, 0.5f), V(0, -260), V(700, 170));
         adsBtn.GetComponent<UIImage>().cornerRadius = 60f;
         AddGoldButton = adsBtn.gameObject;
+        _addGoldButton = adsBtn;
         UIFactory.Icon("Ad", adsBtn.transform, "video", Color.white).At(V(0f, 0.5f), V(80, 0), V(90, 90));
         UIFactory.LocText("Label", adsBtn.transform, "clear_add_gold_ui", 44f, Color.white).At(V(0.5f, 1f), V(40, -42), V(520, 60)).bold = true;
         UIFactory.Icon("Coin", adsBtn.transform, "coin", Color.white).At(V(0.5f, 0f), V(-40, 55), V(70, 70));
@@ -270,12 +273,14 @@ public sealed class UIClearScreen
         _ui.ClearNextStage();
     }
 
-    /// <summary>Next and Replay look shut while they would not answer.</summary>
+    /// <summary>Next, Replay and the multiplied-gold offer look shut while they would not answer.</summary>
     public void UpdateLooks()
     {
-        if (!Root.activeSelf) return;
+        // Also on every change of what they wait for, so a tap in the same frame is answered.
+        if (Root == null || _addGoldButton == null || !Root.activeSelf) return;
         bool open = CanLeave;
         _nextButton.interactable = open;
         _replayButton.interactable = open;
+        _addGoldButton.interactable = open;
     }
 }
