@@ -97,6 +97,26 @@ public class FramingTests
         Assert.Equal(UIPlayHud.HintY, node.anchorMin.Y, 3);
     }
 
+    [Fact]
+    public void The_bells_warning_badge_sits_above_the_players_own_tag()
+    {
+        using var w = Room();
+        w.StartAndPlay(PlayerType.Hide);
+        w.RunFor(1);
+        var player = w.Stage.Player;
+        var tag = w.UI.item_PlayerInfos.First(t => t.player == player).text_name;
+        w.UI.SetMoveAlertWarning(player, 2.5f);
+        w.Step(2);
+        var badge = w.UI.MoveAlertWarning.m_badge;
+        Assert.True(tag.gameObject.activeSelf);
+        var t = tag.GetComponent<UINode>().CanvasRect;
+        var b = badge.CanvasRect;
+        // The throb scales the badge from its centre; at rest size it clears the tag's top.
+        float bottom = b.center.Y - badge.sizeDelta.Y * 0.5f;
+        Assert.True(bottom >= t.y + t.height, $"the badge {b} comes down over the tag {t}");
+        Assert.InRange(b.center.X, t.x, t.x + t.width); // still right over the hider
+    }
+
     /// <summary>WCAG contrast ratio of two colours.</summary>
     private static double Contrast(Color a, Color b)
     {

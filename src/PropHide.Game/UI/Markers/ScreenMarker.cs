@@ -191,6 +191,36 @@ public class Item_MoveAlertWarning : ScreenMarker
         return true;
     }
 
+    /// <summary>Gap kept between the badge and the hider's own name tag under it.</summary>
+    public const float TagGap = 8f;
+
+    /// <summary>
+    /// The badge never covers the hider's "Me" tag: seen from far off the two offsets come close on
+    /// screen, so the marker is lifted until the badge (at rest size) clears the tag's top.
+    /// </summary>
+    private void KeepOffTag()
+    {
+        if (m_badge == null || !UIManager.IsInstance()) return;
+        var infos = UIManager.instance.Markers?.PlayerInfos;
+        if (infos == null) return;
+        for (int i = 0; i < infos.Count; i++)
+        {
+            var info = infos[i];
+            if (info == null || info.IsDestroyed || info.target != target || info.text_name == null || !info.text_name.gameObject.activeSelf) continue;
+            var tag = info.text_name.GetComponent<UINode>().CanvasRect;
+            var centre = m_badge.CanvasRect.center;
+            float half = m_badge.sizeDelta.X * 0.5f;
+            bool acrossX = centre.X - half < tag.x + tag.width && tag.x < centre.X + half;
+            float lift = tag.y + tag.height + TagGap - (centre.Y - half);
+            if (!acrossX || lift <= 0f) return;
+            _node ??= GetComponent<UINode>();
+            _node?.SetCanvasPosition(_node.CanvasRect.center + new Vector2(0f, lift));
+            return;
+        }
+    }
+
+    private UINode _node;
+
     // The seconds a warning counts down, written once rather than on every change.
     private static readonly string[] CountTexts = { "0", "1", "2", "3", "4", "5", "6", "7", "8", "9" };
 
@@ -198,6 +228,7 @@ public class Item_MoveAlertWarning : ScreenMarker
     {
         if (PlayEnded) return;
         Place();
+        KeepOffTag();
         // A quick throb at each new second, calmer between them.
         if (m_badge != null)
         {
