@@ -97,6 +97,33 @@ public class FramingTests
         Assert.Equal(UIPlayHud.HintY, node.anchorMin.Y, 3);
     }
 
+    [Theory]
+    [InlineData(PlayerType.Hide, -5.8f, false)]
+    [InlineData(PlayerType.Hide, 0f, false)]
+    [InlineData(PlayerType.Seek, -5.8f, false)]
+    [InlineData(PlayerType.Seek, -4.5f, false)]
+    [InlineData(PlayerType.Seek, -5.8f, true)]
+    public void A_shown_hint_covers_no_part_of_the_players_actor(PlayerType role, float z, bool shoulderView)
+    {
+        using var w = Room();
+        w.StartAndPlay(role);
+        var player = w.Stage.Player;
+        var cam = GameManager.instance.CameraFollow.Camera;
+        var canvas = w.UI.m_canvas.GetComponent<UICanvas>();
+        player.transform.position = new Vector3(0f, 0f, z);
+        if (shoulderView) GameManager.instance.CameraFollow.ChangeMode(0);
+        w.RunFor(2);
+        var hint = role == PlayerType.Hide ? w.UI.m_tutoHide : w.UI.Hud.TutoSeekerMove;
+        hint.SetActive(true);
+        w.Step();
+        // From the feet up to where the actor's tag sits (over its head, or over its disguise).
+        var tag = w.UI.item_PlayerInfos.First(t => t.player == player);
+        float Y(Vector3 p) => canvas.ScreenToCanvas(new Vector2(0f, cam.WorldToScreenPoint(p).Y)).Y;
+        float feet = Y(player.transform.position), head = Y(player.transform.position + new Vector3(0f, tag.PlaceOffset().Y, 0f));
+        var r = hint.GetComponent<UINode>().CanvasRect;
+        Assert.True(head < r.y || feet > r.y + r.height, $"the hint {r.y}..{r.y + r.height} covers the actor {feet}..{head}");
+    }
+
     [Fact]
     public void The_bells_warning_badge_sits_above_the_players_own_tag()
     {

@@ -12,8 +12,11 @@ namespace PropHide.Game.UI.Markers;
 /// </summary>
 public abstract class ScreenMarker : Behaviour
 {
+    /// <summary>Height over an actor's feet that clears a standing character's head.</summary>
+    public const float DefaultOffsetY = 4.6f;
+
     public float offsetX;
-    public float offsetY = 4.6f;
+    public float offsetY = DefaultOffsetY;
     public float offsetXCameraFPP;
     public float offsetYCameraFPP = 4.6f;
     public Transform target;

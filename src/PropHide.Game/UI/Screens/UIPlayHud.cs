@@ -539,23 +539,48 @@ public sealed class UIPlayHud
         var cam = ScreenMarker.MainCamera;
         var canvas = _ui.m_canvas != null ? _ui.m_canvas.GetComponent<UICanvas>() : null;
         if (stage == null || stage.Player == null || cam == null || canvas == null) return;
-        var screen = cam.WorldToScreenPoint(stage.Player.transform.position);
+        if (!TutoHide.activeSelf && !TutoSeekerMove.activeSelf && !TutoSeekerAttack.activeSelf) return;
+        var feet = stage.Player.transform.position;
+        var screen = cam.WorldToScreenPoint(feet);
         if (screen.Z <= 0f) return;
-        var at = canvas.ScreenToCanvas(new Vector2(screen.X, screen.Y));
-        KeepOff(TutoHide, canvas, at);
-        KeepOff(TutoSeekerMove, canvas, at);
-        KeepOff(TutoSeekerAttack, canvas, at);
+        // The actor reaches up to where its name tag sits (lower over a disguise); seen close up
+        // a character is far taller on screen than from the usual height.
+        float tagHeight = ScreenMarker.DefaultOffsetY;
+        var tags = _ui.Markers.PlayerInfos;
+        for (int i = 0; i < tags.Count; i++)
+            if (tags[i] != null && tags[i].player == stage.Player) { tagHeight = tags[i].PlaceOffset().Y; break; }
+        var head = cam.WorldToScreenPoint(feet + new Vector3(0f, tagHeight, 0f));
+        float low = canvas.ScreenToCanvas(new Vector2(screen.X, screen.Y)).Y;
+        float high = head.Z > 0f ? canvas.ScreenToCanvas(new Vector2(head.X, head.Y)).Y : low;
+        if (high < low) (low, high) = (high, low);
+        KeepOff(TutoHide, canvas, low, high);
+        KeepOff(TutoSeekerMove, canvas, low, high);
+        KeepOff(TutoSeekerAttack, canvas, low, high);
     }
 
-    private static void KeepOff(GameObject hint, UICanvas canvas, Vector2 at)
+    /// <summary>Lowest a hint goes (the banner advert is under it).</summary>
+    public const float HintYLowest = 0.12f;
+
+    /// <summary>
+    /// The hint's usual height when the actor is clear of it; otherwise the raised height, just
+    /// under the actor's feet, or just over its head, whichever is clear first.
+    /// </summary>
+    private static void KeepOff(GameObject hint, UICanvas canvas, float actorLow, float actorHigh)
     {
         if (hint == null || !hint.activeSelf) return;
         var node = hint.GetComponent<UINode>();
         if (node == null) return;
         float height = canvas.Size.Y;
-        // Feet in this band put the actor (about 220 canvas units tall) under the hint's usual place.
-        float low = HintY * height - node.sizeDelta.Y * 0.5f - 220f, high = HintY * height + node.sizeDelta.Y * 0.5f + 40f;
-        float y = at.Y >= low && at.Y <= high ? HintYAway : HintY;
+        float half = node.sizeDelta.Y * 0.5f + 20f;
+        bool Clear(float y) => actorHigh < y * height - half || actorLow > y * height + half;
+        float underFeet = (actorLow - half - 1f) / height;
+        float y = HintY;
+        if (!Clear(HintY))
+        {
+            if (Clear(HintYAway)) y = HintYAway;
+            else if (underFeet >= HintYLowest) y = underFeet;
+            else y = (actorHigh + half + 1f) / height;
+        }
         if (MathF.Abs(node.anchorMin.Y - y) > 1e-4f) node.anchorMin = node.anchorMax = new Vector2(node.anchorMin.X, y);
     }
 
