@@ -25,10 +25,34 @@ public static class AES256Cipher
     public static string AES_encrypt(string text, string key)
     {
         using var aes = Create(key);
-        byte[] plain = Encoding.UTF8.GetBytes(text ?? "");
-        byte[] cipher = aes.EncryptCbc(plain, ZeroIV, PaddingMode.PKCS7);
-        return Convert.ToBase64String(cipher);
+        return Encrypt(text, aes);
     }
+
+    /// <summary>
+    /// The same text as <see cref="AES_encrypt"/> through a cipher the caller keeps for its key
+    /// (see <see cref="CipherFor"/>): a record saved during play then makes only its Base64 text.
+    /// </summary>
+    public static string Encrypt(string text, Aes aes)
+    {
+        text ??= "";
+        int length = Encoding.UTF8.GetByteCount(text);
+        byte[] plain = System.Buffers.ArrayPool<byte>.Shared.Rent(length);
+        byte[] cipher = System.Buffers.ArrayPool<byte>.Shared.Rent(length + 16);
+        try
+        {
+            int n = Encoding.UTF8.GetBytes(text, plain);
+            int written = aes.EncryptCbc(plain.AsSpan(0, n), ZeroIV, cipher, PaddingMode.PKCS7);
+            return Convert.ToBase64String(cipher.AsSpan(0, written));
+        }
+        finally
+        {
+            System.Buffers.ArrayPool<byte>.Shared.Return(plain, clearArray: true);
+            System.Buffers.ArrayPool<byte>.Shared.Return(cipher);
+        }
+    }
+
+    /// <summary>A cipher for the key, to keep and pass to <see cref="Encrypt"/>.</summary>
+    public static Aes CipherFor(string key) => Create(key);
 
     /// <summary>Reverses <see cref="AES_encrypt"/>. Throws FormatException (bad Base64) or
     /// CryptographicException (wrong key, damaged text); the caller decides what a damaged record means.</summary>

@@ -24,6 +24,8 @@ public sealed class SavedRecordStore
 
     readonly PrefsStore _prefs;
     readonly string _key;
+    // Kept for the key from the first record stored on: making a cipher for every save cost more than the save.
+    System.Security.Cryptography.Aes _cipher;
     readonly string _dataDirectory;
 
     /// <summary>False when the key is unusable: records then live in memory only and nothing
@@ -74,7 +76,8 @@ public sealed class SavedRecordStore
     public void Store<T>(string storeKey, T record)
     {
         if (!CanStore) return;
-        _prefs.SetString(storeKey, AES256Cipher.AES_encrypt(ToJson(record), _key));
+        _cipher ??= AES256Cipher.CipherFor(_key);
+        _prefs.SetString(storeKey, AES256Cipher.Encrypt(ToJson(record), _cipher));
     }
 
     public enum ReadResult { Empty, Loaded, Repaired, Damaged }

@@ -43,6 +43,11 @@ public class SavedRecordFormatTests
         Assert.DoesNotContain("\n", stored);
         Assert.Equal(stored, AES256Cipher.AES_encrypt(json, TestKey)); // constant vector: same text every save
         Assert.Equal(json, AES256Cipher.AES_decrypt(stored, TestKey));
+
+        // The kept cipher a store saves through writes the same text, save after save, whatever the length.
+        using var kept = AES256Cipher.CipherFor(TestKey);
+        foreach (var text in new[] { json, "", "é한", new string('x', 5000), json })
+            Assert.Equal(AES256Cipher.AES_encrypt(text, TestKey), AES256Cipher.Encrypt(text, kept));
     }
 
     [Theory]
