@@ -34,7 +34,12 @@ public class CatchMoment : Behaviour
     public bool IsShowing => _beat != null && _beat.activeSelf;
     public string BeatKey { get; private set; }
 
-    public void Play(bool playerCaught)
+    /// <summary>Gap between the stamp and the caught actor it stands beside, in canvas units.</summary>
+    public const float ActorGap = 40f;
+    /// <summary>Lowest and highest the stamp's centre goes, as fractions of the canvas height: over the banner advert, under the notices.</summary>
+    public const float LowestCentre = 0.18f, HighestCentre = 0.5f;
+
+    public void Play(bool playerCaught, Vector3? at = null)
     {
         var clock = gameObject.scene.Clock;
         clock.HitStop(freezeSeconds);
@@ -42,6 +47,37 @@ public class CatchMoment : Behaviour
         // Being caught hits harder than catching.
         _amplitude = shakeAmount * (playerCaught ? 1.5f : 1f);
         ShowBeat(playerCaught);
+        PlaceBeside(at);
+    }
+
+    /// <summary>
+    /// The stamp stands just under the caught actor's feet, so the hit and the fall stay in sight
+    /// above it; with no room there it goes over the actor's head. Without a spot it is centred.
+    /// </summary>
+    private void PlaceBeside(Vector3? at)
+    {
+        if (_beat == null || !_beat.activeSelf) return;
+        var node = _beat.GetComponent<UINode>();
+        var canvas = node.GetComponentInParent<UICanvas>();
+        if (canvas == null) return;
+        var size = canvas.Size;
+        float y = size.Y * 0.5f;
+        var cam = UI.Markers.ScreenMarker.MainCamera;
+        if (at is Vector3 spot && cam != null)
+        {
+            var feet = cam.WorldToScreenPoint(spot);
+            var head = cam.WorldToScreenPoint(spot + new Vector3(0f, UI.Markers.ScreenMarker.DefaultOffsetY, 0f));
+            if (feet.Z > 0f && head.Z > 0f)
+            {
+                float half = node.sizeDelta.Y * 0.5f;
+                float low = canvas.ScreenToCanvas(new Vector2(feet.X, feet.Y)).Y, high = canvas.ScreenToCanvas(new Vector2(head.X, head.Y)).Y;
+                float under = low - ActorGap - half, over = high + ActorGap + half;
+                y = under >= size.Y * LowestCentre ? under : over;
+                y = Math.Clamp(y, size.Y * LowestCentre, size.Y * HighestCentre);
+            }
+        }
+        node.anchorMin = node.anchorMax = new Vector2(0.5f, 0.5f);
+        node.anchoredPosition = new Vector2(0f, y - size.Y * 0.5f);
     }
 
     private void ShowBeat(bool playerCaught)

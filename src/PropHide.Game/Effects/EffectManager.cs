@@ -85,15 +85,15 @@ public class EffectManager : SceneSingleton<EffectManager>
         return effect;
     }
 
-    /// <summary>A catch the player takes part in: a blink of freeze, a camera jolt and the "Caught!" stamp.</summary>
-    public CatchMoment PlayCatchMoment(bool playerCaught)
+    /// <summary>A catch the player takes part in: a blink of freeze, a camera jolt and the "Caught!" stamp (next to the catch when its spot is given).</summary>
+    public CatchMoment PlayCatchMoment(bool playerCaught, System.Numerics.Vector3? at = null)
     {
         if (_catchMoment == null || _catchMoment.IsDestroyed) _catchMoment = gameObject.AddComponent<CatchMoment>();
         _catchMoment.freezeSeconds = m_catchFreezeTime;
         _catchMoment.shakeSeconds = m_catchShakeTime;
         _catchMoment.shakeAmount = m_catchShakeAmount;
         _catchMoment.beatSeconds = m_catchBeatTime;
-        _catchMoment.Play(playerCaught);
+        _catchMoment.Play(playerCaught, at);
         return _catchMoment;
     }
 

@@ -43,7 +43,7 @@ public partial class Stage
             caught.SetCatchPlayer();
             // The player's own catches, and the player's hider being caught, get their moment.
             bool playerCaught = caught == player && playerType == PlayerType.Hide;
-            if (playerType == PlayerType.Seek || playerCaught) EffectManager.instance.PlayCatchMoment(playerCaught);
+            if (playerType == PlayerType.Seek || playerCaught) EffectManager.instance.PlayCatchMoment(playerCaught, caught.transform.position);
         }
         if (!isEventStage)
         {
