@@ -34,6 +34,10 @@ public class Hammer : Behaviour
     {
         if (other == null || other.IsDestroyed) return;
         var stage = Player.CurrentStage;
+        // Once the clock has run out on a seeker short of catches, the fail screen offers extra time
+        // and the stage is not over: a swing still in the air then does nothing, or its catch
+        // would clear the stage under its own fail screen.
+        if (stage != null && !stage.StagePlay && !stage.IsStagePlayEnd) return;
         bool playerSeeks = stage?.Player != null && stage.Player.PlayerType == PlayerType.Seek;
         var go = other.gameObject;
         var root = other.attachedBody != null ? other.attachedBody.gameObject : go;

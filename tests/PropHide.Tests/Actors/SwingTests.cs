@@ -258,4 +258,37 @@ public class SwingTests
         if (who == Catcher.PlayerCaught) Assert.Equal("failHide", UIManager.instance.Screen);
         Assert.Equal(Vector3.Zero, cam.shakeOffset);
     }
+
+    [Fact]
+    public void A_swing_landing_after_a_failing_seekers_clock_ran_out_catches_nobody_until_extra_time()
+    {
+        using var w = new ActorStage(58);
+        var me = w.AddSeeker(Vector3.Zero, ai: false);
+        var a = w.AddHider(new Vector3(0, 0, 2), ai: true);
+        var b = w.AddHider(new Vector3(2, 0, 2), ai: true);
+        w.Stage.m_clearCatchMinCount = 2;
+        w.StartPlay();
+        w.Step(2);
+        var hammer = me.AISeek.hammer;
+        hammer.Strike(a.AIHide.collider);
+        Assert.True(a.IsCatch);
+
+        // Out of time one catch short: the fail screen offers extra time and the stage is not over.
+        w.Stage.PlayTimeEnd();
+        Assert.False(w.Stage.StagePlay);
+        // The swing still in the air reaches the last hider: counting it now would clear the stage
+        // under its own fail screen, and the two result flows would leave the game stuck.
+        hammer.Strike(b.AIHide.collider);
+        w.Step(3);
+        Assert.False(b.IsCatch);
+        Assert.Equal(1, w.Stage.CaughtCount);
+        Assert.False(w.Stage.IsStagePlayEnd);
+        Assert.False(w.Stage.IsStageClear);
+
+        // With extra time bought play is on again, and the next swing counts.
+        w.Stage.SetExtraTimePopup();
+        me.AISeek.hammer.Strike(b.AIHide.collider);
+        Assert.True(b.IsCatch);
+        Assert.True(w.Stage.IsStageClear);
+    }
 }
