@@ -144,6 +144,32 @@ public class FramingTests
         Assert.InRange(b.center.X, t.x, t.x + t.width); // still right over the hider
     }
 
+    [Theory]
+    [InlineData(0.02f)]
+    [InlineData(0.98f)]
+    public void The_bells_warning_line_stays_whole_next_to_the_screens_side(float across)
+    {
+        using var w = Room();
+        w.StartAndPlay(PlayerType.Hide);
+        w.RunFor(1);
+        var player = w.Stage.Player;
+        w.UI.SetMoveAlertWarning(player, 2.5f);
+        var warn = w.UI.MoveAlertWarning;
+        // Follow a point of the world that the camera shows at the side of the screen.
+        var cam = GameManager.instance.CameraFollow.Camera;
+        var canvas = w.UI.m_canvas.GetComponent<UICanvas>();
+        var ray = cam.ScreenPointToDirection(canvas.CanvasToScreen(new Vector2(canvas.Size.X * across, canvas.Size.Y * 0.5f)));
+        var side = new GameObject("AtTheSide");
+        var off = warn.PlaceOffset();
+        side.transform.position = cam.transform.position + ray * 8f - new Vector3(off.X, off.Y, 0f);
+        warn.target = side.transform;
+        w.Step(2);
+        var line = warn.m_line.CanvasRect;
+        Assert.InRange(line.x, 0f, canvas.Size.X - line.width);
+        var badge = warn.m_badge.CanvasRect.center;
+        Assert.InRange(badge.X, canvas.Size.X * across - 30f, canvas.Size.X * across + 30f); // the badge stays over the hider
+    }
+
     /// <summary>WCAG contrast ratio of two colours.</summary>
     private static double Contrast(Color a, Color b)
     {

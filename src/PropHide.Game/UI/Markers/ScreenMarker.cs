@@ -176,7 +176,12 @@ public class Item_MoveAlertWarning : ScreenMarker
 {
     public UIText m_count;
     public UINode m_badge;
+    /// <summary>The line over the badge saying what happens at zero.</summary>
+    public UINode m_line;
     public int count = -1;
+
+    /// <summary>Least gap between the line and the side of the screen.</summary>
+    public const float LineEdgeGap = 12f;
 
     public void Init(Transform t)
     {
@@ -224,6 +229,20 @@ public class Item_MoveAlertWarning : ScreenMarker
 
     private UINode _node;
 
+    /// <summary>Next to a side wall the hider is near the screen's edge: the line slides in to stay whole, the badge stays over the hider.</summary>
+    private void KeepLineOnScreen()
+    {
+        if (m_line == null || canvas == null) return;
+        _node ??= GetComponent<UINode>();
+        if (_node == null) return;
+        float x = _node.CanvasRect.center.X, half = m_line.sizeDelta.X * 0.5f, width = canvas.Size.X;
+        float shift = 0f;
+        if (half * 2f + LineEdgeGap * 2f <= width)
+            shift = Math.Clamp(x, half + LineEdgeGap, width - half - LineEdgeGap) - x;
+        var at = m_line.anchoredPosition;
+        if (MathF.Abs(at.X - shift) > 0.01f) m_line.anchoredPosition = new Vector2(shift, at.Y);
+    }
+
     // The seconds a warning counts down, written once rather than on every change.
     private static readonly string[] CountTexts = { "0", "1", "2", "3", "4", "5", "6", "7", "8", "9" };
 
@@ -232,6 +251,7 @@ public class Item_MoveAlertWarning : ScreenMarker
         if (PlayEnded) return;
         Place();
         KeepOffTag();
+        KeepLineOnScreen();
         // A quick throb at each new second, calmer between them.
         if (m_badge != null)
         {

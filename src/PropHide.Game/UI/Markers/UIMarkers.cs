@@ -107,6 +107,7 @@ public sealed class UIMarkers
             line.bold = true;
             line.outlineColor = new Color(0.45f, 0.15f, 0.05f, 0.95f);
             line.outlineWidth = 4f;
+            w.m_line = line.GetComponent<UINode>();
             w.canvas = Canvas;
             w.Init(p.transform);
             WarningMarker = w;
