@@ -33,6 +33,22 @@ public class RouletteTests
         wheel.StartRotate();
     }
 
+    [Fact]
+    public void TheWheelKeepsClearOfTheGoldBandAndTheButtonsUnderIt()
+    {
+        var (game, wheel) = Wheel(new[] { 2, 3, 5 }, new[] { 50f, 30f, 20f });
+        using var _ = game;
+        Open(wheel);
+        game.Step();
+        var board = wheel.rotateBoard.GetComponent<UINode>().CanvasRect;
+        foreach (var other in new[] { wheel.btn_Ads, wheel.btn_Next, wheel.text_EventGold.transform.parent.gameObject })
+        {
+            var o = other.GetComponent<UINode>().CanvasRect;
+            bool overlap = board.x < o.x + o.width && o.x < board.x + board.width && board.y < o.y + o.height && o.y < board.y + board.height;
+            Assert.False(overlap, $"the wheel {board} overlaps {other.name} {o}");
+        }
+    }
+
     [Theory]
     [InlineData(0.0f, 0)]
     [InlineData(0.49f, 0)]

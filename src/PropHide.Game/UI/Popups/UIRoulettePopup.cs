@@ -79,7 +79,8 @@ public sealed class UIRoulettePopup : Behaviour
         popup.goldAni.AddClip(new AnimationClip(GoldRefreshClip, 0.45f, false,
             new[] { new ClipTrack("", PoseProperty.Scale, Curve.KeysEased(Ease.Back, 0f, 1f, 0.15f, 1.35f, 0.45f, 1f)) }));
 
-        var board = UIFactory.Node("RotateBoard", w).Anchor(new Vector2(0.5f, 0.5f), new Vector2(0, -40), new Vector2(820, 820));
+        // Under the gold band with room for the pointer, and clear of the spin-again button below.
+        var board = UIFactory.Node("RotateBoard", w).Anchor(new Vector2(0.5f, 0.5f), new Vector2(0, 0), new Vector2(740, 740));
         popup.rotateBoard = board.gameObject;
         popup._wheel = board.gameObject.AddComponent<UIWheel>();
         popup._wheel.labelSize = 70f;
