@@ -25,7 +25,12 @@ public sealed class NavAgent : Behaviour
     private Transform _destination;
     private Vector3 _point;
     private bool _hasPoint;
-    private readonly List<Vector3> _path = new();
+    // The path's corners live in a list rented from the thread's pool and handed back when the
+    // agent goes, so a new level's agents walk in the grown lists of the last level's instead of
+    // growing fresh ones during play.
+    [ThreadStatic] private static Stack<List<Vector3>> t_pathPool;
+    private List<Vector3> _pathList;
+    private List<Vector3> _path => _pathList ??= t_pathPool is { Count: > 0 } pool ? pool.Pop() : new List<Vector3>();
     private int _next;
     private bool _atEnd;
     private bool _planned;
@@ -164,6 +169,14 @@ public sealed class NavAgent : Behaviour
             var want = MathUtil.LookRotation(Flat(moved), Vector3.UnitY);
             transform.rotation = MathUtil.RotateTowards(transform.rotation, want, rotationSpeed * dt);
         }
+    }
+
+    protected internal override void OnDestroy()
+    {
+        if (_pathList == null) return;
+        _pathList.Clear();
+        (t_pathPool ??= new Stack<List<Vector3>>()).Push(_pathList);
+        _pathList = null;
     }
 
     private static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);

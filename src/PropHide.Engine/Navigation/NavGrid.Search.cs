@@ -17,12 +17,18 @@ public sealed partial class NavGrid
         public int searchId;
         public HeapEntry[] heap = new HeapEntry[64];
         public int heapCount;
+        // The walk's cells and its corners before smoothing.
+        public readonly List<int> cells = new();
+        public readonly List<Vector3> raw = new();
 
         public void Fit(int n)
         {
             if (nodes.Length >= n) return;
             nodes = new Node[n];
             searchId = 0;
+            // Room for every cell open at once, so a long search on this grid does not grow the
+            // heap in the middle of play.
+            if (heap.Length < n) heap = new HeapEntry[n];
         }
     }
 
@@ -34,8 +40,6 @@ public sealed partial class NavGrid
 
     [ThreadStatic] private static SearchBuffers t_buffers;
     private SearchBuffers _search;
-    private readonly List<int> _cells = new();
-    private readonly List<Vector3> _raw = new();
 
     /// <summary>Number of searches run on this grid (for the debug overlay and tests).</summary>
     public int searchCount { get; private set; }
@@ -59,16 +63,18 @@ public sealed partial class NavGrid
         var status = reached == goal ? NavPathStatus.Complete : NavPathStatus.Partial;
         if (status == NavPathStatus.Partial) endPoint = CellCenter(reached % width, reached / width);
 
-        _cells.Clear();
+        var cells = _search.cells;
+        var raw = _search.raw;
+        cells.Clear();
         var nodes = _search.nodes;
-        for (int n = reached; n >= 0; n = nodes[n].parent) _cells.Add(n);
-        _cells.Reverse();
-        _raw.Clear();
-        _raw.Add(startPoint);
-        if (!IsWalkable(start)) _raw.Add(CellCenter(sx, sz)); // step back onto walkable ground first
-        for (int i = 1; i < _cells.Count - 1; i++) _raw.Add(CellCenter(_cells[i] % width, _cells[i] / width));
-        _raw.Add(endPoint);
-        Smooth(_raw, path);
+        for (int n = reached; n >= 0; n = nodes[n].parent) cells.Add(n);
+        cells.Reverse();
+        raw.Clear();
+        raw.Add(startPoint);
+        if (!IsWalkable(start)) raw.Add(CellCenter(sx, sz)); // step back onto walkable ground first
+        for (int i = 1; i < cells.Count - 1; i++) raw.Add(CellCenter(cells[i] % width, cells[i] / width));
+        raw.Add(endPoint);
+        Smooth(raw, path);
         return status;
     }
 

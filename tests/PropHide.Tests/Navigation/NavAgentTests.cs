@@ -141,4 +141,27 @@ public class NavAgentTests
         scene.Step(60);
         Assert.True(agent.reachedEndOfPath);
     }
+
+    [Fact]
+    public void A_new_levels_grid_and_agents_plan_in_the_last_levels_buffers()
+    {
+        // Level one: an agent plans the long walk round the wall, growing its path and the search buffers.
+        var (scene, _) = Stage();
+        var first = Agent(new Vector3(2, 0, 2));
+        first.SetDestination(new Vector3(2, 0, 18));
+        scene.Step(30);
+        Assert.True(first.hasPath);
+        EngineObject.DestroyImmediate(first.gameObject);
+
+        // Level two: a fresh grid of the same ground and a fresh agent; once both exist, planning makes nothing.
+        var (_, surface) = Stage();
+        Assert.NotNull(surface.grid);
+        var second = Agent(new Vector3(2, 0, 2));
+        var ends = new[] { new Vector3(2, 0, 18), new Vector3(4, 0, 17), new Vector3(1, 0, 19) };
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        foreach (var end in ends) { second.SetDestination(end); second.SearchPath(); }
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(second.path.Count > 2, "the walk bends round the wall");
+        Assert.Equal(0, bytes);
+    }
 }
