@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using PropHide.Engine;
 using Transform = PropHide.Engine.Transform;
@@ -19,8 +20,8 @@ internal sealed unsafe class BlobShadows : IDisposable
     private const float Strength = 0.5f;
 
     private readonly Texture2D _texture;
-    private readonly Dictionary<Transform, (Vector3 min, Vector3 max)> _groups = new();
-    private readonly HashSet<Transform> _drawn = new();
+    private readonly Dictionary<Transform, (Vector3 min, Vector3 max)> _groups = new(ReferenceEqualityComparer.Instance);
+    private readonly HashSet<Transform> _drawn = new(ReferenceEqualityComparer.Instance);
     private readonly List<(Vector3 min, Vector3 max)> _floors = new();
     private readonly List<RenderItem> _casters = new();
 
@@ -96,7 +97,10 @@ internal sealed unsafe class BlobShadows : IDisposable
             if (!it.renderer.castShadows || it.color.a < 0.25f) continue;
             _casters.Add(it);
             for (var t = it.renderer.transform; t != null; t = t.parent)
-                _groups[t] = _groups.TryGetValue(t, out var g) ? (Vector3.Min(g.min, b.min), Vector3.Max(g.max, b.max)) : b;
+            {
+                ref var g = ref CollectionsMarshal.GetValueRefOrAddDefault(_groups, t, out bool had);
+                g = had ? (Vector3.Min(g.min, b.min), Vector3.Max(g.max, b.max)) : b;
+            }
         }
     }
 

@@ -62,10 +62,12 @@ internal sealed unsafe class MeshBatch : IDisposable
         float* nor = _current.Normals + _vertices * 3;
         float* tex = _current.TexCoords + _vertices * 2;
         byte* col = _current.Colors + _vertices * 4;
-        for (int i = 0; i < nv; i++)
+        var positions = g.positions;
+        var normals = g.normals;
+        for (int i = 0; i < positions.Length; i++)
         {
-            var p = Vector3.Transform(g.positions[i], m);
-            var n = Vector3.TransformNormal(g.normals[i], nm);
+            var p = Vector3.Transform(positions[i], m);
+            var n = Vector3.TransformNormal(normals[i], nm);
             float len = n.Length();
             if (len > 1e-8f) n /= len;
             pos[0] = p.X; pos[1] = p.Y; pos[2] = p.Z; pos += 3;
@@ -75,18 +77,27 @@ internal sealed unsafe class MeshBatch : IDisposable
         }
         ushort* idx = _current.Indices + _indices;
         int baseV = _vertices;
+        int second = reverse ? 2 : 1, third = reverse ? 1 : 2;
+        var indices = g.indices;
         for (int t = 0; t < ni; t += 3)
         {
-            idx[0] = (ushort)(baseV + Corner(g, t));
-            idx[1] = (ushort)(baseV + Corner(g, reverse ? t + 2 : t + 1));
-            idx[2] = (ushort)(baseV + Corner(g, reverse ? t + 1 : t + 2));
+            if (indices != null)
+            {
+                idx[0] = (ushort)(baseV + indices[t]);
+                idx[1] = (ushort)(baseV + indices[t + second]);
+                idx[2] = (ushort)(baseV + indices[t + third]);
+            }
+            else
+            {
+                idx[0] = (ushort)(baseV + t);
+                idx[1] = (ushort)(baseV + t + second);
+                idx[2] = (ushort)(baseV + t + third);
+            }
             idx += 3;
         }
         _vertices += nv;
         _indices += ni;
     }
-
-    private static int Corner(GpuMesh g, int corner) => g.indices != null ? g.indices[corner] : corner;
 
     /// <summary>Sends what was pushed since the last draw, through the batch material (its shader bound).</summary>
     public void Draw(in Raylib_cs.Material material)
