@@ -16,7 +16,8 @@ namespace PropHide.Bench;
 /// culling), so both see the same scene and the same load on the machine. Frames are not
 /// capped, so the figures are what a frame costs; the ratio is the renderer's and the game's
 /// overhead. Usage: render [runs] [stage] (default 3 runs of stages 22 and 13); each figure is
-/// min / median / max of the runs' medians.
+/// min / median / max of the runs' medians. With PROPHIDE_RENDER_SHOTS set to a folder, the last
+/// game frame and its bare frame are saved there as pictures, to see that both show the same world.
 /// </summary>
 public static class RenderBench
 {
@@ -83,6 +84,7 @@ public static class RenderBench
     {
         var dataDir = Directory.CreateTempSubdirectory("prophide-render").FullName;
         int playFrame = 0;
+        var shots = Environment.GetEnvironmentVariable("PROPHIDE_RENDER_SHOTS");
         try
         {
             var options = new GameOptions { DataDir = dataDir, Stage = stage, Autostart = "seek", Bot = true, Seed = 5 };
@@ -116,6 +118,7 @@ public static class RenderBench
                         // view that frame was drawn from: both see the same load on the machine.
                         Raylib.BeginDrawing();
                         int drawn = renderer.DrawMergedOnly(scene, renderer.LastView);
+                        if (shots != null && frames.Count == PlayFrames) Screenshot.Save(Path.Combine(shots, $"stage{stage}-bare.png"), out _);
                         Raylib.EndDrawing();
                         double end = clock.Elapsed.TotalMilliseconds, endCpu = ThreadCpuMs();
                         bare.Add(end - now);
@@ -128,6 +131,8 @@ public static class RenderBench
                     lastCpu = cpu;
                 },
                 StopWhen = _ => frames.Count >= PlayFrames,
+                // The last game frame drawn again from the same state, beside its bare frame, to look at.
+                ScreenshotPath = shots != null ? Path.Combine(shots, $"stage{stage}-game.png") : null,
             };
             DesktopRunner.Run(opts, services =>
             {
