@@ -18,7 +18,30 @@ namespace PropHide.Engine;
 public sealed class PrefsStore
 {
     private enum Kind { Int, Float, Text }
-    private readonly record struct Entry(Kind Kind, long Int, double Float, string Text);
+    private readonly record struct Entry(Kind Kind, long Int, double Float, string Text, TextBuffer Buffer = null)
+    {
+        public string Value => Buffer?.ToString() ?? Text;
+    }
+
+    /// <summary>A text kept in a buffer its key reuses: a record saved again and again during play makes no new text.</summary>
+    private sealed class TextBuffer
+    {
+        private char[] _chars = Array.Empty<char>();
+        private int _length;
+        private string _text; // made on the first read after a change
+
+        public ReadOnlySpan<char> Span => _chars.AsSpan(0, _length);
+
+        public void Set(ReadOnlySpan<char> value)
+        {
+            if (_chars.Length < value.Length) _chars = new char[Math.Max(value.Length, _chars.Length * 2)];
+            value.CopyTo(_chars);
+            _length = value.Length;
+            _text = null;
+        }
+
+        public override string ToString() => _text ??= new string(Span);
+    }
 
     private readonly Dictionary<string, Entry> _values = new(StringComparer.Ordinal);
     private readonly HashSet<string> _failureKinds = new(StringComparer.Ordinal);
@@ -60,21 +83,29 @@ public sealed class PrefsStore
             // Saturate: a hand-edited 99999999999 reads as the largest int, not as a wrapped negative.
             Kind.Int => (int)Math.Clamp(e.Int, int.MinValue, int.MaxValue),
             Kind.Float => double.IsNaN(e.Float) ? defaultValue : (int)Math.Clamp(e.Float, int.MinValue, int.MaxValue),
-            _ => int.TryParse(e.Text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var v) ? v : defaultValue,
+            _ => int.TryParse(e.Value, NumberStyles.Integer, CultureInfo.InvariantCulture, out var v) ? v : defaultValue,
         }
         : defaultValue;
 
     public float GetFloat(string key, float defaultValue = 0f) => _values.TryGetValue(key, out var e)
-        ? e.Kind switch { Kind.Float => (float)e.Float, Kind.Int => e.Int, _ => float.TryParse(e.Text, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) ? v : defaultValue }
+        ? e.Kind switch { Kind.Float => (float)e.Float, Kind.Int => e.Int, _ => float.TryParse(e.Value, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) ? v : defaultValue }
         : defaultValue;
 
     public string GetString(string key, string defaultValue = "") => _values.TryGetValue(key, out var e)
-        ? e.Kind switch { Kind.Text => e.Text, Kind.Int => e.Int.ToString(CultureInfo.InvariantCulture), _ => e.Float.ToString("R", CultureInfo.InvariantCulture) }
+        ? e.Kind switch { Kind.Text => e.Value, Kind.Int => e.Int.ToString(CultureInfo.InvariantCulture), _ => e.Float.ToString("R", CultureInfo.InvariantCulture) }
         : defaultValue;
 
     public void SetInt(string key, int value) => Set(key, new Entry(Kind.Int, value, 0, null));
     public void SetFloat(string key, float value) => Set(key, new Entry(Kind.Float, 0, value, null));
     public void SetString(string key, string value) => Set(key, new Entry(Kind.Text, 0, 0, value ?? ""));
+
+    /// <summary>Sets a text from a span, copied into a buffer the key keeps for its next change.</summary>
+    public void SetText(string key, ReadOnlySpan<char> value)
+    {
+        var buffer = _values.TryGetValue(key, out var e) && e.Buffer != null ? e.Buffer : new TextBuffer();
+        buffer.Set(value);
+        Set(key, new Entry(Kind.Text, 0, 0, null, buffer));
+    }
     public void DeleteKey(string key) { if (_values.Remove(key)) { _dirty = true; _sortedKeys = null; } }
     public void DeleteAll() { _values.Clear(); _dirty = true; _sortedKeys = null; }
 
@@ -210,7 +241,10 @@ public sealed class PrefsStore
                     if (digits.IndexOfAny((byte)'.', (byte)'E', (byte)'e') < 0) { ".0"u8.CopyTo(number[n..]); digits = number[..(n + 2)]; }
                     w.WriteRawValue(digits);
                     break;
-                default: w.WriteString(k, e.Text); break;
+                default:
+                    if (e.Buffer != null) w.WriteString(k, e.Buffer.Span);
+                    else w.WriteString(k, e.Text);
+                    break;
             }
         }
         w.WriteEndObject();

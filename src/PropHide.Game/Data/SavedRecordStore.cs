@@ -25,8 +25,14 @@ public sealed class SavedRecordStore
     readonly PrefsStore _prefs;
     readonly string _key;
     // Kept for the key from the first record stored on: making a cipher for every save cost more than the save.
-    System.Security.Cryptography.Aes _cipher;
+    System.Security.Cryptography.ICryptoTransform _encryptor;
+    readonly byte[] _chain = new byte[16];
     readonly string _dataDirectory;
+    // A record's JSON, cipher bytes and Base64 text are made in these, kept from save to save.
+    readonly System.Buffers.ArrayBufferWriter<byte> _json = new(1024);
+    Utf8JsonWriter _jsonWriter;
+    byte[] _work = Array.Empty<byte>(), _sealed = Array.Empty<byte>();
+    char[] _base64 = Array.Empty<char>();
 
     /// <summary>False when the key is unusable: records then live in memory only and nothing
     /// already stored is overwritten.</summary>
@@ -76,8 +82,15 @@ public sealed class SavedRecordStore
     public void Store<T>(string storeKey, T record)
     {
         if (!CanStore) return;
-        _cipher ??= AES256Cipher.CipherFor(_key);
-        _prefs.SetString(storeKey, AES256Cipher.Encrypt(ToJson(record), _cipher));
+        _encryptor ??= AES256Cipher.KeptEncryptor(_key);
+        // The writer's defaults (compact, the default encoder) are the serialiser's own, so the
+        // bytes are those of ToJson.
+        if (_jsonWriter == null) _jsonWriter = new Utf8JsonWriter(_json);
+        else _jsonWriter.Reset(_json);
+        JsonSerializer.Serialize(_jsonWriter, record, TypeInfo<T>());
+        int n = AES256Cipher.EncryptInto(_json.WrittenSpan, _encryptor, _chain, ref _work, ref _sealed, ref _base64);
+        _json.Clear(); // the plain record does not stay in memory
+        _prefs.SetText(storeKey, _base64.AsSpan(0, n));
     }
 
     public enum ReadResult { Empty, Loaded, Repaired, Damaged }

@@ -1,6 +1,7 @@
 using System.Security.Cryptography;
 using System.Text;
 using Xunit;
+using PropHide.Engine;
 using PropHide.Game.Data;
 
 namespace PropHide.Tests.Data;
@@ -48,6 +49,43 @@ public class SavedRecordFormatTests
         using var kept = AES256Cipher.CipherFor(TestKey);
         foreach (var text in new[] { json, "", "é한", new string('x', 5000), json })
             Assert.Equal(AES256Cipher.AES_encrypt(text, TestKey), AES256Cipher.Encrypt(text, kept));
+    }
+
+    [Fact]
+    public void StoredRecordsAreTheTextEarlierBuildsWroteAndAWarmSaveMakesNothing()
+    {
+        string dir = Directory.CreateTempSubdirectory("prophide-records").FullName;
+        try
+        {
+            var prefs = new PrefsStore(Path.Combine(dir, "prefs.json"));
+            var store = new SavedRecordStore(prefs, TestKey, dir);
+            var items = new UserItemData();
+            for (int i = 0; i < 40; i++) items.chList.Add(i * 1000);
+            var user = new UserData { gold = 123456 };
+
+            // A long record, then a shorter one under the same key: the kept buffers hold no tail of the first.
+            store.Store("items", items);
+            Assert.Equal(AES256Cipher.AES_encrypt(SavedRecordStore.ToJson(items), TestKey), prefs.GetString("items"));
+            items.chList.RemoveRange(2, 38);
+            store.Store("items", items);
+            store.Store("user", user);
+            Assert.Equal(AES256Cipher.AES_encrypt(SavedRecordStore.ToJson(items), TestKey), prefs.GetString("items"));
+            Assert.Equal(AES256Cipher.AES_encrypt(SavedRecordStore.ToJson(user), TestKey), prefs.GetString("user"));
+            Assert.Equal(SavedRecordStore.ReadResult.Loaded, store.Read<UserItemData>("items", out var back));
+            Assert.Equal(new[] { 0, 1000 }, back.chList);
+
+            // The file is the one the same texts set as strings make.
+            Assert.True(prefs.Save());
+            var plain = new PrefsStore(Path.Combine(dir, "plain.json"));
+            plain.SetString("items", AES256Cipher.AES_encrypt(SavedRecordStore.ToJson(items), TestKey));
+            plain.SetString("user", AES256Cipher.AES_encrypt(SavedRecordStore.ToJson(user), TestKey));
+            Assert.True(plain.Save());
+            Assert.Equal(File.ReadAllBytes(Path.Combine(dir, "plain.json")), File.ReadAllBytes(Path.Combine(dir, "prefs.json")));
+
+            // A pickup's save, once the buffers have grown: no garbage at all.
+            Assert.Equal(0, Allocations.BestOfRounds(() => { user.gold++; store.Store("user", user); }));
+        }
+        finally { Directory.Delete(dir, true); }
     }
 
     [Theory]
