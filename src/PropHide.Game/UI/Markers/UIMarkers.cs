@@ -179,14 +179,25 @@ public sealed class UIMarkers
         if (_hudPanels.Count == 0 && canvas != null)
             foreach (var node in canvas.GetComponentsInChildren<UINode>(true))
                 if (Array.IndexOf(HudPanelNames, node.name) >= 0 && !node.transform.IsChildOf(_ui.Clear.Root.transform)) _hudPanels.Add(node);
-        foreach (var n in _hudPanels)
+        // Every tag asks each frame: the panels' rectangles are worked out once a frame for all of them.
+        long frame = Time.frameCount;
+        if (frame != _hudRectsFrame)
         {
-            if (n == null || n.IsDestroyed || !n.gameObject.activeInHierarchy) continue;
-            var h = n.CanvasRect;
+            _hudRectsFrame = frame;
+            _hudRects.Clear();
+            foreach (var n in _hudPanels)
+                if (n != null && !n.IsDestroyed && n.gameObject.activeInHierarchy) _hudRects.Add(n.CanvasRect);
+        }
+        for (int i = 0; i < _hudRects.Count; i++)
+        {
+            var h = _hudRects[i];
             if (r.x < h.x + h.width && h.x < r.x + r.width && r.y < h.y + h.height && h.y < r.y + r.height) return true;
         }
         return false;
     }
+
+    private readonly List<UIRect> _hudRects = new();
+    private long _hudRectsFrame = -1;
 
     private GameObject MarkerObject(string name)
     {
