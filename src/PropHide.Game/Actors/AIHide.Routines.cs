@@ -1,9 +1,7 @@
-using System.Collections;
 using System.Numerics;
 using PropHide.Engine;
 using PropHide.Game.Audio;
 using PropHide.Game.Core;
-using PropHide.Game.Data;
 using PropHide.Game.Effects;
 using PropHide.Game.Stages;
 using PropHide.Game.UI;

@@ -1,7 +1,5 @@
-using System.Collections;
 using System.Numerics;
 using PropHide.Engine;
-using PropHide.Game.Audio;
 using PropHide.Game.Core;
 using PropHide.Game.Data;
 using PropHide.Game.Effects;

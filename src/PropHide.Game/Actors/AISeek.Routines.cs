@@ -1,8 +1,6 @@
-using System.Collections;
 using System.Numerics;
 using PropHide.Engine;
 using PropHide.Game.Core;
-using PropHide.Game.Data;
 using PropHide.Game.Stages;
 
 namespace PropHide.Game.Actors;

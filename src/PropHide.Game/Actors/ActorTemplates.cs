@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Text.Json;
 using PropHide.Engine;
 using PropHide.Game.Core;
 using PropHide.Game.Items;

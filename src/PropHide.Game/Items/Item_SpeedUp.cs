@@ -1,4 +1,3 @@
-using PropHide.Engine;
 using PropHide.Game.Actors;
 using PropHide.Game.Audio;
 using PropHide.Game.Core;

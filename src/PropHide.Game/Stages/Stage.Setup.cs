@@ -1,17 +1,5 @@
-using System.Collections;
 using System.Globalization;
-using System.Numerics;
-using PropHide.Engine;
-using PropHide.Game.Actors;
-using PropHide.Game.Audio;
-using PropHide.Game.Content;
 using PropHide.Game.Core;
-using PropHide.Game.Data;
-using PropHide.Game.Effects;
-using PropHide.Game.Services;
-using PropHide.Game.Tables;
-using PropHide.Game.UI;
-using PropHide.Game.UI.Markers;
 
 namespace PropHide.Game.Stages;
 
