@@ -1,7 +1,4 @@
 using System.Globalization;
-using System.Text;
-using System.Text.Encodings.Web;
-using System.Text.Json;
 using PropHide.Engine;
 using PropHide.Game.Core;
 
@@ -124,36 +121,5 @@ public partial class Analytics : SceneSingleton<Analytics>
     {
         _lines.Dispose();
         base.OnDestroy();
-    }
-
-    public static string FormatLine(double time, string sink, string eventName, IEnumerable<KeyValuePair<string, object>> parameters)
-    {
-        using var ms = new MemoryStream();
-        using (var w = new Utf8JsonWriter(ms, new JsonWriterOptions { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping }))
-        {
-            w.WriteStartObject();
-            w.WriteNumber("time", Math.Round(time, 3));
-            w.WriteString("sink", sink);
-            w.WriteString("event", eventName);
-            w.WriteStartObject("params");
-            if (parameters != null)
-                foreach (var kv in parameters)
-                {
-                    string name = kv.Key ?? "";
-                    switch (kv.Value)
-                    {
-                        case int i: w.WriteNumber(name, i); break;
-                        case long l: w.WriteNumber(name, l); break;
-                        case float f when float.IsFinite(f): w.WriteNumber(name, f); break;
-                        case double d when double.IsFinite(d): w.WriteNumber(name, d); break;
-                        case bool b: w.WriteBoolean(name, b); break;
-                        case null: w.WriteNull(name); break;
-                        default: w.WriteString(name, Convert.ToString(kv.Value, CultureInfo.InvariantCulture)); break;
-                    }
-                }
-            w.WriteEndObject();
-            w.WriteEndObject();
-        }
-        return Encoding.UTF8.GetString(ms.ToArray());
     }
 }
