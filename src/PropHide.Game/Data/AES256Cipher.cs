@@ -25,30 +25,7 @@ public static class AES256Cipher
     public static string AES_encrypt(string text, string key)
     {
         using var aes = Create(key);
-        return Encrypt(text, aes);
-    }
-
-    /// <summary>
-    /// The same text as <see cref="AES_encrypt"/> through a cipher the caller keeps for its key
-    /// (see <see cref="CipherFor"/>): a record saved during play then makes only its Base64 text.
-    /// </summary>
-    public static string Encrypt(string text, Aes aes)
-    {
-        text ??= "";
-        int length = Encoding.UTF8.GetByteCount(text);
-        byte[] plain = System.Buffers.ArrayPool<byte>.Shared.Rent(length);
-        byte[] cipher = System.Buffers.ArrayPool<byte>.Shared.Rent(length + 16);
-        try
-        {
-            int n = Encoding.UTF8.GetBytes(text, plain);
-            int written = aes.EncryptCbc(plain.AsSpan(0, n), ZeroIV, cipher, PaddingMode.PKCS7);
-            return Convert.ToBase64String(cipher.AsSpan(0, written));
-        }
-        finally
-        {
-            System.Buffers.ArrayPool<byte>.Shared.Return(plain, clearArray: true);
-            System.Buffers.ArrayPool<byte>.Shared.Return(cipher);
-        }
+        return Convert.ToBase64String(aes.EncryptCbc(Encoding.UTF8.GetBytes(text ?? ""), ZeroIV, PaddingMode.PKCS7));
     }
 
     /// <summary>A CBC encryptor for the key without padding, for a store to keep for <see cref="EncryptInto"/>.</summary>
@@ -81,9 +58,6 @@ public static class AES256Cipher
         Convert.TryToBase64Chars(sealedBytes.AsSpan(0, written), base64, out int n);
         return n;
     }
-
-    /// <summary>A cipher for the key, to keep and pass to <see cref="Encrypt"/>.</summary>
-    public static Aes CipherFor(string key) => Create(key);
 
     /// <summary>Reverses <see cref="AES_encrypt"/>. Throws FormatException (bad Base64) or
     /// CryptographicException (wrong key, damaged text); the caller decides what a damaged record means.</summary>

@@ -45,10 +45,15 @@ public class SavedRecordFormatTests
         Assert.Equal(stored, AES256Cipher.AES_encrypt(json, TestKey)); // constant vector: same text every save
         Assert.Equal(json, AES256Cipher.AES_decrypt(stored, TestKey));
 
-        // The kept cipher a store saves through writes the same text, save after save, whatever the length.
-        using var kept = AES256Cipher.CipherFor(TestKey);
-        foreach (var text in new[] { json, "", "é한", new string('x', 5000), json })
-            Assert.Equal(AES256Cipher.AES_encrypt(text, TestKey), AES256Cipher.Encrypt(text, kept));
+        // The kept encryptor a store saves through writes the same text, save after save, whatever the length.
+        using var kept = AES256Cipher.KeptEncryptor(TestKey);
+        byte[] chain = new byte[16], work = Array.Empty<byte>(), sealedBytes = Array.Empty<byte>();
+        char[] base64 = Array.Empty<char>();
+        foreach (var text in new[] { json, "", "é한", new string('x', 5000), new string('y', 15), new string('z', 16), json })
+        {
+            int n = AES256Cipher.EncryptInto(Encoding.UTF8.GetBytes(text), kept, chain, ref work, ref sealedBytes, ref base64);
+            Assert.Equal(AES256Cipher.AES_encrypt(text, TestKey), new string(base64, 0, n));
+        }
     }
 
     [Fact]
