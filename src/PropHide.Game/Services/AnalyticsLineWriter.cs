@@ -89,7 +89,9 @@ internal sealed class AnalyticsLineWriter : IDisposable
     /// <summary>Appends a formatted line (line end included) to the file in <paramref name="directory"/>, in one write.</summary>
     public void Append(string directory, string fileName, ReadOnlySpan<byte> line)
     {
-        if (!ReferenceEquals(directory, _directory) || _file == null || _file.IsClosed)
+        // A file deleted or moved away while the game runs is made again: writing on through the
+        // open handle would put every later line where nobody can read it.
+        if (!ReferenceEquals(directory, _directory) || _file == null || _file.IsClosed || !File.Exists(_path))
         {
             Close();
             Directory.CreateDirectory(directory);

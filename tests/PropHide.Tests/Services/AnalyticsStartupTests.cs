@@ -62,6 +62,21 @@ public sealed class AnalyticsStartupTests : IDisposable
     }
 
     [Fact]
+    public void A_log_deleted_or_moved_away_during_play_is_made_again_with_the_next_event()
+    {
+        var a = Analytics.instance;
+        a.InitGameAnalytics();
+        a.LogEvent("first");
+        var file = Path.Combine(_dir, Analytics.FileName);
+        File.Move(file, file + ".old");
+        a.LogEvent("second");
+        Assert.Equal(new[] { "second" }, Written().Select(l => l.name));
+        File.Delete(file);
+        a.LogEvent("third");
+        Assert.Equal(new[] { "third" }, Written().Select(l => l.name));
+    }
+
+    [Fact]
     public void A_malformed_app_token_keeps_attribution_off_and_drops_what_waited_for_it()
     {
         GameSettings.Current.attributionAppToken = "local-token";
