@@ -31,9 +31,10 @@ public class LoggerTests
         Assert.True(log.Contains("local-1"));
 
         // The kept lines are a ring: the oldest go once it is full.
-        for (int i = 0; i < Logger.RecentLimit; i++) log.Write(LogLevel.Debug, "d");
+        for (int i = 0; i < Logger.RecentLimit; i++) log.Write(LogLevel.Debug, "d", i.ToString());
         Assert.Equal(Logger.RecentLimit, log.Recent.Count);
         Assert.DoesNotContain(log.Recent, l => l.Contains("no fill"));
+        Assert.Equal(Enumerable.Range(0, Logger.RecentLimit).Select(i => $"Debug: d{i}"), log.Recent); // oldest first across the wrap
 
         // Into a file that keeps nothing in memory, a line in two parts costs no garbage.
         var quiet = new Logger(null) { TimeSource = () => now };
