@@ -106,6 +106,26 @@ public class NavAgentTests
     }
 
     [Fact]
+    public void A_standing_agent_plans_again_only_when_the_grid_under_it_changed()
+    {
+        var (scene, surface) = Stage();
+        var agent = Agent(new Vector3(18, 0, 2));
+        agent.canMove = false;
+        agent.SetDestination(new Vector3(18, 0, 8));
+        scene.Step(2);
+        Assert.Equal(2, agent.path.Count); // straight there
+        int searches = surface.grid.searchCount;
+        scene.Step(60); // two timed re-plans due: nothing moved, so the same path stands unsearched
+        Assert.Equal(searches, surface.grid.searchCount);
+
+        var crate = Box("Crate", new Vector3(18, 0.5f, 5), new Vector3(2, 1, 1));
+        surface.grid.UpdateArea(crate.bounds, scene.Physics);
+        scene.Step(60);
+        Assert.True(agent.path.Count > 2, "kept the straight path through the new crate");
+        for (int i = 1; i < agent.path.Count; i++) Assert.True(surface.grid.HasLineOfSight(agent.path[i - 1], agent.path[i]), $"leg {i} crosses the crate");
+    }
+
+    [Fact]
     public void An_unreachable_destination_ends_at_the_closest_spot_and_reports_it()
     {
         var scene = NewScene();
