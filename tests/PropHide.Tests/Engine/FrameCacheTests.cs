@@ -109,6 +109,27 @@ public class FrameCacheTests
     }
 
     [Fact]
+    public void ABehaviourSwitchedBackOnRunsAgainThoughNothingElseChanged()
+    {
+        var scene = new Scene();
+        Scene.Current = scene;
+        var go = new GameObject("a");
+        var keeps = go.AddComponent<LateCounter>();
+        var paused = go.AddComponent<LateCounter>();
+        scene.Frame(1 / 60.0);
+        paused.enabled = false;
+        new GameObject("b"); // a frame is walked afresh without the switched-off one
+        scene.Frame(1 / 60.0);
+        scene.Frame(1 / 60.0);
+        Assert.Equal((1, 1), (paused.updates, paused.lates));
+
+        paused.enabled = true; // the only change since the last walk
+        scene.Frame(1 / 60.0);
+        Assert.Equal((2, 2), (paused.updates, paused.lates));
+        Assert.Equal((4, 4), (keeps.updates, keeps.lates));
+    }
+
+    [Fact]
     public void FindObjectOfTypeSeesEveryAddSwitchAndDestroy()
     {
         var scene = new Scene();
