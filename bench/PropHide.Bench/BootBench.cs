@@ -53,12 +53,12 @@ public static class BootBench
             finally { try { Directory.Delete(data, true); } catch (IOException) { } }
         }
         if (runtime.Count == 0 || complete.Count == 0) { Console.WriteLine("boot: no figures (startprobe or the game did not run)"); return; }
-        double over = Median(complete) - Median(runtime);
+        double over = MacroBench.Median(complete) - MacroBench.Median(runtime);
         Console.WriteLine($"boot: runtime's own start (startprobe, process start to its first line) {MacroBench.Spread(runtime, "F0")} ms");
         Console.WriteLine($"boot: game's process start to its first line {MacroBench.Spread(gameMain, "F0")} ms, to boot complete {MacroBench.Spread(complete, "F0")} ms");
         Console.WriteLine($"boot: {over:F0} ms over the runtime's own start (medians; min / median / max of {runs} runs each)");
         Console.WriteLine("boot: steps, median ms since the game's first line: " +
-                          string.Join(" | ", order.Select(s => $"{s} {Median(steps[s]):F0}")));
+                          string.Join(" | ", order.Select(s => $"{s} {MacroBench.Median(steps[s]):F0}")));
     }
 
     // Milliseconds from the spawn to the program's first line: the line holds the wall-clock
@@ -87,12 +87,6 @@ public static class BootBench
             output = stderr ? err.Result : outText;
         }
         return true;
-    }
-
-    private static double Median(List<double> v)
-    {
-        var s = v.OrderBy(x => x).ToList();
-        return s.Count % 2 == 1 ? s[s.Count / 2] : (s[s.Count / 2 - 1] + s[s.Count / 2]) / 2;
     }
 
     /// <summary>The cost of an idle game frame after boot, in this process.</summary>

@@ -84,7 +84,8 @@ public static class MacroBench
     /// <summary>The boot in fresh processes against the runtime's own start (the boot bench's figures).</summary>
     private static void Boot(int runs) => BootBench.Processes(Math.Max(3, runs));
 
-    private static double Median(List<double> v)
+    /// <summary>The middle figure, or the mean of the middle two.</summary>
+    public static double Median(List<double> v)
     {
         var s = v.OrderBy(x => x).ToList();
         return s.Count % 2 == 1 ? s[s.Count / 2] : (s[s.Count / 2 - 1] + s[s.Count / 2]) / 2;

@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Runtime.InteropServices;
 using PropHide.Desktop;
 using PropHide.Engine;
 using Raylib_cs;
@@ -67,19 +66,6 @@ public static class RenderBench
         return v[v.Count / 2];
     }
 
-    [StructLayout(LayoutKind.Sequential)]
-    private struct Timespec { public long seconds, nanoseconds; }
-
-    [DllImport("libc", EntryPoint = "clock_gettime")]
-    private static extern int ClockGetTime(int clock, out Timespec t);
-
-    /// <summary>CPU time the calling thread has used: the main thread's own work, whatever else the machine runs.</summary>
-    private static double ThreadCpuMs()
-    {
-        const int ThreadCpuClock = 3;
-        return ClockGetTime(ThreadCpuClock, out var t) == 0 ? t.seconds * 1e3 + t.nanoseconds / 1e6 : 0;
-    }
-
     private static Figures? RunStage(int stage)
     {
         var dataDir = Directory.CreateTempSubdirectory("prophide-render").FullName;
@@ -107,7 +93,7 @@ public static class RenderBench
                 Started = r => renderer = r,
                 AfterFrame = scene =>
                 {
-                    double now = clock.Elapsed.TotalMilliseconds, cpu = ThreadCpuMs();
+                    double now = clock.Elapsed.TotalMilliseconds, cpu = ThreadCpu.Seconds() * 1e3;
                     // Only frames of play count: the loading cover and start screen are cheap.
                     bool playing = host != null && StageManager.instance.CurrentStage?.StagePlay == true && renderer != null;
                     if (playing && ++playFrame > WarmUpFrames)
@@ -120,7 +106,7 @@ public static class RenderBench
                         int drawn = renderer.DrawMergedOnly(scene, renderer.LastView);
                         if (shots != null && frames.Count == PlayFrames) Screenshot.Save(Path.Combine(shots, $"stage{stage}-bare.png"), out _);
                         Raylib.EndDrawing();
-                        double end = clock.Elapsed.TotalMilliseconds, endCpu = ThreadCpuMs();
+                        double end = clock.Elapsed.TotalMilliseconds, endCpu = ThreadCpu.Seconds() * 1e3;
                         bare.Add(end - now);
                         bareCpu.Add(endCpu - cpu);
                         vertices += drawn;
