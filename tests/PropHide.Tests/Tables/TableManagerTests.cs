@@ -100,13 +100,18 @@ public class TableManagerTests
     [InlineData("Prefab/TableData.json", "[\"Mo\"]", "Prefab/TableData.json: expected an object with a nickNameTable list")]
     public void ABrokenFileStopsBootWithOneErrorNamingFileAndLine(string file, string text, string expected)
     {
-        using var content = new TableContent();
-        content.Write(file, text);
-        var (tm, finished) = Load(content);
+        // Read in the table phase, and parsed ahead on a worker as the game's boot does: the same error.
+        foreach (bool readAhead in new[] { false, true })
+        {
+            using var content = new TableContent();
+            content.Write(file, text);
+            if (readAhead) TableReadAhead.Start(content.Scene.Resources);
+            var (tm, finished) = Load(content);
 
-        Assert.Equal(0, finished);
-        Assert.StartsWith(expected, tm.LoadError);
-        Assert.Equal(new[] { tm.LoadError }, content.Scene.Logger.Errors);
+            Assert.Equal(0, finished);
+            Assert.StartsWith(expected, tm.LoadError);
+            Assert.Equal(new[] { tm.LoadError }, content.Scene.Logger.Errors);
+        }
     }
 
     [Theory]
