@@ -7,7 +7,6 @@ namespace PropHide.Game.Data;
 /// </summary>
 public partial class UserDataManager
 {
-    public const string LanguageChoiceKey = PlayerSettings.LanguageChoiceKey;
     public const string SystemLanguageChoice = PlayerSettings.SystemLanguageChoice;
     public static string[] LanguageChoices => PlayerSettings.LanguageChoices;
     /// <summary>"System", "English" or "Korean"; an unknown saved text reads as "System".</summary>

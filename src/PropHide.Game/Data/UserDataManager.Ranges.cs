@@ -3,8 +3,6 @@ namespace PropHide.Game.Data;
 // Each record is held to what the game can play with when it is loaded (SavedDataRanges).
 public partial class UserDataManager
 {
-    public const int MaxKeys = SavedDataRanges.MaxKeys;
-
     readonly SavedDataRanges ranges = new();
 
     /// <summary>What the last boot load changed to bring the records into range (for tests and the log).</summary>
