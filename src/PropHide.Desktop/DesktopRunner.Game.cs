@@ -6,6 +6,21 @@ namespace PropHide.Desktop;
 /// <summary>The game's own entry into the window: boots a GameHost with the desktop's services.</summary>
 public static partial class DesktopRunner
 {
+    public const string FixedStepVariable = "PROPHIDE_FIXED_STEP";
+
+    /// <summary>
+    /// PROPHIDE_FIXED_STEP=1: every frame one fixed step of game time, for screenshots to compare.
+    /// Any other value but 0 is named on <paramref name="errors"/>, so a mistyped one is not taken
+    /// for a fixed step while the frames follow the clock.
+    /// </summary>
+    internal static double? FixedStepFrom(string value, TextWriter errors)
+    {
+        if (value == "1") return GameHost.FixedStep;
+        if (!string.IsNullOrEmpty(value) && value != "0")
+            errors.WriteLine($"prophide: {FixedStepVariable} is '{value}', not 1 or 0: frames follow the clock");
+        return null;
+    }
+
     /// <summary>The game in a window: boots a <see cref="GameHost"/> with the desktop's services and runs it.</summary>
     public static int Run(GameOptions options)
     {
@@ -14,8 +29,7 @@ public static partial class DesktopRunner
             Seconds = options.Seconds,
             ScreenshotPath = options.Screenshot,
             ContentRoot = Path.GetFullPath(options.ContentDir ?? GameHost.DefaultContentDir()),
-            // Screenshots to compare: every frame one fixed step of game time.
-            FixedStep = Environment.GetEnvironmentVariable("PROPHIDE_FIXED_STEP") == "1" ? GameHost.FixedStep : null,
+            FixedStep = FixedStepFrom(Environment.GetEnvironmentVariable(FixedStepVariable), Console.Error),
         };
         if (options.WindowWidth is int ww && options.WindowHeight is int wh)
         {
