@@ -77,6 +77,34 @@ public class UIEventTests
     }
 
     [Fact]
+    public void LayoutFollowsAParentThatGainsOrLosesItsNode()
+    {
+        var scene = new Scene();
+        Scene.Current = scene;
+        var canvas = new GameObject("canvas");
+        canvas.AddComponent<UICanvas>();
+        var panel = new GameObject("panel");
+        panel.transform.SetParent(canvas.transform, false);
+        var child = new GameObject("child");
+        child.transform.SetParent(panel.transform, false);
+        var node = child.AddComponent<UINode>().Anchor(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(100, 100));
+        float CentreX() { var r = node.LayoutRect; return r.x + r.width / 2; }
+        Assert.Equal(540f, CentreX(), 3); // a bare parent: placed in the canvas
+
+        var panelNode = panel.AddComponent<UINode>().Anchor(new Vector2(0.5f, 0.5f), new Vector2(200, 0), new Vector2(400, 400));
+        Assert.Equal(740f, CentreX(), 3);
+        EngineObject.DestroyImmediate(panelNode);
+        Assert.Equal(540f, CentreX(), 3);
+
+        var left = new GameObject("left");
+        left.transform.SetParent(canvas.transform, false);
+        left.AddComponent<UINode>().Anchor(new Vector2(0.5f, 0.5f), new Vector2(-300, 0), new Vector2(200, 200));
+        Assert.Equal(540f, CentreX(), 3);
+        child.transform.SetParent(left.transform, false); // moved under another node
+        Assert.Equal(240f, CentreX(), 3);
+    }
+
+    [Fact]
     public void StickFollowsDragAndKeyboardAndFiresReleaseOnce()
     {
         var scene = new Scene();
