@@ -8,7 +8,6 @@ namespace PropHide.Engine;
 /// </summary>
 public sealed class DelayedStep : StepRoutine
 {
-    private readonly Behaviour _owner;
     private readonly Action _begin, _done;
     private float _seconds;
 
@@ -16,7 +15,6 @@ public sealed class DelayedStep : StepRoutine
 
     public DelayedStep(Behaviour owner, Action begin, Action done) : base(owner)
     {
-        _owner = owner;
         _begin = begin;
         _done = done ?? throw new ArgumentNullException(nameof(done));
     }
@@ -24,12 +22,12 @@ public sealed class DelayedStep : StepRoutine
     /// <summary>Starts a wait of <paramref name="seconds"/> game seconds, then the callback.</summary>
     public Routine StartAfter(float seconds)
     {
-        var body = IsBusy ? new DelayedStep(_owner, _begin, _done) : this;
+        var body = IsBusy ? (DelayedStep)Spare() : this;
         body._seconds = seconds;
         return body.Start();
     }
 
-    protected override StepRoutine Spare() => new DelayedStep(_owner, _begin, _done) { _seconds = _seconds };
+    protected override StepRoutine Spare() => new DelayedStep(Owner, _begin, _done) { _seconds = _seconds };
 
     protected override object Step(int step)
     {

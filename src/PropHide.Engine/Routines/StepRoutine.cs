@@ -43,6 +43,9 @@ public abstract class StepRoutine : IEnumerator, IDisposable
         return _handle = _owner.StartRoutine(this, _handle);
     }
 
+    /// <summary>The behaviour the body runs on.</summary>
+    protected Behaviour Owner => _owner;
+
     /// <summary>A run of this body is under way (or being stopped from within itself): a start now needs another body.</summary>
     public bool IsBusy => !_finished && (_handle.running || _handle.stepping);
 
