@@ -56,19 +56,23 @@ public sealed class SavedRecordStore
         {
             try
             {
-                // A throwaway key: nothing here touches the player's data or settings.
-                const string key = "warm-up-key-warm-up-key-warm-up-";
-                WarmRecord(new UserData(), key);
-                WarmRecord(new UserItemData(), key);
-                WarmRecord(new UserRewardStepData(), key);
-                WarmRecord(new UserSeekerRvData(), key);
+                // A throwaway key and a store in memory: nothing here touches the player's data or settings.
+                var store = new SavedRecordStore(new PrefsStore(null), "warm-up-key-warm-up-key-warm-up-", null);
+                WarmRecord(store, new UserData());
+                WarmRecord(store, new UserItemData());
+                WarmRecord(store, new UserRewardStepData());
+                WarmRecord(store, new UserSeekerRvData());
             }
             catch (Exception) { } // only a head start; the real load reports its own problems
         });
     }
 
-    static void WarmRecord<T>(T record, string key)
-        => JsonSerializer.Deserialize(AES256Cipher.AES_decrypt(AES256Cipher.AES_encrypt(ToJson(record), key), key), TypeInfo<T>());
+    // The path a save and a load take during play: kept writer, kept encryptor, reader.
+    static void WarmRecord<T>(SavedRecordStore store, T record) where T : class, new()
+    {
+        store.Store("warm-up", record);
+        store.Read<T>("warm-up", out _);
+    }
 
     public static string ToJson<T>(T record) => JsonSerializer.Serialize(record, TypeInfo<T>());
 
