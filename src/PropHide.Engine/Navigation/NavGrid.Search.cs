@@ -39,7 +39,6 @@ public sealed partial class NavGrid
     private struct HeapEntry { public float f; public int node; }
 
     [ThreadStatic] private static SearchBuffers t_buffers;
-    private SearchBuffers _search;
 
     /// <summary>Number of searches run on this grid (for the debug overlay and tests).</summary>
     public int searchCount { get; private set; }
@@ -63,10 +62,11 @@ public sealed partial class NavGrid
         var status = reached == goal ? NavPathStatus.Complete : NavPathStatus.Partial;
         if (status == NavPathStatus.Partial) endPoint = CellCenter(reached % width, reached / width);
 
-        var cells = _search.cells;
-        var raw = _search.raw;
+        var sb = t_buffers; // the ones the search just used
+        var cells = sb.cells;
+        var raw = sb.raw;
         cells.Clear();
-        var nodes = _search.nodes;
+        var nodes = sb.nodes;
         for (int n = reached; n >= 0; n = nodes[n].parent) cells.Add(n);
         cells.Reverse();
         raw.Clear();
@@ -95,7 +95,7 @@ public sealed partial class NavGrid
     /// <summary>A* from start to goal; returns goal, or the closed cell nearest the goal when it is unreachable.</summary>
     private int Search(int start, int goal)
     {
-        var sb = _search = t_buffers ??= new SearchBuffers();
+        var sb = t_buffers ??= new SearchBuffers();
         int w = width, d = depth;
         sb.Fit(w * d);
         if (sb.searchId == int.MaxValue) { Array.Clear(sb.nodes); sb.searchId = 0; }
