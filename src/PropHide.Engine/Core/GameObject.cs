@@ -60,12 +60,27 @@ public sealed class GameObject : EngineObject
 
     public bool CompareTag(string t) => tag == t;
 
+    // Set once any object was put under a parent of another scene: from then on a switch also
+    // bumps the hierarchy counter of each other scene below it, whose cached activity it changes.
+    internal static volatile bool crossSceneParents;
+
+    private void TellOtherScenesBelow(Transform t)
+    {
+        for (int i = 0; i < t.childCount; i++)
+        {
+            var child = t.GetChild(i);
+            if (child.gameObject.scene != scene) child.gameObject.scene.HierarchyChanged();
+            TellOtherScenesBelow(child);
+        }
+    }
+
     public void SetActive(bool value)
     {
         if (activeSelfFlag == value || destroyed) return;
         bool wasActive = activeInHierarchy;
         activeSelfFlag = value;
         scene.HierarchyChanged();
+        if (crossSceneParents) TellOtherScenesBelow(transform);
         bool nowActive = activeInHierarchy;
         if (wasActive != nowActive) scene.OnHierarchyActiveChanged(this, nowActive);
     }

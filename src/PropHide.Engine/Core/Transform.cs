@@ -167,7 +167,11 @@ public sealed class Transform : Component
         newParent?._children.Add(this);
         if (collidersBelow != 0) newParent?.CountColliders(collidersBelow);
         go.scene.HierarchyChanged();
-        if (newParent != null && newParent.gameObject.scene != go.scene) newParent.gameObject.scene.HierarchyChanged();
+        if (newParent != null && newParent.gameObject.scene != go.scene)
+        {
+            newParent.gameObject.scene.HierarchyChanged();
+            GameObject.crossSceneParents = true;
+        }
         if (worldPositionStays)
         {
             var ps = newParent?.lossyScale ?? Vector3.One;

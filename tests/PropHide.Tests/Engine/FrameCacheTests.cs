@@ -41,6 +41,26 @@ public class FrameCacheTests
     }
 
     [Fact]
+    public void AChildKeptInAnotherSceneFollowsItsParentsSwitch()
+    {
+        var home = new Scene();
+        Scene.Current = home;
+        var parent = new GameObject("parent");
+        var middle = new GameObject("middle");
+        middle.transform.SetParent(parent.transform, false);
+        var away = new Scene();
+        Scene.Current = away;
+        var child = new GameObject("child");
+        child.transform.SetParent(middle.transform, false);
+        Assert.True(child.activeInHierarchy);
+
+        parent.SetActive(false);
+        Assert.False(child.activeInHierarchy);
+        parent.SetActive(true);
+        Assert.True(child.activeInHierarchy);
+    }
+
+    [Fact]
     public void MainCameraIsFoundAgainWhenTheCachedOneStopsQualifying()
     {
         var scene = new Scene();
