@@ -30,7 +30,9 @@ public sealed class NavAgent : Behaviour
     // growing fresh ones during play.
     [ThreadStatic] private static Stack<List<Vector3>> t_pathPool;
     private List<Vector3> _pathList;
-    private List<Vector3> _path => _pathList ??= t_pathPool is { Count: > 0 } pool ? pool.Pop() : new List<Vector3>();
+    // A destroyed agent that is still asked about its path gets a list of its own: the pooled ones
+    // are for the agents still to come.
+    private List<Vector3> _path => _pathList ??= !IsDestroyed && t_pathPool is { Count: > 0 } pool ? pool.Pop() : new List<Vector3>();
     private int _next;
     private bool _atEnd;
     private bool _planned;

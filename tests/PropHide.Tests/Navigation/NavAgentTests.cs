@@ -172,6 +172,7 @@ public class NavAgentTests
         scene.Step(30);
         Assert.True(first.hasPath);
         EngineObject.DestroyImmediate(first.gameObject);
+        Assert.False(first.hasPath); // a look at the gone agent keeps nothing of the pool
 
         // Level two: a fresh grid of the same ground and a fresh agent; once both exist, planning makes nothing.
         var (_, surface) = Stage();
