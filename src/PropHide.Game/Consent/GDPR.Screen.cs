@@ -50,9 +50,10 @@ public sealed partial class GDPR
     {
         Localize();
         string title = string.IsNullOrEmpty(AppName) ? GameSettings.ProductName : AppName;
+        // The Korean title carries both particle forms ("은(는)"): the one that fits the title is kept.
         foreach (var text in GetComponentsInChildren<UIText>(true))
             if (text.text != null && text.text.Contains(TitlePlaceholder, StringComparison.Ordinal))
-                text.text = text.text.Replace(TitlePlaceholder, title, StringComparison.Ordinal);
+                text.text = KoreanParticles.Fill(text.text, TitlePlaceholder, title);
     }
 
     public const string TitlePlaceholder = "<title_name>";

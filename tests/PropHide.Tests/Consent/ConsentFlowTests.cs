@@ -276,11 +276,12 @@ public class ConsentFlowTests
     }
 
     [Theory]
-    [InlineData("English", "PropHide values your privacy")]
-    [InlineData("Korean", "PropHide은(는) 여러분의 개인정보를 소중히 여깁니다")]
-    public void Texts_come_from_the_consent_table_with_the_product_name_in_the_title(string language, string title)
+    [InlineData("English", "", "PropHide values your privacy")]
+    [InlineData("Korean", "", "PropHide는 여러분의 개인정보를 소중히 여깁니다")]
+    [InlineData("Korean", "숨바꼭질", "숨바꼭질은 여러분의 개인정보를 소중히 여깁니다")]
+    public void Texts_come_from_the_consent_table_with_the_product_name_in_the_title(string language, string appName, string title)
     {
-        using var c = new ConsentGame(language: language);
+        using var c = new ConsentGame(language: language, appName: appName);
         Assert.True(c.WaitForConsent());
         var texts = c.Screen.GetComponentsInChildren<UIText>(true).Select(t => t.text).ToList();
         Assert.Contains(title, texts);

@@ -14,10 +14,12 @@ public sealed class ConsentGame : IDisposable
     public TestGame Game { get; }
     public Scene Scene => Game.Scene;
 
-    public ConsentGame(string dataDir = null, string storedRecord = null, string language = "English")
+    public ConsentGame(string dataDir = null, string storedRecord = null, string language = "English", string appName = "")
     {
         Game = new TestGame(dataDir, consentAnswered: false);
         Game.Platform.SystemLanguage = language;
+        PropHide.Engine.Scene.Current = Game.Scene;
+        GDPR.AppName = appName;
         if (storedRecord != null) Scene.Prefs.SetString(GDPR.Settings.StorageKey, storedRecord);
         Game.BootFully();
     }
