@@ -88,13 +88,9 @@ public static partial class ContentCheck
     {
         var res = scene.Resources;
         problems.AddRange(ModelTemplates.Check(res));
-        var stages = new List<StageContentFile>();
-        foreach (var (number, path) in StageContentLoader.List(res))
-        {
-            var name = "content/" + StageContentLoader.Folder + "/" + Path.GetFileName(path);
-            try { stages.Add(StageContentLoader.Load(path, number, name)); }
-            catch (ContentError e) { problems.Add(e.Message); }
-        }
+        // The stage files as the boot parsed them to register the stages: a broken one stops the
+        // boot, so the check comes here only when every file has been read.
+        var stages = new List<StageContentFile>(StageContent.RegisteredFiles(res) ?? Array.Empty<StageContentFile>());
         CheckCatalogue(stages, problems);
         ClearLiveStage();
         foreach (var s in stages) StageFilesCheck.CheckStage(s, problems);

@@ -48,8 +48,16 @@ public static class StageContent
             }
             stages.Add(file);
         }
+        resources.Register(FilesPath, stages.AsReadOnly());
         return stages;
     }
+
+    /// <summary>Where the stage files parsed at registration are kept, so the content check reads them rather than parsing again.</summary>
+    public const string FilesPath = "Stages/Files";
+
+    /// <summary>The stage files the registration parsed, in number order; null when no stage was registered.</summary>
+    public static IReadOnlyList<StageContentFile> RegisteredFiles(ResourceLibrary resources)
+        => resources.Load<IReadOnlyList<StageContentFile>>(FilesPath);
 
     // Without the model templates registered (a stage checked on its own) the stages read the models themselves.
     private static ModelLoader OwnLoader(ResourceLibrary resources)
