@@ -34,38 +34,44 @@ public static class TextBench
             using var fonts = new FontCache(GameHost.DefaultContentDir(), 64);
             using var images = new TextImages();
             var target = Raylib.LoadRenderTexture(540, 200);
-            Console.WriteLine($"text: font of {fonts.GlyphCount} glyphs, lines at {Size} px");
+            Console.WriteLine($"text: font of {fonts.GlyphCount} glyphs, lines at {Size} px; {Compare(fonts)}");
             foreach (var (name, line) in new[] { ("English", English), ("Korean", Korean) })
             {
                 var measure = new List<double>();
+                var measureRaylib = new List<double>();
+                var drawRaylib = new List<double>();
                 var fit = new List<double>();
                 var draw = new List<double>();
                 var picture = new List<double>();
                 for (int run = 0; run < Runs; run++)
                 {
                     measure.Add(Time(2000, () => Measure(fonts, line)));
+                    measureRaylib.Add(Time(2000, () => Raylib.MeasureTextEx(fonts.Font, line, Size, TextLayout.Spacing(Size)).X));
                     fit.Add(Time(200, () => Fit(fonts, line)));
                     Raylib.BeginTextureMode(target);
                     draw.Add(Time(200, () => DrawPlain(fonts, line)));
+                    Rlgl.DrawRenderBatchActive();
+                    drawRaylib.Add(Time(200, () => DrawPlainRaylib(fonts, line)));
                     Rlgl.DrawRenderBatchActive();
                     Raylib.EndTextureMode();
                     picture.Add(Time(100, PictureMaker(fonts, images, line)));
                 }
                 Console.WriteLine($"text: {name} line ({line.Length} characters), µs (min / median / max of {Runs} runs): " +
                                   $"measure {MacroBench.Spread(measure, "F2")}; fit into a box {MacroBench.Spread(fit, "F1")}; " +
-                                  $"draw with rim {MacroBench.Spread(draw, "F1")}; paint its picture {MacroBench.Spread(picture, "F1")}");
+                                  $"draw with rim {MacroBench.Spread(draw, "F1")}; paint its picture {MacroBench.Spread(picture, "F1")}; " +
+                                  $"through raylib's own lookup: measure {MacroBench.Spread(measureRaylib, "F2")}, draw with rim {MacroBench.Spread(drawRaylib, "F1")}");
             }
             Raylib.UnloadRenderTexture(target);
         }
         finally { Raylib.CloseWindow(); }
     }
 
-    private static float Measure(FontCache fonts, string line) => TextLayout.Measure(fonts.Font, line, Size).X;
+    private static float Measure(FontCache fonts, string line) => TextLayout.Measure(fonts.Glyphs, line, Size).X;
 
     private static TextLayout Layout(FontCache fonts, string line)
     {
         var lay = new TextLayout { text = line, requestedSize = Size * 1.4f, boxWidth = 440f, boxHeight = 70f, fit = true };
-        lay.Build(fonts.Font);
+        lay.Build(fonts.Glyphs);
         return lay;
     }
 
@@ -83,7 +89,7 @@ public static class TextBench
     private static void DrawPlain(FontCache fonts, string line)
     {
         var lay = PlainLayouts.GetValueOrDefault(line) ?? (PlainLayouts[line] = Layout(fonts, line));
-        TextImages.DrawLines(fonts.Font, lay, Places(lay), Look);
+        TextImages.DrawLines(fonts.Glyphs, lay, Places(lay), Look);
     }
 
     private static readonly Dictionary<string, TextLayout> PlainLayouts = new();
@@ -98,10 +104,47 @@ public static class TextBench
         return () =>
         {
             var look = Look with { rimColor = new RColor(0, 0, (n++ & 1) * 40, 150) };
-            images.TryDraw(text, fonts.Font, lay, at, look, null);
-            if (!images.TryDraw(text, fonts.Font, lay, at, look, null)) throw new InvalidOperationException("the picture was not painted");
+            images.TryDraw(text, fonts.Glyphs, lay, at, look, null);
+            if (!images.TryDraw(text, fonts.Glyphs, lay, at, look, null)) throw new InvalidOperationException("the picture was not painted");
             Rlgl.DrawRenderBatchActive();
         };
+    }
+
+    /// <summary>Every text of the content's tables, and texts with line breaks, missing letters and broken surrogates, measured both ways.</summary>
+    private static string Compare(FontCache fonts)
+    {
+        var texts = new List<string> { "a\nbb\n", "\n", "two\nlines and more", "漢字 ?", "🙂 x", "bad \ud800 half", "end\0hidden", " ", "\t\t" };
+        foreach (var f in Directory.EnumerateFiles(Path.Combine(GameHost.DefaultContentDir(), "Text"), "*", SearchOption.AllDirectories))
+            foreach (var line in File.ReadAllLines(f))
+                texts.AddRange(line.Split('\t'));
+        int differ = 0;
+        string first = null;
+        foreach (var t in texts)
+            foreach (var size in new[] { 13.7f, 22f, 64f })
+            {
+                var ours = fonts.Glyphs.Measure(t, size, TextLayout.Spacing(size));
+                var theirs = Raylib.MeasureTextEx(fonts.Font, t, size, TextLayout.Spacing(size));
+                if (ours == theirs) continue;
+                differ++;
+                first ??= $" (first: '{t}' at {size} px, {ours} against {theirs})";
+            }
+        return $"{texts.Count * 3 - differ} of {texts.Count * 3} measures equal to raylib's{first}";
+    }
+
+    private static void DrawPlainRaylib(FontCache fonts, string line)
+    {
+        var lay = PlainLayouts.GetValueOrDefault(line) ?? (PlainLayouts[line] = Layout(fonts, line));
+        var at = Places(lay);
+        float spacing = TextLayout.Spacing(lay.size);
+        for (int i = 0; i < lay.lines.Count; i++)
+        {
+            for (int d = 0; d < 8; d++)
+            {
+                float a = d * MathF.PI / 4;
+                Raylib.DrawTextEx(fonts.Font, lay.lines[i], at[i] + new Vector2(MathF.Cos(a), MathF.Sin(a)) * Look.rim, lay.size, spacing, Look.rimColor);
+            }
+            Raylib.DrawTextEx(fonts.Font, lay.lines[i], at[i], lay.size, spacing, Look.main);
+        }
     }
 
     private static double Time(int n, Action a)

@@ -17,14 +17,14 @@ internal sealed class ErrorOverlay
     public void Draw(string message)
     {
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
-        var font = _fonts.Font;
+        var font = _fonts.Glyphs;
         float pad = w * 0.06f;
         var panel = new Rectangle(pad, h * 0.25f, w - 2 * pad, h * 0.5f);
         Raylib.DrawRectangle(0, 0, w, h, new Raylib_cs.Color(0, 0, 0, 120));
         Raylib.DrawRectangleRounded(panel, 0.08f, 12, new Raylib_cs.Color(250, 245, 240, 255));
         Raylib.DrawRectangleRounded(panel with { Height = h * 0.07f }, 0.5f, 12, new Raylib_cs.Color(225, 70, 70, 255));
         float title = h * 0.03f;
-        Raylib.DrawTextEx(font, "Error", new Vector2(panel.X + pad * 0.5f, panel.Y + (h * 0.07f - title) / 2), title, 1, Raylib_cs.Color.White);
+        font.Draw("Error", new Vector2(panel.X + pad * 0.5f, panel.Y + (h * 0.07f - title) / 2), title, 1, Raylib_cs.Color.White);
         if (_layout.text != message || _w != w || _h != h)
         {
             _w = w; _h = h;
@@ -35,7 +35,7 @@ internal sealed class ErrorOverlay
         float y = panel.Y + h * 0.09f;
         foreach (var line in _layout.lines)
         {
-            Raylib.DrawTextEx(font, line, new Vector2(panel.X + pad * 0.5f, y), _layout.size, TextLayout.Spacing(_layout.size), new Raylib_cs.Color(50, 40, 60, 255));
+            font.Draw(line, new Vector2(panel.X + pad * 0.5f, y), _layout.size, TextLayout.Spacing(_layout.size), new Raylib_cs.Color(50, 40, 60, 255));
             y += _layout.size * TextLayout.LineHeight;
         }
     }
@@ -48,13 +48,13 @@ internal sealed class ErrorOverlay
         if (message.StartsWith(Title + ": ", StringComparison.Ordinal)) message = message[(Title.Length + 2)..];
         if (message.Length > 0) message = char.ToUpperInvariant(message[0]) + message[1..];
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
-        var font = _fonts.Font;
+        var font = _fonts.Glyphs;
         float pad = w * 0.03f;
         float title = h * 0.026f;
         var strip = new Rectangle(pad, h * 0.012f, w - 2 * pad, h * 0.105f);
         Raylib.DrawRectangleRounded(strip, 0.25f, 10, new Raylib_cs.Color(200, 40, 40, 235));
         Raylib.DrawRectangleRoundedLinesEx(strip, 0.25f, 10, 2f, new Raylib_cs.Color(255, 235, 235, 255));
-        Raylib.DrawTextEx(font, Title + "!", new Vector2(strip.X + pad, strip.Y + h * 0.01f), title, TextLayout.Spacing(title), Raylib_cs.Color.White);
+        font.Draw(Title + "!", new Vector2(strip.X + pad, strip.Y + h * 0.01f), title, TextLayout.Spacing(title), Raylib_cs.Color.White);
         if (_warning.text != message || _ww != w || _wh != h)
         {
             _ww = w; _wh = h;
@@ -65,7 +65,7 @@ internal sealed class ErrorOverlay
         float y = strip.Y + title + h * 0.016f;
         foreach (var line in _warning.lines)
         {
-            Raylib.DrawTextEx(font, line, new Vector2(strip.X + pad, y), _warning.size, TextLayout.Spacing(_warning.size), new Raylib_cs.Color(255, 240, 240, 255));
+            font.Draw(line, new Vector2(strip.X + pad, y), _warning.size, TextLayout.Spacing(_warning.size), new Raylib_cs.Color(255, 240, 240, 255));
             y += _warning.size * TextLayout.LineHeight;
         }
     }

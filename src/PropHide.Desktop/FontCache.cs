@@ -21,6 +21,8 @@ internal sealed class FontCache : IDisposable
     private bool _own;
 
     public Font Font { get; private set; }
+    /// <summary>The font's glyphs by codepoint, made again with every atlas: measure and draw texts through it.</summary>
+    public FontGlyphs Glyphs { get; private set; }
     public bool HasHangul => _ttf != null;
     public int GlyphCount => _codepoints.Count;
 
@@ -90,19 +92,25 @@ internal sealed class FontCache : IDisposable
     {
         if (_own) Raylib.UnloadFont(Font);
         _own = false;
-        if (_ttf == null) { Font = Raylib.GetFontDefault(); return; }
+        if (_ttf == null) { Use(Raylib.GetFontDefault()); return; }
         var cps = _codepoints.ToArray();
         var font = Raylib.LoadFontFromMemory(".ttf", _ttf, _atlasSize, cps, cps.Length);
         if (!Raylib.IsFontValid(font))
         {
             Log.Warning("The UI font could not be built: texts use the built-in Latin font.");
-            Font = Raylib.GetFontDefault();
+            Use(Raylib.GetFontDefault());
             return;
         }
         Raylib.GenTextureMipmaps(ref font.Texture);
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
-        Font = font;
+        Use(font);
         _own = true;
+    }
+
+    private void Use(Font font)
+    {
+        Font = font;
+        Glyphs = FontGlyphs.Of(font);
     }
 
     public void Dispose()

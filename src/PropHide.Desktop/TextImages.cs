@@ -64,7 +64,7 @@ void main() {
     /// Lays the text's picture on the screen (drawing it first when needed); false when the text
     /// should be drawn the plain way this frame. <paramref name="clip"/> is the mask in force.
     /// </summary>
-    public bool TryDraw(UIText text, Font font, TextLayout lay, List<Vector2> lineAt, in TextLook look, Rectangle? clip)
+    public bool TryDraw(UIText text, FontGlyphs font, TextLayout lay, List<Vector2> lineAt, in TextLook look, Rectangle? clip)
     {
         if (lineAt.Count == 0) return false;
         // The picture's corner: whole pixels, with room for the rim, glyph padding and any overhang.
@@ -111,7 +111,7 @@ void main() {
         return true;
     }
 
-    private void Paint(Entry e, Font font, TextLayout lay, Rectangle? clip)
+    private void Paint(Entry e, FontGlyphs font, TextLayout lay, Rectangle? clip)
     {
         if (!_hasScratch || _scratch.Texture.Width < e.width || _scratch.Texture.Height < e.height)
         {
@@ -159,7 +159,7 @@ void main() {
     }
 
     /// <summary>The text the plain way: for each line its rim (eight copies around it), the text, and the bold copy.</summary>
-    public static void DrawLines(Font font, TextLayout lay, List<Vector2> lineAt, in TextLook look)
+    public static void DrawLines(FontGlyphs font, TextLayout lay, List<Vector2> lineAt, in TextLook look)
     {
         float spacing = TextLayout.Spacing(lay.size);
         for (int i = 0; i < lay.lines.Count; i++)
@@ -170,10 +170,10 @@ void main() {
                 for (int d = 0; d < 8; d++)
                 {
                     float a = d * MathF.PI / 4;
-                    Raylib.DrawTextEx(font, line, p + new Vector2(MathF.Cos(a), MathF.Sin(a)) * look.rim, lay.size, spacing, look.rimColor);
+                    font.Draw(line, p + new Vector2(MathF.Cos(a), MathF.Sin(a)) * look.rim, lay.size, spacing, look.rimColor);
                 }
-            Raylib.DrawTextEx(font, line, p, lay.size, spacing, look.main);
-            if (look.bold) Raylib.DrawTextEx(font, line, p + new Vector2(MathF.Max(1f, lay.size / 36f), 0), lay.size, spacing, look.main);
+            font.Draw(line, p, lay.size, spacing, look.main);
+            if (look.bold) font.Draw(line, p + new Vector2(MathF.Max(1f, lay.size / 36f), 0), lay.size, spacing, look.main);
         }
     }
 

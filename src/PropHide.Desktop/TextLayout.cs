@@ -1,5 +1,4 @@
 using System.Numerics;
-using Raylib_cs;
 
 namespace PropHide.Desktop;
 
@@ -19,9 +18,9 @@ internal sealed class TextLayout
 
     public static float Spacing(float size) => size * 0.02f;
 
-    public static Vector2 Measure(Font font, string s, float size) => Raylib.MeasureTextEx(font, s, size, Spacing(size));
+    public static Vector2 Measure(FontGlyphs font, string s, float size) => font.Measure(s, size, Spacing(size));
 
-    public void Build(Font font)
+    public void Build(FontGlyphs font)
     {
         version++;
         size = requestedSize;
@@ -40,7 +39,7 @@ internal sealed class TextLayout
         }
     }
 
-    private void Split(Font font, float maxWidth)
+    private void Split(FontGlyphs font, float maxWidth)
     {
         lines.Clear(); widths.Clear();
         foreach (var para in (text ?? "").Replace("\r", "").Split('\n'))

@@ -216,7 +216,7 @@ internal sealed class UIRenderer : IDisposable
     {
         if (string.IsNullOrEmpty(t.text) || t.color.a <= 0.003f) return;
         _fonts.Require(t.text);
-        var font = _fonts.Font;
+        var font = _fonts.Glyphs;
         float size = MathF.Max(1f, t.fontSize * _scale * k);
         if (!_layouts.TryGetValue(t, out var lay)) _layouts[t] = lay = new TextLayout();
         if (lay.text != t.text || MathF.Abs(lay.requestedSize - size) > 0.01f || MathF.Abs(lay.boxWidth - r.Width) > 0.5f

@@ -35,7 +35,7 @@ internal static class UIWheelDrawer
                 var edge = Dir(a0);
                 Raylib.DrawLineEx(c, c + edge * inner, MathF.Max(1f, radius * 0.012f), new RColor(255, 255, 255, 200));
             }
-            var font = fonts.Font;
+            var font = fonts.Glyphs;
             float size = MathF.Max(8f, wheel.labelSize * unitScale);
             for (int i = 0; i < n; i++)
             {
@@ -45,12 +45,12 @@ internal static class UIWheelDrawer
                 float mid = -90f + (i + 0.5f) * w - turn;
                 var at = c + Dir(mid) * inner * 0.66f;
                 float spacing = TextLayout.Spacing(size);
-                var measure = Raylib.MeasureTextEx(font, label, size, spacing);
+                var measure = font.Measure(label, size, spacing);
                 // Letters stand along the radius, their tops toward the rim.
                 float rotation = mid + 90f;
                 var shadow = at + new Vector2(size * 0.05f, size * 0.05f);
-                Raylib.DrawTextPro(font, label, shadow, measure / 2, rotation, size, spacing, new RColor(0, 0, 0, 110));
-                Raylib.DrawTextPro(font, label, at, measure / 2, rotation, size, spacing, C(wheel.labelColor));
+                font.DrawPro(label, shadow, measure / 2, rotation, size, spacing, new RColor(0, 0, 0, 110));
+                font.DrawPro(label, at, measure / 2, rotation, size, spacing, C(wheel.labelColor));
             }
         }
         // Studs on the rim, fixed to the board.
