@@ -3,15 +3,14 @@ using System.Globalization;
 using System.Text;
 using System.Text.Encodings.Web;
 using System.Text.Json;
-using Microsoft.Win32.SafeHandles;
 
 namespace PropHide.Game.Services;
 
 /// <summary>
 /// Writes analytics lines as UTF-8 into one buffer kept from line to line and appends them to the
-/// file through one open handle, so an event reported during play (an advert impression, a
-/// stage result) makes no garbage. Each line is written at the file's end as it stands, so the
-/// file reads the same as when every line opened it afresh.
+/// file through one handle kept open for appending, so an event reported during play (an advert
+/// impression, a stage result) makes no garbage. Each line lands whole at the file's end as it
+/// stands, even beside another game writing the same file.
 /// </summary>
 internal sealed class AnalyticsLineWriter : IDisposable
 {
@@ -19,8 +18,8 @@ internal sealed class AnalyticsLineWriter : IDisposable
 
     private readonly ArrayBufferWriter<byte> _buffer = new(512);
     private Utf8JsonWriter _json;
-    private SafeFileHandle _file;
-    private string _directory, _path;
+    private AppendOnlyFile _file;
+    private string _directory;
 
     /// <summary>One line of JSON with its line end: {"time", "sink", "event", "params"}.</summary>
     public ReadOnlySpan<byte> Format(double time, string sink, string eventName, IEnumerable<KeyValuePair<string, object>> parameters)
@@ -91,22 +90,21 @@ internal sealed class AnalyticsLineWriter : IDisposable
     {
         // A file deleted or moved away while the game runs is made again: writing on through the
         // open handle would put every later line where nobody can read it.
-        if (!ReferenceEquals(directory, _directory) || _file == null || _file.IsClosed || !File.Exists(_path))
+        if (!ReferenceEquals(directory, _directory) || _file == null || _file.IsClosed || !File.Exists(_file.Path))
         {
             Close();
             Directory.CreateDirectory(directory);
-            _path = Path.Combine(directory, fileName);
-            _file = File.OpenHandle(_path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
+            _file = new AppendOnlyFile(Path.Combine(directory, fileName));
             _directory = directory;
         }
-        RandomAccess.Write(_file, line, RandomAccess.GetLength(_file));
+        _file.Append(line);
     }
 
     private void Close()
     {
         _file?.Dispose();
         _file = null;
-        _directory = _path = null;
+        _directory = null;
     }
 
     public void Dispose()

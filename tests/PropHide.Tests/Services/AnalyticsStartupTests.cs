@@ -77,6 +77,34 @@ public sealed class AnalyticsStartupTests : IDisposable
     }
 
     [Fact]
+    public void Two_games_writing_one_log_at_once_keep_every_line_whole()
+    {
+        const int perWriter = 3000;
+        using var start = new Barrier(2);
+        void WriteAll(string who)
+        {
+            using var lines = new AnalyticsLineWriter();
+            var parameters = new KeyValuePair<string, object>[] { new("who", who) };
+            start.SignalAndWait();
+            for (int i = 0; i < perWriter; i++)
+                lines.Append(_dir, Analytics.FileName, lines.Format(i, "analytics", who + i, parameters));
+        }
+        var other = Task.Run(() => WriteAll("b"));
+        WriteAll("a");
+        other.Wait();
+
+        var names = Written().Select(l => l.name).ToList(); // every line parses on its own
+        Assert.Equal(2 * perWriter, names.Count);
+        Assert.Equal(2 * perWriter, names.Distinct().Count());
+
+        // The kept handle and buffer: a line during play makes no garbage.
+        using var kept = new AnalyticsLineWriter();
+        var none = Array.Empty<KeyValuePair<string, object>>();
+        kept.Append(_dir, Analytics.FileName, kept.Format(0, "analytics", "warm", none));
+        Assert.Equal(0, Allocations.BestOfRounds(() => kept.Append(_dir, Analytics.FileName, kept.Format(1, "analytics", "again", none))));
+    }
+
+    [Fact]
     public void A_malformed_app_token_keeps_attribution_off_and_drops_what_waited_for_it()
     {
         GameSettings.Current.attributionAppToken = "local-token";
