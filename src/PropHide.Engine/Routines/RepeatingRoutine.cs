@@ -1,31 +1,27 @@
 namespace PropHide.Engine;
 
 /// <summary>
-/// A check its owner starts again and again (every interval, until the check says stop): each
-/// start reuses one routine body and handle once the last run has ended, so restarting it makes
-/// no garbage; a start while a run is still going gets a run of its own, as a fresh routine would.
+/// A check its owner starts again and again: it waits an interval of game seconds and runs the
+/// check, over and over until the check says stop. Made with its owner, so that neither its
+/// first start nor any later one during play builds anything; a start while a run is still going
+/// gets a run of its own, as a fresh routine would.
 /// </summary>
-public sealed class RepeatingRoutine
+public sealed class RepeatingRoutine : StepRoutine
 {
-    private readonly Behaviour _owner;
     private readonly Func<bool> _tick;
     private readonly float _interval;
-    private readonly RepeatingCall _call;
-    private Routine _routine;
 
-    public RepeatingRoutine(Behaviour owner, Func<bool> tick, float interval)
+    public RepeatingRoutine(Behaviour owner, Func<bool> tick, float interval) : base(owner)
     {
-        _owner = owner ?? throw new ArgumentNullException(nameof(owner));
         _tick = tick ?? throw new ArgumentNullException(nameof(tick));
         _interval = interval;
-        // Made with the owner, so not even the first start during play builds anything.
-        _call = new RepeatingCall(tick);
-        _routine = new Routine { owner = owner };
     }
 
-    public Routine Start()
+    protected override StepRoutine Spare() => new RepeatingRoutine(Owner, _tick, _interval);
+
+    protected override object Step(int step)
     {
-        if (_routine.IsRunning || _routine.stepping) return _owner.StartRoutine(new RepeatingCall(_tick).Arm(_interval));
-        return _routine = _owner.StartRoutine(_call.Arm(_interval), _routine);
+        if (step == 0 || _tick()) return Then(1, Seconds(_interval));
+        return Done;
     }
 }

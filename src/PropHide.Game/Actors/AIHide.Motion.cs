@@ -129,11 +129,8 @@ public partial class AIHide
             SetCollider(collider, true);
             SetCollider(chCollider, false);
         }
-        _bodyResetTimer ??= new DelayedCall(() => SetKinematic(false));
-        _bodyReset = StartRoutine(_bodyResetTimer.Arm(BodyResetSeconds), _bodyReset);
+        _bodyReset = _bodyResetTimer.StartAfter(BodyResetSeconds);
     }
-
-    private DelayedCall _bodyResetTimer;
 
     protected internal override void Update()
     {

@@ -108,10 +108,11 @@ public partial class AIHide : Behaviour
         _footprints = new FootprintRun(this);
         _boostRun = new DelayedStep(this, BoostBegin, BoostEnd);
         _removeLater = new DelayedStep(this, RemoveNow);
+        _bodyResetTimer = new DelayedStep(this, () => SetKinematic(false));
     }
 
     private readonly FootprintRun _footprints;
-    private readonly DelayedStep _boostRun, _removeLater;
+    private readonly DelayedStep _boostRun, _removeLater, _bodyResetTimer;
 
     protected internal override void Awake() => SetUp();
 

@@ -25,21 +25,25 @@ public class Item_StepLiquid : Behaviour
     internal Player holder;
 
     private bool _started;
-    private Routine _position, _attach, _show;
-    private RepeatingCall _positionTimer;
-    private DelayedCall _attachTimer, _showTimer;
+    // Made with the trail and started again at every use from the pool, so a use builds nothing.
+    private readonly RepeatingRoutine _positionTimer;
+    private readonly DelayedStep _attachTimer, _showTimer;
+
+    public Item_StepLiquid()
+    {
+        _positionTimer = new RepeatingRoutine(this, RecordPosition, PositionStepSeconds);
+        _attachTimer = new DelayedStep(this, Detach);
+        _showTimer = new DelayedStep(this, End);
+    }
 
     protected internal override void OnEnable()
     {
         if (_started) return;
         _started = true;
         isAttach = true;
-        _positionTimer ??= new RepeatingCall(RecordPosition);
-        _attachTimer ??= new DelayedCall(Detach);
-        _showTimer ??= new DelayedCall(End);
-        _position = StartRoutine(_positionTimer.Arm(PositionStepSeconds), _position);
-        _attach = StartRoutine(_attachTimer.Arm(m_attachTime), _attach);
-        _show = StartRoutine(_showTimer.Arm(m_showTime), _show);
+        _positionTimer.Start();
+        _attachTimer.StartAfter(m_attachTime);
+        _showTimer.StartAfter(m_showTime);
     }
 
     public void SetPlayer(Player p)

@@ -1,4 +1,3 @@
-using System.Collections;
 using PropHide.Engine;
 using PropHide.Game.Core;
 using PropHide.Game.Items;
@@ -23,38 +22,25 @@ public partial class Stage
 
     public void ItemKeyShow() => ShowItem(ItemKind.Key);
 
-    // One reusable wait per kind, so placing a pickup again during play makes no routine garbage.
-    private DelayedCall[] _itemCalls;
-    private readonly Routine[] _itemRoutines = new Routine[3];
+    // One reusable wait per kind, so placing a pickup again during play makes no routine garbage;
+    // a second request while one still waits keeps both waits, as two routines would.
+    private DelayedStep[] _itemTimers;
 
     private void ShowItem(ItemKind kind)
     {
-        int k = (int)kind;
-        // A second request while one still waits keeps both waits, as two routines would.
-        if (_itemRoutines[k] != null && _itemRoutines[k].IsRunning)
+        _itemTimers ??= new[]
         {
-            StartRoutine(ItemAppear(kind));
-            return;
-        }
-        _itemCalls ??= new[]
-        {
-            new DelayedCall(() => PlaceItem(ItemKind.SpeedUp)),
-            new DelayedCall(() => PlaceItem(ItemKind.Hammer)),
-            new DelayedCall(() => PlaceItem(ItemKind.Key)),
+            new DelayedStep(this, () => PlaceItem(ItemKind.SpeedUp)),
+            new DelayedStep(this, () => PlaceItem(ItemKind.Hammer)),
+            new DelayedStep(this, () => PlaceItem(ItemKind.Key)),
         };
-        _itemRoutines[k] = StartRoutine(_itemCalls[k].Arm(ItemWait(kind)), _itemRoutines[k]);
+        _itemTimers[(int)kind].StartAfter(ItemWait(kind));
     }
 
     private float ItemWait(ItemKind kind)
     {
         var sm = StageManager.instance;
         return kind switch { ItemKind.SpeedUp => sm.ItemSpeedUpWaitTime, ItemKind.Hammer => sm.ItemHammerWaitTime, _ => sm.ItemKeyWaitTime };
-    }
-
-    private IEnumerator ItemAppear(ItemKind kind)
-    {
-        yield return Wait.Seconds(ItemWait(kind));
-        PlaceItem(kind);
     }
 
     private void PlaceItem(ItemKind kind)

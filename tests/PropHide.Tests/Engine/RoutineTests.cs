@@ -200,8 +200,8 @@ public class RoutineTests
     {
         var (scene, host) = Make();
         int fired = 0;
-        var timer = new DelayedCall(() => fired++);
-        var first = host.StartRoutine(timer.Arm(0.5f), null);
+        var timer = new DelayedStep(host, () => fired++);
+        var first = timer.StartAfter(0.5f);
         var other = host.StartRoutine(Wait10(), first); // still running: a new handle, the first keeps going
         Assert.NotSame(first, other);
         for (int i = 0; i < 31; i++) scene.Frame(1 / 60.0);
@@ -209,14 +209,14 @@ public class RoutineTests
         Assert.False(first.IsRunning);
         Assert.True(other.IsRunning);
 
-        var again = host.StartRoutine(timer.Arm(0.2f), first);
+        var again = timer.StartAfter(0.2f);
         Assert.Same(first, again);
         for (int i = 0; i < 11; i++) scene.Frame(1 / 60.0);
         Assert.Equal(1, fired);
         scene.Frame(1 / 60.0 + 1e-9);
         Assert.Equal(2, fired);
 
-        host.StartRoutine(timer.Arm(0.1f), first);
+        Assert.Same(first, timer.StartAfter(0.1f));
         host.StopRoutine(first);
         for (int i = 0; i < 20; i++) scene.Frame(1 / 60.0);
         Assert.Equal(2, fired); // a stopped timer never calls back
@@ -230,22 +230,55 @@ public class RoutineTests
     {
         var (scene, host) = Make();
         var log = new List<string>();
-        var a = new DelayedCall(() => log.Add("A"));
-        var first = host.StartRoutine(a.Arm(0.1f), null);
+        var a = new DelayedStep(host, () => log.Add("A"));
+        var first = a.StartAfter(0.1f);
         var again = first;
         // B wakes in the same frame as A, just after it: it starts C, then A again on A's finished handle.
-        var b = new DelayedCall(() =>
+        var b = new DelayedStep(host, () =>
         {
             log.Add("B");
             host.StartRoutine(C());
-            again = host.StartRoutine(a.Arm(0.1f), first);
+            again = a.StartAfter(0.1f);
         });
-        host.StartRoutine(b.Arm(0.1f), null);
+        b.StartAfter(0.1f);
         for (int i = 0; i < 15; i++) scene.Frame(1 / 60.0);
         Assert.Same(first, again);
         Assert.Equal(new[] { "A", "B", "C", "A" }, log); // C was started first, so it resumes first
 
         IEnumerator C() { yield return Wait.Seconds(0.1f); log.Add("C"); }
+    }
+
+    [Fact]
+    public void ARepeatingRoutineChecksEveryIntervalUntilTheCheckSaysStopAndStartsAgainOnItsHandle()
+    {
+        var (scene, host) = Make();
+        var at = new List<long>();
+        int stopAfter = 3;
+        var check = new RepeatingRoutine(host, () => { at.Add(scene.Clock.frameCount); return at.Count % stopAfter != 0; }, 0.1f);
+        var first = check.Start();
+        Assert.Empty(at); // the first check comes after one interval, not at the start
+        for (int i = 0; i < 40; i++) scene.Frame(1 / 60.0);
+        Assert.Equal(3, at.Count); // the third check said stop
+        Assert.Equal(at[1] - at[0], at[2] - at[1]);
+        Assert.InRange(at[1] - at[0], 6, 7);
+        Assert.False(first.IsRunning);
+
+        Assert.Same(first, check.Start());
+        var spare = check.Start(); // while the first run goes on: a run of its own
+        Assert.NotSame(first, spare);
+        stopAfter = 2;
+        for (int i = 0; i < 40; i++) scene.Frame(1 / 60.0);
+        Assert.False(first.IsRunning || spare.IsRunning);
+
+        void Cycle()
+        {
+            check.Start();
+            for (int i = 0; i < 20; i++) scene.Frame(1 / 60.0);
+        }
+        at.Capacity = 256;
+        Cycle();
+        Assert.Equal(0, Allocations.BestOfRounds(Cycle));
+        Assert.False(first.IsRunning);
     }
 
     // Counts to a limit, one step a frame after a first wait of game seconds; logs how it ended.
