@@ -6,10 +6,28 @@ namespace PropHide.Engine;
 public sealed class MainThreadQueue
 {
     private readonly ConcurrentQueue<Action> _queue = new();
+    // Set by every post; only a waiter (a test host standing in for the frame loop) ever blocks on it.
+    private readonly ManualResetEventSlim _posted = new(false);
 
-    public void Post(Action action) { if (action != null) _queue.Enqueue(action); }
+    public void Post(Action action)
+    {
+        if (action == null) return;
+        _queue.Enqueue(action);
+        _posted.Set();
+    }
 
     public int Pending => _queue.Count;
+
+    /// <summary>
+    /// Blocks until something is waiting to run here (true at once when something already is),
+    /// or the timeout passes (false).
+    /// </summary>
+    public bool WaitForPost(TimeSpan timeout)
+    {
+        _posted.Reset();
+        if (!_queue.IsEmpty) return true;
+        return _posted.Wait(timeout);
+    }
 
     internal void Drain()
     {

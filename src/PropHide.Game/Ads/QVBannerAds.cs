@@ -53,6 +53,8 @@ public sealed partial class QVBannerAds : SceneSingleton<QVBannerAds>
 
     /// <summary>Web requests started this run (the list and each file).</summary>
     public int RequestsStarted { get; private set; }
+    /// <summary>Downloads (the list, the banners) and picture decodings under way off the game thread, their result not yet handed back.</summary>
+    public int WorkInFlight { get; private set; }
     public int PendingDownloads { get; private set; }
 
     public static bool CheckInstance() => IsInstance();
@@ -231,10 +233,15 @@ public sealed partial class QVBannerAds : SceneSingleton<QVBannerAds>
     private void Run<T>(Func<Task<T>> work, Func<Exception, T> failed, Action<T> done)
     {
         var queue = gameObject.scene.MainThread;
+        WorkInFlight++;
         Task.Run(work).ContinueWith(t =>
         {
             var result = t.IsCompletedSuccessfully ? t.Result : failed(t.Exception?.GetBaseException() ?? new OperationCanceledException());
-            queue.Post(() => { if (!IsDestroyed) done(result); });
+            queue.Post(() =>
+            {
+                WorkInFlight--;
+                if (!IsDestroyed) done(result);
+            });
         }, TaskScheduler.Default);
     }
 }

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Text.Json;
 using PropHide.Engine;
 using Xunit;
@@ -14,16 +13,21 @@ public sealed class BannerInGameTests : IDisposable
 
     public void Dispose() => _server.Dispose();
 
-    // A generous wall budget: the wait ends as soon as the banner is up, and on a loaded machine
-    // the local server and the decoder threads may take their time getting scheduled.
-    private static bool WallUntil(TestGame g, Func<bool> condition, double seconds = 40)
+    // The banner's way to the screen is a chain of hand-overs from worker threads (the list, the
+    // picture's download, its decoding), each posted to the game thread. The wait follows that
+    // chain: it steps the game when a result arrives and sleeps while none has. Once the banner has
+    // nothing in flight, the rest is the game's own doing: a few seconds of game time in all.
+    // The long timeout on a single hand-over only stops a test whose worker never answers.
+    private static bool UntilBannerWorkSettles(TestGame g, Func<bool> condition)
     {
-        var watch = Stopwatch.StartNew();
+        var banner = QVBannerAds.instance;
+        var queue = g.Scene.MainThread;
+        double end = g.Host.GameSeconds + 5;
         while (!condition())
         {
-            if (watch.Elapsed.TotalSeconds > seconds) return false;
+            if (banner.WorkInFlight > 0) { if (!queue.WaitForPost(TimeSpan.FromSeconds(60))) return false; }
+            else if (g.Host.GameSeconds >= end) return false;
             g.Step();
-            Thread.Sleep(1);
         }
         return true;
     }
@@ -37,7 +41,7 @@ public sealed class BannerInGameTests : IDisposable
         QVBannerAds.instance.url_AND = _server.Url("list.txt");
         g.BootFully();
         var banner = QVBannerAds.instance;
-        Assert.True(WallUntil(g, () => banner.IsShowing && UIManager.instance.Screen == "start"),
+        Assert.True(UntilBannerWorkSettles(g, () => banner.IsShowing && UIManager.instance.Screen == "start"),
             $"banner ready {banner.ready}, asked to show {banner.showBanner}, downloads pending {banner.PendingDownloads}, " +
             $"screen {UIManager.instance.Screen}, server saw [{string.Join(", ", _server.Requests)}]");
         Assert.True(File.Exists(Path.Combine(g.DataDir, "cache", "promo.png"))); // the test host's cache folder
