@@ -20,21 +20,30 @@ public sealed class DelayedStep : StepRoutine
     }
 
     /// <summary>Starts a wait of <paramref name="seconds"/> game seconds, then the callback.</summary>
-    public Routine StartAfter(float seconds)
+    public Routine StartAfter(float seconds) => StartAfter(seconds, false);
+
+    /// <summary>Starts a wait of <paramref name="seconds"/> real seconds (which go on while the game's clock is held), then the callback.</summary>
+    public Routine StartAfterRealtime(float seconds) => StartAfter(seconds, true);
+
+    private Routine StartAfter(float seconds, bool realtime)
     {
-        var body = IsBusy ? (DelayedStep)Spare() : this;
+        var body = (DelayedStep)FreeBody();
         body._seconds = seconds;
+        body._realtime = realtime;
         return body.Start();
     }
 
-    protected override StepRoutine Spare() => new DelayedStep(Owner, _begin, _done) { _seconds = _seconds };
+    private bool _realtime;
+
+    protected override StepRoutine Spare() => new DelayedStep(Owner, _begin, _done) { _seconds = _seconds, _realtime = _realtime };
 
     protected override object Step(int step)
     {
         if (step == 0)
         {
             _begin?.Invoke();
-            return Then(1, Seconds(_seconds));
+            // Real-time waits come from the shared cache: a delay of a few fixed lengths makes nothing.
+            return Then(1, _realtime ? Wait.Realtime(_seconds) : Seconds(_seconds));
         }
         _done();
         return Done;

@@ -36,7 +36,7 @@ public abstract class StepRoutine : IEnumerator, IDisposable
     /// </summary>
     public Routine Start()
     {
-        if (IsBusy) return Spare().Start();
+        if (IsBusy) return FreeBody().Start();
         _next = 0;
         _current = null;
         _finished = false;
@@ -54,6 +54,28 @@ public abstract class StepRoutine : IEnumerator, IDisposable
 
     /// <summary>A second body of the same kind, for a start while this one still runs.</summary>
     protected abstract StepRoutine Spare();
+
+    // Spare bodies are kept in a chain once made, so runs that overlap again and again (a swing
+    // started from the last one's recovery, a splash while the last still waits) reuse them.
+    private StepRoutine _spareBody;
+
+    /// <summary>
+    /// Makes <paramref name="count"/> spare bodies now (with the owner), for a routine whose runs
+    /// are known to overlap (one started from the last one's end), so no start in play makes one.
+    /// </summary>
+    public void KeepSpares(int count)
+    {
+        var body = this;
+        for (int i = 0; i < count; i++) body = body._spareBody ??= body.Spare();
+    }
+
+    /// <summary>The first body of this kind free to start: this one, or a kept spare (made the first time runs overlap that far).</summary>
+    protected StepRoutine FreeBody()
+    {
+        var body = this;
+        while (body.IsBusy) body = body._spareBody ??= body.Spare();
+        return body;
+    }
 
     /// <summary>The run was stopped before its end (as an iterator's finally blocks would run then).</summary>
     protected virtual void Stopped() { }

@@ -105,6 +105,8 @@ public partial class AIHide : Behaviour
         _wanderMove = new HiderWanderMove(this);
         _fleeMove = new HiderFleeMove(this);
         _progress = new RepeatingRoutine(this, ProgressStep, ProgressStepSeconds);
+        // A new move starts its check while the last one's may still run.
+        _progress.KeepSpares(1);
         _footprints = new FootprintRun(this);
         _boostRun = new DelayedStep(this, BoostBegin, BoostEnd);
         _removeLater = new DelayedStep(this, RemoveNow);

@@ -86,7 +86,11 @@ public partial class AISeek : Behaviour
         // The actor's routine bodies are made with it, so starting them during play builds nothing.
         _wanderMove = new SeekerWanderMove(this);
         _swing = new SeekerSwingMove(this);
+        // A swing starts from the last one's recovery, so two bodies are in use at once.
+        _swing.KeepSpares(2);
         _progress = new RepeatingRoutine(this, ProgressStep, ProgressStepSeconds);
+        // A new move starts its check while the last one's may still run.
+        _progress.KeepSpares(1);
         _speedBoost = new SpeedBoost(this);
         _hammerTime = new DelayedStep(this, () => isHammerTime = true, () => isHammerTime = false);
     }

@@ -45,7 +45,6 @@ public partial class Player : Behaviour
     public AIHide AIHide => aiHide;
     public Item_StepLiquid Step => step;
 
-    private static readonly Wait.SecondsWait GraceWait = Wait.Seconds(ReviveGraceSeconds);
     private static readonly Wait.SecondsWait SplashWait = Wait.Seconds(SplashStepSeconds);
 
     /// <summary>The stage being played, or null between stages.</summary>
@@ -131,12 +130,11 @@ public partial class Player : Behaviour
         isCatch = false;
         isTransparent = true;
         aiHide?.Revive();
-        StartRoutine(ReviveGrace());
+        _reviveGrace.StartAfter(ReviveGraceSeconds);
     }
 
-    private IEnumerator ReviveGrace()
+    private void ReviveGraceOver()
     {
-        yield return GraceWait;
         isTransparent = false;
         aiHide?.StopTransparent();
     }
@@ -208,10 +206,19 @@ public partial class Player : Behaviour
         if (enable) _splash.Start();
     }
 
+    // The see-through time after a revive, made with the actor.
+    private readonly DelayedStep _reviveGrace;
+
     // Made with the actor, so wading during play builds nothing.
     private readonly SplashRun _splash;
 
-    public Player() => _splash = new SplashRun(this);
+    public Player()
+    {
+        _splash = new SplashRun(this);
+        _reviveGrace = new DelayedStep(this, ReviveGraceOver);
+        // Wading out and back in while the last splash still waits runs two at once.
+        _splash.KeepSpares(2);
+    }
 
     /// <summary>Splashes while the actor wades: one a step after it enters, then one each time it has moved far enough.</summary>
     private sealed class SplashRun : StepRoutine

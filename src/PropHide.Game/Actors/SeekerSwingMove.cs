@@ -19,7 +19,7 @@ internal sealed class SeekerSwingMove : StepRoutine
     /// <summary>Starts a swing at <paramref name="target"/> (null: what the player's seeker sees highlighted).</summary>
     public void StartAt(Transform target)
     {
-        var body = IsBusy ? new SeekerSwingMove(_seeker) : this;
+        var body = (SeekerSwingMove)FreeBody();
         body._target = target;
         body.Start();
     }

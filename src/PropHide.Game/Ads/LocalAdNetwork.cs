@@ -62,7 +62,7 @@ public sealed partial class LocalAdNetwork : Behaviour
         /// <summary>Starts a load for <paramref name="unit"/> as the caller named it.</summary>
         public void StartFor(string unit)
         {
-            var body = IsBusy ? (SlotLoad)Spare() : this;
+            var body = (SlotLoad)FreeBody();
             body._unit = unit;
             body.Start();
         }

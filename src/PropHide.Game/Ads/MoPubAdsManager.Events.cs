@@ -186,7 +186,7 @@ public sealed partial class MoPubAdsManager
 
         public void StartWith(Action<int> callback, int result)
         {
-            var body = IsBusy ? (AnswerLater)Spare() : this;
+            var body = (AnswerLater)FreeBody();
             body._callback = callback;
             body._result = result;
             body.Start();
