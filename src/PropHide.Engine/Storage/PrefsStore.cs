@@ -51,6 +51,7 @@ public sealed class PrefsStore
     public string TempPath => _tempPath ??= FilePath + ".tmp";
     // Worked out at the first save and kept: a save during play makes no path text.
     private string _tempPath, _folder;
+    private FileWriteOnce _tempWriter;
     public int SaveCount { get; private set; }
 
     /// <summary>Why the file could not be used at all (unreadable, a folder, damaged with no room
@@ -134,13 +135,10 @@ public sealed class PrefsStore
         var tmp = TempPath;
         try
         {
-            Directory.CreateDirectory(_folder ??= Path.GetDirectoryName(Path.GetFullPath(FilePath))!);
-            var bytes = Serialize();
-            using (var file = File.OpenHandle(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                RandomAccess.Write(file, bytes, 0);
-                RandomAccess.FlushToDisk(file);
-            }
+            // The folder may have been removed while the game ran; asking first makes nothing when it is there.
+            _folder ??= Path.GetDirectoryName(Path.GetFullPath(FilePath))!;
+            if (!Directory.Exists(_folder)) Directory.CreateDirectory(_folder);
+            (_tempWriter ??= new FileWriteOnce(tmp)).Write(Serialize());
             File.Move(tmp, FilePath, true);
             _dirty = false;
             SaveCount++;

@@ -89,6 +89,10 @@ public class SavedRecordFormatTests
 
             // A pickup's save, once the buffers have grown: no garbage at all.
             Assert.Equal(0, Allocations.BestOfRounds(() => { user.gold++; store.Store("user", user); }));
+            // And its write to the disk (the folder checked, the file written, flushed and moved into place).
+            Assert.Equal(0, Allocations.BestOfRounds(() => { user.gold++; store.Store("user", user); Assert.True(prefs.Save()); }));
+            Assert.Equal(SavedRecordStore.ReadResult.Loaded, new SavedRecordStore(new PrefsStore(Path.Combine(dir, "prefs.json")), TestKey, dir).Read<UserData>("user", out var saved));
+            Assert.Equal(user.gold, saved.gold);
         }
         finally { Directory.Delete(dir, true); }
     }
