@@ -177,7 +177,7 @@ public sealed class NavAgent : Behaviour
     {
         if (_pathList == null) return;
         _pathList.Clear();
-        (t_pathPool ??= new Stack<List<Vector3>>()).Push(_pathList);
+        (t_pathPool ??= new Stack<List<Vector3>>(64)).Push(_pathList);
         _pathList = null;
     }
 

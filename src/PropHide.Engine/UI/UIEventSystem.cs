@@ -10,7 +10,7 @@ namespace PropHide.Engine;
 public sealed class UIEventSystem
 {
     private readonly Scene _scene;
-    private readonly List<UICanvas> _canvases = new();
+    private readonly List<UICanvas> _canvases = new(), _found = new();
     private UIButton _pressedButton;
     private UIJoystick _dragging;
 
@@ -72,9 +72,12 @@ public sealed class UIEventSystem
     /// <summary>The topmost active UI object under a canvas point that takes pointer input, or null.</summary>
     public GameObject HitTest(Vector2 canvasPoint)
     {
+        // Both lists are kept: a tap makes no garbage.
+        _scene.FindObjectsOfType(_found);
         _canvases.Clear();
-        foreach (var c in _scene.FindObjectsOfType<UICanvas>())
+        foreach (var c in _found)
             if (c.isActiveAndEnabled) _canvases.Add(c);
+        _found.Clear();
         _canvases.Sort((a, b) => a.sortOrder.CompareTo(b.sortOrder));
         GameObject top = null;
         foreach (var c in _canvases) HitWalk(c.transform, canvasPoint, ref top);

@@ -80,11 +80,18 @@ public class CatchMoment : Behaviour
         node.anchoredPosition = new Vector2(0f, y - size.Y * 0.5f);
     }
 
-    private void ShowBeat(bool playerCaught)
+    /// <summary>Builds the stamp, hidden, before play: the first catch then builds nothing.</summary>
+    public void Prepare()
     {
-        if (!UIManager.IsInstance()) return;
+        if (BuildBeat() && !IsShowing) _beat.SetActive(false);
+    }
+
+    // The stamp's widgets, made once under the overlay; false when there is no canvas yet.
+    private bool BuildBeat()
+    {
+        if (!UIManager.IsInstance()) return false;
         var parent = UIManager.instance.CanvasOverlay ?? UIManager.instance.m_canvas;
-        if (parent == null) return;
+        if (parent == null) return false;
         if (_beat == null || _beat.IsDestroyed)
         {
             var node = UIFactory.Node("CaughtBeat", parent.transform);
@@ -99,6 +106,12 @@ public class CatchMoment : Behaviour
             _text.outlineWidth = 8f;
             _text.GetComponent<UINode>().Stretch(20, 20, 10, 10);
         }
+        return true;
+    }
+
+    private void ShowBeat(bool playerCaught)
+    {
+        if (!BuildBeat()) return;
         BeatKey = playerCaught ? HideTextKey : SeekTextKey;
         var loc = _text.GetComponent<UILocalize>();
         loc.id = BeatKey;

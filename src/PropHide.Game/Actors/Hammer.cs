@@ -22,7 +22,8 @@ public class Hammer : Behaviour
     public Collider Collider => GetComponent<Collider>() ?? GetComponentInChildren<Collider>(true);
 
     // What this swing has already struck: the trigger and the reach sweep may both meet a target.
-    private readonly List<GameObject> _struck = new();
+    // Room for a full stage's actors and the decoys one swing can reach, made with the hammer.
+    private readonly List<GameObject> _struck = new(16);
 
     /// <summary>A new swing's hit window opens: everything may be struck once again.</summary>
     public void BeginSwing() => _struck.Clear();

@@ -20,4 +20,12 @@ public static class AdResults
         -1 => AdResult.Offline,
         _ => AdResult.Declined,
     };
+
+    /// <summary>The result's name for the log, without formatting an enum.</summary>
+    public static string Name(AdResult result) => result switch
+    {
+        AdResult.Completed => "Completed",
+        AdResult.Offline => "Offline",
+        _ => "Declined",
+    };
 }

@@ -65,7 +65,7 @@ public class SoundManager : SceneSingleton<SoundManager>
     }
 
     /// <summary>
-    /// Makes every sound of the table and one idle player for each short one, so that no first
+    /// Makes every sound of the table and one idle player for each, so that no first
     /// play of a sound during play builds anything (called while the first stage is set up).
     /// </summary>
     public void WarmPlayers()
@@ -77,10 +77,12 @@ public class SoundManager : SceneSingleton<SoundManager>
         if (template == null) return;
         foreach (var data in soundDatas)
         {
-            if (data == null || !data.autoStop || (m_soundDictionary.TryGetValue(data.soundType, out var idle) && idle.Count > 0)) continue;
+            if (data == null || (m_soundDictionary.TryGetValue(data.soundType, out var idle) && idle.Count > 0)) continue;
             var player = Instantiate(template, transform)?.GetComponent<SoundPlay>();
             if (player == null) continue;
             player.soundData = data;
+            // A looping sound (music, alarms, the clock's last seconds) keeps its one listed player,
+            // as its first play would have listed it.
             ReleaseSound(player);
         }
     }

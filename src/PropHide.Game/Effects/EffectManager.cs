@@ -99,6 +99,13 @@ public class EffectManager : SceneSingleton<EffectManager>
 
     public CatchMoment CatchMoment => _catchMoment;
 
+    /// <summary>Adds the catch moment and builds its stamp (hidden) while a stage is set up, so no catch in play builds them.</summary>
+    public void PrepareCatchMoment()
+    {
+        if (_catchMoment == null || _catchMoment.IsDestroyed) _catchMoment = gameObject.AddComponent<CatchMoment>();
+        _catchMoment.Prepare();
+    }
+
     /// <summary>Takes an effect back (early, or when its timer ends); it waits hidden under the manager.</summary>
     public void ReleaseEffect(Effect effect)
     {

@@ -24,18 +24,22 @@ public class Item_GoldBar : ItemPickup
         GameManager.instance.Vibrate(1);
         SoundManager.instance.Play(SoundType.GoldBar);
         var start = transform.position;
-        foreach (var (index, amount) in Shares(GameManager.instance.GetGoldBarValue))
+        int value = GameManager.instance.GetGoldBarValue;
+        for (int index = 0; index < Icons; index++)
         {
             var via = start + new Vector3(GameRng.Range(-2.5f, 2.5f), GameRng.Range(-2.5f, 2.5f), 0f);
-            UIManager.instance.DropItem(ItemType.Gold, start, via, amount, index, false);
+            UIManager.instance.DropItem(ItemType.Gold, start, via, Share(value, index), index, false);
         }
     }
 
     /// <summary>The five icon amounts of a bar's value: equal shares, the first with the remainder.</summary>
     public static IEnumerable<(int index, int amount)> Shares(int value)
     {
-        for (int i = 0; i < Icons; i++) yield return (i, value / Icons + (i == 0 ? value % Icons : 0));
+        for (int i = 0; i < Icons; i++) yield return (i, Share(value, i));
     }
+
+    /// <summary>Icon <paramref name="index"/>'s amount of a bar's value.</summary>
+    public static int Share(int value, int index) => value / Icons + (index == 0 ? value % Icons : 0);
 
     public void GoldOff()
     {

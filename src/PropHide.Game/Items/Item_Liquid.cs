@@ -13,7 +13,8 @@ namespace PropHide.Game.Items;
 public class Item_Liquid : Behaviour
 {
     public Template m_step;
-    public List<Player> players = new();
+    // Room for every hider of a full stage, made with the puddle.
+    public List<Player> players = new(8);
     public bool isExit;
 
     // Enough trails for every hider of a full stage to leave one at once.

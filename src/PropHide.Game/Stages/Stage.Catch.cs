@@ -107,13 +107,17 @@ public partial class Stage
         var ui = UIManager.instance;
         ui.MoveAlertOnOff(false);
         ui.ResetMoveAlertBell();
-        if (failScreenDelay > 0f) StartRoutine(FailScreenAfter(failScreenDelay));
+        if (failScreenDelay > 0f) _failScreenLater.StartAfterRealtime(failScreenDelay);
         else ui.StageFause();
     }
 
-    private IEnumerator FailScreenAfter(float seconds)
+    // Made with the stage, so a catch of the player's hider in play builds nothing (it can be caught, revived and caught again).
+    private readonly DelayedStep _failScreenLater;
+
+    public Stage() => _failScreenLater = new DelayedStep(this, FailScreenNow);
+
+    private void FailScreenNow()
     {
-        yield return Wait.Realtime(seconds);
         if (isStagePause && !isStagePlayEnd) UIManager.instance.StageFause();
     }
 

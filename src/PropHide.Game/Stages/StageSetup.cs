@@ -128,6 +128,7 @@ public sealed class StageSetup
         _stage.PrepareItemClips();
         _stage.PreparePickups();
         SoundManager.instance.WarmPlayers();
+        EffectManager.instance.PrepareCatchMoment();
         UIManager.instance.ShowScreen(ScreenId.Countdown);
         _setup = _stage.StartRoutine(SetupRoutine());
         _stage.getKey = false;
@@ -148,6 +149,7 @@ public sealed class StageSetup
         _stage.hideCount = 0;
         StageManager.instance.EndCameraRotation();
         _setupStarted = true;
+        EffectManager.instance.PrepareCatchMoment();
         _setup = _stage.StartRoutine(EventSetupRoutine());
         _stage.getKey = UserDataManager.instance.KeyStageList.Contains(_stage.stageNo);
     }

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using PropHide.Game.Ads;
 using PropHide.Game.Core;
 
@@ -16,15 +17,29 @@ public sealed class UIAdverts
 
     public void Reward(AdsType type, Action<AdResult> onResult)
     {
-        Action<int> answer = code => onResult(AdResults.FromCode(code));
+        var answer = Adapt(onResult);
         if (ShowReward != null) ShowReward(type, answer);
         else MoPubAdsManager.Instance.ShowRewardAd(type, answer);
     }
 
     public void Inter(AdsType type, Action<AdResult> onResult)
     {
-        Action<int> answer = code => onResult(AdResults.FromCode(code));
+        var answer = Adapt(onResult);
         if (ShowInter != null) ShowInter(type, answer);
         else MoPubAdsManager.Instance.ShowInterAd(type, answer);
+    }
+
+    // The manager's code-taking answer for each handler, made the first time it asks: a screen that
+    // keeps its handler (the revive offer, extra time) asks again and again without building one.
+    // Handlers made for one request are let go with it.
+    private readonly ConditionalWeakTable<Action<AdResult>, Action<int>> _answers = new();
+
+    private Action<int> Adapt(Action<AdResult> onResult)
+    {
+        if (onResult == null) return code => onResult(AdResults.FromCode(code));
+        if (_answers.TryGetValue(onResult, out var answer)) return answer;
+        answer = code => onResult(AdResults.FromCode(code));
+        _answers.AddOrUpdate(onResult, answer);
+        return answer;
     }
 }

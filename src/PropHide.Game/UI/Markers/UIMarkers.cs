@@ -179,6 +179,7 @@ public sealed class UIMarkers
         if (_hudPanels.Count == 0 && canvas != null)
             foreach (var node in canvas.GetComponentsInChildren<UINode>(true))
                 if (Array.IndexOf(HudPanelNames, node.name) >= 0 && !node.transform.IsChildOf(_ui.Clear.Root.transform)) _hudPanels.Add(node);
+        if (_hudRects.Capacity < _hudPanels.Count) _hudRects.Capacity = _hudPanels.Count;
         // Every tag asks each frame: the panels' rectangles are worked out once a frame for all of them.
         long frame = Time.frameCount;
         if (frame != _hudRectsFrame)

@@ -4,6 +4,7 @@ using PropHide.Engine;
 using PropHide.Game.Ads;
 using PropHide.Game.Audio;
 using PropHide.Game.Core;
+using PropHide.Game.Stages;
 using PropHide.Game.Text;
 
 namespace PropHide.Game.UI.Screens;
@@ -18,8 +19,6 @@ public sealed class UIFailHideScreen
     public const string ReviveDescKey = "revive_desc_ui";
     public const string FailHideDescKey = "fail_hide_desc_ui";
 
-    private static readonly Wait.SecondsWait ReviveWait = Wait.Seconds(ReviveWindowSeconds);
-
     private readonly UIManager _ui;
     private readonly UIImage _reviveRing;
     private readonly UIText _reviveSeconds;
@@ -28,6 +27,8 @@ public sealed class UIFailHideScreen
     private readonly UIText _desc;
     private readonly UINode _replay;
     private Routine _countdown;
+    // The offer's 7 s, kept with the screen: a catch during play builds nothing.
+    private readonly DelayedStep _reviveTimer;
     private float _reviveStart;
 
     /// <summary>The screen's window; its buttons are found under it by name.</summary>
@@ -50,6 +51,8 @@ public sealed class UIFailHideScreen
     public UIFailHideScreen(UIManager ui, Transform root)
     {
         _ui = ui;
+        _reviveTimer = new DelayedStep(ui, ReviveTimeUp);
+        _onReviveAnswer = ReviveAnswered;
         var w = UIFactory.ResultWindow(root, "FailHide", "fail_hide_ui", UIFactory.Red, out var screen);
         Root = screen;
         _desc = UIFactory.LocText("Desc", w, ReviveDescKey, 54f, UIFactory.Ink).At(V(0.5f, 1f), V(0, -300), V(820, 140));
@@ -78,6 +81,7 @@ public sealed class UIFailHideScreen
     {
         Root.SetActive(false);
         IsReviveRequested = false;
+        _reviveStage = null;
     }
 
     public void Hide() => Root.SetActive(false);
@@ -93,7 +97,7 @@ public sealed class UIFailHideScreen
         sound.MuteOnSound(SoundType.Sec10);
         sound.Play(SoundType.HideReviveUI);
         _reviveStart = Time.time;
-        _countdown = _ui.StartRoutine(ReviveCountdown());
+        _countdown = _reviveTimer.StartAfter(ReviveWindowSeconds);
     }
 
     /// <summary>Leaving the screen (Retry): the offer's countdown and its sound stop.</summary>
@@ -107,10 +111,9 @@ public sealed class UIFailHideScreen
         _countdown = null;
     }
 
-    private IEnumerator ReviveCountdown()
+    private void ReviveTimeUp()
     {
-        yield return ReviveWait;
-        if (IsReviveRequested) yield break;
+        if (IsReviveRequested) return;
         var sound = SoundManager.instance;
         sound.Play(SoundType.Fail);
         sound.ReleaseSound(SoundType.HideAlarm);
@@ -144,22 +147,30 @@ public sealed class UIFailHideScreen
         sound.ReleaseSound(SoundType.HideObject);
         sound.Play(SoundType.Button);
         IsReviveRequested = true;
-        _ui.RequestRewardAd(AdsType.RvHideRevive, result =>
+        _reviveStage = stage;
+        _ui.RequestRewardAd(AdsType.RvHideRevive, _onReviveAnswer);
+    }
+
+    // The stage the pending revive was asked for, and the answer's handler (made once with the screen).
+    private Stage _reviveStage;
+    private readonly Action<AdResult> _onReviveAnswer;
+
+    private void ReviveAnswered(AdResult result)
+    {
+        var stage = _reviveStage;
+        Log.Info("HideRevive_OnClick ShowRewardAd result : ", AdResults.Name(result));
+        // A revive that arrives after the stage has failed or been left changes nothing.
+        if (result != AdResult.Completed || stage == null || stage.IsDestroyed || _ui.CurrentStageOrNull != stage || stage.IsStagePlayEnd)
         {
-            Log.Info("HideRevive_OnClick ShowRewardAd result : " + result);
-            // A revive that arrives after the stage has failed or been left changes nothing.
-            if (result != AdResult.Completed || stage.IsDestroyed || _ui.CurrentStageOrNull != stage || stage.IsStagePlayEnd)
-            {
-                IsReviveRequested = false;
-                return;
-            }
-            _ui.StopRoutine(_countdown);
-            _countdown = null;
-            Root.SetActive(false);
-            _ui.ResetJoystick(true);
-            _ui.ShowScreen(ScreenId.Play);
-            stage.HideRevive();
-        });
+            IsReviveRequested = false;
+            return;
+        }
+        _ui.StopRoutine(_countdown);
+        _countdown = null;
+        Root.SetActive(false);
+        _ui.ResetJoystick(true);
+        _ui.ShowScreen(ScreenId.Play);
+        stage.HideRevive();
     }
 
     /// <summary>
@@ -178,7 +189,7 @@ public sealed class UIFailHideScreen
 
     private IEnumerator LooksCountdown()
     {
-        yield return ReviveWait;
+        yield return Wait.Seconds(ReviveWindowSeconds);
         _countdown = null;
         ShowReviveOffer(false);
     }

@@ -26,7 +26,7 @@ public sealed class UIPlayHud
 
     private static readonly Color ClockUsed = new(1f, 0.45f, 0.3f);
     private static readonly Color ClockLeft = new(0.36f, 0.85f, 0.45f);
-    private static readonly Wait.SecondsWait LastOneWait = Wait.Seconds(2.1f);
+    private const float LastOneSeconds = 2.1f;
     private static readonly Wait.SecondsWait BonusLead = Wait.Seconds(1f);
     private static readonly Wait.SecondsWait BonusShow = Wait.Seconds(5f);
 
@@ -45,7 +45,18 @@ public sealed class UIPlayHud
     private PlayerType _countdownRole = PlayerType.None;
     private Routine _bonusNoti;
 
-    public UIPlayHud(UIManager ui) => _ui = ui;
+    public UIPlayHud(UIManager ui)
+    {
+        _ui = ui;
+        _lastOneTimer = new DelayedStep(ui, HideLastOne);
+        _onExtraTimeAnswer = ExtraTimeAnswered;
+    }
+
+    // The extra-time advert's answer, made once with the HUD.
+    private readonly Action<AdResult> _onExtraTimeAnswer;
+
+    // The last-one notice's timer, kept with the HUD (a new notice still gets a run of its own).
+    private readonly DelayedStep _lastOneTimer;
 
     public IReadOnlyList<GameObject> Keys => _keys;
     public GameObject UnLockBox { get; private set; }
@@ -144,7 +155,8 @@ public sealed class UIPlayHud
             var mark = UIFactory.Panel("Catch" + i, icon.transform, new Color(0.85f, 0.15f, 0.2f, 0.85f), 46f).Fill();
             mark.raycastTarget = false;
             UIFactory.Icon("X", mark.transform, "close", Color.white).Fill(16);
-            UIClips.AddCatchClip(mark.gameObject);
+            // Bound now, while the mark stands at rest, so a catch in play builds nothing.
+            UIClips.AddCatchClip(mark.gameObject).BindAll();
             _catchMarks.Add(mark.gameObject);
         }
     }
@@ -386,17 +398,19 @@ public sealed class UIPlayHud
         if (IsAddExtraTime) return;
         IsAddExtraTime = true;
         ExtraTime.SetActive(false);
-        _ui.RequestRewardAd(AdsType.RvExtraTime, result =>
+        _ui.RequestRewardAd(AdsType.RvExtraTime, _onExtraTimeAnswer);
+    }
+
+    private void ExtraTimeAnswered(AdResult result)
+    {
+        Log.Info("RvExtraTime result : ", AdResults.Name(result));
+        if (result == AdResult.Completed)
         {
-            Log.Info("RvExtraTime result : " + result);
-            if (result == AdResult.Completed)
-            {
-                IsSoundSec10 = false;
-                SoundManager.instance.ReleaseSound(SoundType.Sec10);
-                TimeManager.instance.SetExtraTime();
-            }
-            else IsAddExtraTime = false;
-        });
+            IsSoundSec10 = false;
+            SoundManager.instance.ReleaseSound(SoundType.Sec10);
+            TimeManager.instance.SetExtraTime();
+        }
+        else IsAddExtraTime = false;
     }
 
     public void PlayExtraTimeStart()
@@ -482,12 +496,11 @@ public sealed class UIPlayHud
     {
         (seek ? ManLeftNoti : LastPlayerNoti).SetActive(true);
         // A new notice gets its own timer; each one hides both notices when it ends.
-        _ui.StartRoutine(LastOneHide());
+        _lastOneTimer.StartAfter(LastOneSeconds);
     }
 
-    private IEnumerator LastOneHide()
+    private void HideLastOne()
     {
-        yield return LastOneWait;
         ManLeftNoti.SetActive(false);
         LastPlayerNoti.SetActive(false);
     }
