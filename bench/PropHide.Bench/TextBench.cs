@@ -57,7 +57,8 @@ public static class TextBench
                     picture.Add(Time(100, PictureMaker(fonts, images, line)));
                 }
                 Console.WriteLine($"text: {name} line ({line.Length} characters), µs (min / median / max of {Runs} runs): " +
-                                  $"measure {MacroBench.Spread(measure, "F2")}; fit into a box {MacroBench.Spread(fit, "F1")}; " +
+                                  $"measure {MacroBench.Spread(measure, "F2")}; fit into a box {MacroBench.Spread(fit, "F1")} " +
+                                  $"({Bytes(() => Fit(fonts, line))} bytes, {FitLayouts[line].lines.Count} lines); " +
                                   $"draw with rim {MacroBench.Spread(draw, "F1")}; paint its picture {MacroBench.Spread(picture, "F1")}; " +
                                   $"through raylib's own lookup: measure {MacroBench.Spread(measureRaylib, "F2")}, draw with rim {MacroBench.Spread(drawRaylib, "F1")}");
             }
@@ -75,7 +76,22 @@ public static class TextBench
         return lay;
     }
 
-    private static void Fit(FontCache fonts, string line) => Layout(fonts, line);
+    /// <summary>The line fitted again into a layout kept from before, as the renderer does when a text changes.</summary>
+    private static void Fit(FontCache fonts, string line)
+    {
+        if (FitLayouts.TryGetValue(line, out var lay)) lay.Build(fonts.Glyphs);
+        else FitLayouts[line] = Layout(fonts, line);
+    }
+
+    private static readonly Dictionary<string, TextLayout> FitLayouts = new();
+
+    private static long Bytes(Action a)
+    {
+        a();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++) a();
+        return (GC.GetAllocatedBytesForCurrentThread() - before) / 100;
+    }
 
     private static readonly TextLook Look = new(RColor.White, 2f, new RColor(0, 0, 0, 150), false);
 

@@ -96,7 +96,7 @@ internal sealed class FontGlyphs
     /// The next codepoint of <paramref name="s"/> at <paramref name="i"/> and how many chars it
     /// takes, as raylib reads the UTF-8 the text is handed over in: a broken surrogate is U+FFFD.
     /// </summary>
-    public static int NextCodepoint(string s, int i, out int chars)
+    public static int NextCodepoint(ReadOnlySpan<char> s, int i, out int chars)
     {
         char c = s[i];
         chars = 1;
@@ -114,9 +114,12 @@ internal sealed class FontGlyphs
     /// scaled, plus the spacing once for every letter but one of the line with the most letters,
     /// and the height of all the lines. The text ends at a NUL, as a C string does.
     /// </summary>
-    public Vector2 Measure(string text, float fontSize, float spacing)
+    public Vector2 Measure(string text, float fontSize, float spacing) => Measure(text.AsSpan(), fontSize, spacing);
+
+    /// <summary>The same for a piece of a text, so a line being wrapped is measured without being copied.</summary>
+    public Vector2 Measure(ReadOnlySpan<char> text, float fontSize, float spacing)
     {
-        if (string.IsNullOrEmpty(text) || text[0] == '\0') return Vector2.Zero;
+        if (text.IsEmpty || text[0] == '\0') return Vector2.Zero;
         int most = 0, letters = 0;
         float width = 0f, widest = 0f;
         float height = fontSize;

@@ -42,22 +42,60 @@ internal sealed class TextLayout
     private void Split(FontGlyphs font, float maxWidth)
     {
         lines.Clear(); widths.Clear();
-        foreach (var para in (text ?? "").Replace("\r", "").Split('\n'))
+        var all = (text ?? "").Replace("\r", "");
+        for (int start = 0; ;)
         {
-            var w = Measure(font, para, size).X;
-            if (w <= maxWidth || !para.Contains(' ')) { Add(para, w); continue; }
-            var words = para.Split(' ');
-            var line = "";
-            foreach (var word in words)
-            {
-                var candidate = line.Length == 0 ? word : line + " " + word;
-                var cw = Measure(font, candidate, size).X;
-                if (cw > maxWidth && line.Length > 0) { Add(line, Measure(font, line, size).X); line = word; }
-                else line = candidate;
-            }
-            Add(line, Measure(font, line, size).X);
+            int nl = all.IndexOf('\n', start);
+            int end = nl < 0 ? all.Length : nl;
+            Wrap(font, all, start, end, maxWidth);
+            if (nl < 0) return;
+            start = nl + 1;
         }
     }
+
+    /// <summary>
+    /// One paragraph (<paramref name="all"/> from <paramref name="start"/> to <paramref name="end"/>)
+    /// into lines: words are added while the line fits, a word that overflows starts the next line.
+    /// Lines are measured where they stand in the text and copied out only once kept.
+    /// </summary>
+    private void Wrap(FontGlyphs font, string all, int start, int end, float maxWidth)
+    {
+        float spacing = Spacing(size);
+        var w = font.Measure(all.AsSpan(start, end - start), size, spacing).X;
+        if (w <= maxWidth || all.IndexOf(' ', start, end - start) < 0) { Add(all, start, end, w); return; }
+        // The line so far: empty while lineStart == lineEnd; its width once measured (NaN: not yet).
+        int lineStart = start, lineEnd = start;
+        float lineWidth = 0f;
+        for (int wordStart = start; wordStart <= end;)
+        {
+            int space = all.IndexOf(' ', wordStart, end - wordStart);
+            int wordEnd = space < 0 ? end : space;
+            bool empty = lineEnd == lineStart;
+            // A non-empty line grows by the space and the word, which is the text as it stands.
+            int from = empty ? wordStart : lineStart;
+            var cw = font.Measure(all.AsSpan(from, wordEnd - from), size, spacing).X;
+            if (cw > maxWidth && !empty)
+            {
+                Add(all, lineStart, lineEnd, Width(font, all, lineStart, lineEnd, lineWidth));
+                lineStart = wordStart;
+                lineWidth = float.NaN;
+            }
+            else
+            {
+                lineStart = from;
+                lineWidth = cw;
+            }
+            lineEnd = wordEnd;
+            wordStart = wordEnd + 1;
+        }
+        Add(all, lineStart, lineEnd, Width(font, all, lineStart, lineEnd, lineWidth));
+    }
+
+    private float Width(FontGlyphs font, string all, int start, int end, float known)
+        => float.IsNaN(known) ? font.Measure(all.AsSpan(start, end - start), size, Spacing(size)).X : known;
+
+    private void Add(string all, int start, int end, float w)
+        => Add(start == 0 && end == all.Length ? all : all.Substring(start, end - start), w);
 
     private void Add(string l, float w) { lines.Add(l); widths.Add(w); }
 }

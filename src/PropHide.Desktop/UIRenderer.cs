@@ -22,7 +22,7 @@ internal sealed class UIRenderer : IDisposable
     private readonly Dictionary<UIText, TextLayout> _layouts = new(ReferenceEqualityComparer.Instance);
     private readonly List<UIText> _staleLayouts = new();
     private int _fontVersion;
-    private Font _lastFont;
+    private FontGlyphs _lastGlyphs;
     private float _scale, _screenH;
     private int _frames;
     private readonly Stack<Rectangle> _clips = new();
@@ -40,7 +40,8 @@ internal sealed class UIRenderer : IDisposable
 
     public void Draw(Scene scene)
     {
-        if (_fonts.Font.Texture.Id != _lastFont.Texture.Id) { _lastFont = _fonts.Font; _fontVersion++; }
+        // Every atlas comes with glyphs of its own (its texture may reuse the old one's id).
+        if (_fonts.Glyphs != _lastGlyphs) { _lastGlyphs = _fonts.Glyphs; _fontVersion++; }
         _screenH = scene.ScreenSize.Y;
         _canvases.Clear();
         foreach (var c in _contents.Of(scene).canvases)
@@ -215,7 +216,6 @@ internal sealed class UIRenderer : IDisposable
     private void DrawText(UIText t, Rectangle r, float k)
     {
         if (string.IsNullOrEmpty(t.text) || t.color.a <= 0.003f) return;
-        _fonts.Require(t.text);
         var font = _fonts.Glyphs;
         float size = MathF.Max(1f, t.fontSize * _scale * k);
         if (!_layouts.TryGetValue(t, out var lay)) _layouts[t] = lay = new TextLayout();
@@ -224,6 +224,8 @@ internal sealed class UIRenderer : IDisposable
         {
             lay.text = t.text; lay.requestedSize = size; lay.boxWidth = r.Width; lay.boxHeight = r.Height;
             lay.fit = t.shrinkToFit; lay.fontVersion = _fontVersion;
+            // A new text is where a letter the atlas lacks can appear; the atlas made with it lays every text out again.
+            _fonts.Require(t.text);
             lay.Build(font);
         }
         float lh = lay.size * TextLayout.LineHeight;

@@ -81,18 +81,28 @@ public class FontGlyphsTests
         Assert.Equal(new Vector2(27f, 20f), Table(Glyphs).Measure("a\udc00", 20f, 1f));
     }
 
-    [Fact]
-    public void A_fitted_text_wraps_at_spaces_and_a_long_word_shrinks()
+    [Theory]
+    [InlineData("aa aa aa", "aa aa|aa")]
+    [InlineData(" aa aa aa", "aa aa|aa")]      // a wrapped paragraph's leading space goes
+    [InlineData("aa  aa aa", "aa |aa aa")]     // a double space stays with the line it ends
+    [InlineData("aa aa\naa", "aa aa|aa")]      // line breaks are kept
+    [InlineData("aa\r\n\naa", "aa||aa")]
+    [InlineData("aaaa aaaa", "aaaa|aaaa")]
+    public void A_fitted_text_wraps_at_spaces(string text, string expected)
     {
         var t = Table(Glyphs);
-        var wrapped = new TextLayout { text = "aa aa aa", requestedSize = 20f, boxWidth = 50f, boxHeight = 200f, fit = true };
-        wrapped.Build(t);
-        Assert.Equal(new[] { "aa aa", "aa" }, wrapped.lines);
-        Assert.Equal(20f, wrapped.size);
-        Assert.Equal(wrapped.lines.Select(l => TextLayout.Measure(t, l, 20f).X), wrapped.widths);
+        var lay = new TextLayout { text = text, requestedSize = 20f, boxWidth = 50f, boxHeight = 200f, fit = true };
+        lay.Build(t);
+        Assert.Equal(expected.Split('|'), lay.lines);
+        Assert.Equal(20f, lay.size);
+        Assert.Equal(lay.lines.Select(l => TextLayout.Measure(t, l, 20f).X), lay.widths);
+    }
 
+    [Fact]
+    public void A_word_too_long_for_its_box_shrinks_until_it_fits()
+    {
         var word = new TextLayout { text = "aaaaaaaaaa", requestedSize = 20f, boxWidth = 50f, boxHeight = 200f, fit = true };
-        word.Build(t);
+        word.Build(Table(Glyphs));
         Assert.Single(word.lines);
         Assert.InRange(word.widths[0], 40f, 50.5f);
         Assert.InRange(word.size, 5f, 10f);
