@@ -35,6 +35,11 @@ public static class TextBench
             using var images = new TextImages();
             var target = Raylib.LoadRenderTexture(540, 200);
             Console.WriteLine($"text: font of {fonts.GlyphCount} glyphs, lines at {Size} px; {Compare(fonts)}");
+            // A letter no table holds grows the atlas, and the glyph map with it.
+            var old = fonts.Glyphs;
+            fonts.Require("漢字");
+            fonts.EndFrame(Raylib.GetTime());
+            Console.WriteLine($"text: after meeting two new letters, {fonts.GlyphCount} glyphs, {(old != fonts.Glyphs ? "a new glyph map" : "THE OLD GLYPH MAP")}; {Compare(fonts)}");
             foreach (var (name, line) in new[] { ("English", English), ("Korean", Korean) })
             {
                 var measure = new List<double>();
@@ -129,7 +134,7 @@ public static class TextBench
     /// <summary>Every text of the content's tables, and texts with line breaks, missing letters and broken surrogates, measured both ways.</summary>
     private static string Compare(FontCache fonts)
     {
-        var texts = new List<string> { "a\nbb\n", "\n", "two\nlines and more", "漢字 ?", "🙂 x", "bad \ud800 half", "end\0hidden", " ", "\t\t" };
+        var texts = new List<string> { "a\nbb\n", "\n", "two\nlines and more", "漢字 ?", "漢", "🙂 x", "bad \ud800 half", "end\0hidden", " ", "\t\t" };
         foreach (var f in Directory.EnumerateFiles(Path.Combine(GameHost.DefaultContentDir(), "Text"), "*", SearchOption.AllDirectories))
             foreach (var line in File.ReadAllLines(f))
                 texts.AddRange(line.Split('\t'));
