@@ -18,15 +18,12 @@ internal sealed class FontGlyphs
 
     public readonly Font Font;
     public readonly int BaseSize, Padding;
-    private readonly int[] _values, _offsetX, _offsetY, _advanceX;
+    private readonly int[] _offsetX, _offsetY, _advanceX;
     private readonly Rectangle[] _recs;
     /// <summary>Glyph index + 1 by codepoint for the basic plane (0: not in the font); rarer letters in a dictionary.</summary>
     private readonly int[] _plane;
     private readonly Dictionary<int, int> _beyond = new();
     private readonly int _fallback;
-
-    public int Count => _values.Length;
-    public Texture2D Texture => Font.Texture;
 
     /// <summary>A table of glyphs as raylib keeps them: codepoint, offsets and advance in pixels at <paramref name="baseSize"/>, atlas rectangles.</summary>
     public FontGlyphs(int baseSize, int padding, int[] values, int[] offsetX, int[] offsetY, int[] advanceX, Rectangle[] recs, Font font = default)
@@ -38,7 +35,7 @@ internal sealed class FontGlyphs
         Font = font;
         BaseSize = baseSize;
         Padding = padding;
-        _values = values; _offsetX = offsetX; _offsetY = offsetY; _advanceX = advanceX; _recs = recs;
+        _offsetX = offsetX; _offsetY = offsetY; _advanceX = advanceX; _recs = recs;
         int top = 0;
         foreach (var v in values) if (v >= 0 && v < 0x10000) top = Math.Max(top, v);
         _plane = new int[top + 1];
@@ -86,17 +83,11 @@ internal sealed class FontGlyphs
         return _beyond.TryGetValue(codepoint, out var j) ? j : _fallback;
     }
 
-    public int Value(int index) => _values[index];
-    public int OffsetX(int index) => _offsetX[index];
-    public int OffsetY(int index) => _offsetY[index];
-    public int AdvanceX(int index) => _advanceX[index];
-    public Rectangle Rec(int index) => _recs[index];
-
     /// <summary>
     /// The next codepoint of <paramref name="s"/> at <paramref name="i"/> and how many chars it
     /// takes, as raylib reads the UTF-8 the text is handed over in: a broken surrogate is U+FFFD.
     /// </summary>
-    public static int NextCodepoint(ReadOnlySpan<char> s, int i, out int chars)
+    private static int NextCodepoint(ReadOnlySpan<char> s, int i, out int chars)
     {
         char c = s[i];
         chars = 1;
@@ -150,7 +141,7 @@ internal sealed class FontGlyphs
     }
 
     /// <summary>How far the pen moves after a glyph when drawing (raylib's rule, which differs from measuring for a glyph with no advance).</summary>
-    public float PenAdvance(int index, float scale, float spacing)
+    private float PenAdvance(int index, float scale, float spacing)
         => _advanceX[index] == 0 ? _recs[index].Width * scale + spacing : _advanceX[index] * scale + spacing;
 
     /// <summary>
