@@ -12,8 +12,12 @@ namespace PropHide.Tests.Screens;
 /// <summary>What the player can see and read: the camera's framing, name tags, the result screens' colours.</summary>
 public class FramingTests
 {
-    private static StageWorld Room(float half = 6f) => new(slots: 3, configure: s =>
-        s.m_stageBoderPoints = new List<StageBoderPoint> { new(new Vector3(-half, 0, -half), new Vector3(half, 0, half)) });
+    /// <param name="disguise">a shipped prop every hider takes (the test props have no shape of their own)</param>
+    private static StageWorld Room(float half = 6f, string disguise = null) => new(slots: 3, configure: s =>
+    {
+        s.m_stageBoderPoints = new List<StageBoderPoint> { new(new Vector3(-half, 0, -half), new Vector3(half, 0, half)) };
+        if (disguise != null) s.m_loadProps = new List<Template> { Resources.Load(ModelTemplates.PropPath + disguise) };
+    });
 
     /// <summary>Where the lower edge of the main camera's view meets the floor (y = 0).</summary>
     private static float LowerEdgeOnFloor(Camera cam)
@@ -98,14 +102,18 @@ public class FramingTests
     }
 
     [Theory]
-    [InlineData(PlayerType.Hide, -5.8f, false)]
-    [InlineData(PlayerType.Hide, 0f, false)]
-    [InlineData(PlayerType.Seek, -5.8f, false)]
-    [InlineData(PlayerType.Seek, -4.5f, false)]
-    [InlineData(PlayerType.Seek, -5.8f, true)]
-    public void A_shown_hint_covers_no_part_of_the_players_actor(PlayerType role, float z, bool shoulderView)
+    [InlineData(PlayerType.Hide, -5.8f, false, null)]
+    [InlineData(PlayerType.Hide, 0f, false, null)]
+    [InlineData(PlayerType.Seek, -5.8f, false, null)]
+    [InlineData(PlayerType.Seek, -4.5f, false, null)]
+    [InlineData(PlayerType.Seek, -5.8f, true, null)]
+    // The tallest disguise, standing taller than the tag lowered over it, wherever it is on screen.
+    [InlineData(PlayerType.Hide, -5.8f, false, "PineTree")]
+    [InlineData(PlayerType.Hide, -4.5f, false, "PineTree")]
+    [InlineData(PlayerType.Hide, 0f, false, "PineTree")]
+    public void A_shown_hint_covers_no_part_of_the_players_actor(PlayerType role, float z, bool shoulderView, string disguise)
     {
-        using var w = Room();
+        using var w = Room(disguise: disguise);
         w.StartAndPlay(role);
         var player = w.Stage.Player;
         var cam = GameManager.instance.CameraFollow.Camera;
@@ -120,6 +128,20 @@ public class FramingTests
         var tag = w.UI.item_PlayerInfos.First(t => t.player == player);
         float Y(Vector3 p) => canvas.ScreenToCanvas(new Vector2(0f, cam.WorldToScreenPoint(p).Y)).Y;
         float feet = Y(player.transform.position), head = Y(player.transform.position + new Vector3(0f, tag.PlaceOffset().Y, 0f));
+        if (disguise != null)
+        {
+            // Every corner of the disguise's box, as the camera sees it.
+            var box = player.AIHide.collider.bounds;
+            Assert.True(box.max.Y - box.min.Y > tag.PlaceOffset().Y, "the disguise is not taller than its tag");
+            foreach (var x in new[] { box.min.X, box.max.X })
+                foreach (var y in new[] { box.min.Y, box.max.Y })
+                    foreach (var zz in new[] { box.min.Z, box.max.Z })
+                    {
+                        float at = Y(new Vector3(x, y, zz));
+                        feet = MathF.Min(feet, at);
+                        head = MathF.Max(head, at);
+                    }
+        }
         var r = hint.GetComponent<UINode>().CanvasRect;
         Assert.True(head < r.y || feet > r.y + r.height, $"the hint {r.y}..{r.y + r.height} covers the actor {feet}..{head}");
     }

@@ -545,7 +545,7 @@ public sealed class UIPlayHud
         UpdateCountdownLabel();
     }
 
-    /// <summary>A tutorial hint never covers the player's own actor: over it, the hint moves up out of the way.</summary>
+    /// <summary>A tutorial hint never covers the player's own actor or its disguise: over it, the hint moves out of the way.</summary>
     private void KeepHintsOffPlayer()
     {
         var stage = CurrentStage;
@@ -566,9 +566,30 @@ public sealed class UIPlayHud
         float low = canvas.ScreenToCanvas(new Vector2(screen.X, screen.Y)).Y;
         float high = head.Z > 0f ? canvas.ScreenToCanvas(new Vector2(head.X, head.Y)).Y : low;
         if (high < low) (low, high) = (high, low);
+        // A tall disguise (a pine tree, a lamp) reaches above the tag lowered over it: the whole
+        // box of the disguise, as the camera sees it, is kept clear too.
+        var hider = stage.Player.AIHide;
+        if (stage.Player.PlayerType == PlayerType.Hide && hider != null && hider.collider != null)
+            Widen(cam, canvas, hider.collider.bounds, ref low, ref high);
         KeepOff(TutoHide, canvas, low, high);
         KeepOff(TutoSeekerMove, canvas, low, high);
         KeepOff(TutoSeekerAttack, canvas, low, high);
+    }
+
+    /// <summary>Stretches a span of canvas heights over the corners of a box in the world, as seen by the camera.</summary>
+    private static void Widen(Camera cam, UICanvas canvas, Bounds box, ref float low, ref float high)
+    {
+        var min = box.min;
+        var max = box.max;
+        for (int corner = 0; corner < 8; corner++)
+        {
+            var p = new Vector3((corner & 1) == 0 ? min.X : max.X, (corner & 2) == 0 ? min.Y : max.Y, (corner & 4) == 0 ? min.Z : max.Z);
+            var screen = cam.WorldToScreenPoint(p);
+            if (screen.Z <= 0f) continue;
+            float y = canvas.ScreenToCanvas(new Vector2(screen.X, screen.Y)).Y;
+            low = MathF.Min(low, y);
+            high = MathF.Max(high, y);
+        }
     }
 
     /// <summary>Lowest a hint goes (the banner advert is under it).</summary>
