@@ -9,7 +9,7 @@ namespace PropHide.Bench;
 /// Whole-game figures warmed to steady state, each as min / median / max of several runs:
 /// simulated frames per second of play on every stage in both roles (8 actors on the largest),
 /// and the game's boot from process start to a completed boot against the runtime's own start.
-/// Usage: macro [runs] (default 3).
+/// Usage: macro [runs] [stage] [hide|seek] (default 3 runs, every stage, both roles).
 /// </summary>
 public static class MacroBench
 {
@@ -17,23 +17,24 @@ public static class MacroBench
     private const int MinWarmMatches = 4, MaxWarmMatches = 10;
     private const double WarmTolerance = 0.15;
 
-    public static void Run(int runs)
+    public static void Run(int runs, int? only = null, string onlyRole = null)
     {
         var content = Path.Combine(AppContext.BaseDirectory, "content");
         int stages = StageContentLoader.List(new ResourceLibrary(content)).Count;
         Console.WriteLine($"macro: frames/s of play, min / median / max of {runs} matches after {MinWarmMatches}-{MaxWarmMatches} warm-up matches " +
                           $"(until two in a row agree within {WarmTolerance:P0}); wall time, then thread CPU time");
         var worst = (fps: double.MaxValue, what: "");
-        for (int stage = 1; stage <= stages; stage++)
+        for (int stage = only ?? 1; stage <= (only ?? stages); stage++)
             foreach (var role in new[] { "hide", "seek" })
             {
+                if (onlyRole != null && role != onlyRole) continue;
                 var (wall, cpu, warm) = StageFps(content, stage, role, runs);
                 if (wall.Count == 0) { Console.WriteLine($"  stage {stage,2} {role}: did not play"); continue; }
                 Console.WriteLine($"  stage {stage,2} {role}: {Spread(wall, "F0")} frames/s (thread CPU {Spread(cpu, "F0")}; {warm} warm-up matches)");
                 if (wall.Min() < worst.fps) worst = (wall.Min(), $"stage {stage} {role}");
             }
         Console.WriteLine($"macro: slowest {worst.what} at {worst.fps:F0} frames/s");
-        Boot(runs);
+        if (only == null) Boot(runs);
     }
 
     private static (List<double> wall, List<double> cpu, int warm) StageFps(string content, int stage, string role, int runs)

@@ -2,7 +2,7 @@ using System.Diagnostics;
 
 namespace PropHide.Bench;
 
-/// <summary>Performance figures; prints, asserts nothing. Usage: PropHide.Bench [boot|tables|physics|navigation|stage [hide|seek] [matches]|stage-alloc [hide|seek]|render [runs] [stage]|text|alloc|scale|micro|macro [runs]|all], or the harness: crash [kills], soak [seconds] [threads]</summary>
+/// <summary>Performance figures; prints, asserts nothing. Usage: PropHide.Bench [boot|tables|physics|navigation|stage [hide|seek] [matches]|stage-alloc [hide|seek]|render [runs] [stage]|text|alloc|scale|micro|macro [runs] [stage] [hide|seek]|all], or the harness: crash [kills], soak [seconds] [threads]</summary>
 public static class Program
 {
     public static int Main(string[] args)
@@ -21,7 +21,9 @@ public static class Program
             ("text", TextBench.Run),
             ("alloc", AllocBench.Run),
             ("micro", MicroRun.Run),
-            ("macro", () => MacroBench.Run(args.Length > 1 && int.TryParse(args[1], out var r) ? r : 3)),
+            ("macro", () => MacroBench.Run(args.Length > 1 && int.TryParse(args[1], out var r) ? r : 3,
+                                           args.Length > 2 && int.TryParse(args[2], out var ms) ? ms : null,
+                                           args.Length > 3 && args[3] is "hide" or "seek" ? args[3] : null)),
             ("scale", ScaleBench.Run),
             ("crash", () => CrashBench.Run(args.Length > 1 && int.TryParse(args[1], out var n) ? n : 200)),
             ("soak", () => SoakBench.Run(args.Length > 1 && double.TryParse(args[1], out var s) ? s : 60,
