@@ -22,6 +22,10 @@ public static class Physics
     public static bool MayReachSphere(GameObject root, Vector3 center, float radius, int layerMask = AllLayers, QueryTriggerInteraction q = QueryTriggerInteraction.Collide)
         => World.MayReachSphere(root, center, radius, layerMask, q);
 
+    /// <summary>See <see cref="PhysicsWorld.OverlapSphereUnderNonAlloc"/>.</summary>
+    public static int OverlapSphereUnderNonAlloc(GameObject root, Vector3 center, float radius, Collider[] results, int layerMask = AllLayers, QueryTriggerInteraction q = QueryTriggerInteraction.Collide)
+        => World.OverlapSphereUnderNonAlloc(root, center, radius, results, layerMask, q);
+
     public static Collider[] OverlapCapsule(Vector3 point0, Vector3 point1, float radius, int layerMask = AllLayers, QueryTriggerInteraction q = QueryTriggerInteraction.Collide)
         => World.OverlapCapsule(point0, point1, radius, layerMask, q);
 

@@ -272,6 +272,39 @@ public sealed partial class PhysicsWorld
         return false;
     }
 
+    /// <summary>
+    /// The hits of <see cref="OverlapSphereNonAlloc"/> that are colliders on <paramref name="root"/>
+    /// or under it, in the same order and the same state, without testing the rest of the world;
+    /// -1 when the full query's buffer could overflow (more accepted colliders than it holds), as
+    /// then the full query alone can tell which of them it keeps. For a query that only looks for
+    /// one object among many props.
+    /// </summary>
+    public int OverlapSphereUnderNonAlloc(GameObject root, Vector3 center, float radius, Collider[] results, int mask = Physics.AllLayers, QueryTriggerInteraction q = QueryTriggerInteraction.Collide)
+    {
+        if (root == null || results == null) return 0;
+        if (_colliders.Count > results.Length)
+        {
+            int accepted = 0;
+            for (int i = 0; i < _colliders.Count; i++)
+                if (Accept(_colliders[i], mask, q) && ++accepted > results.Length) return -1;
+        }
+        SyncAll(); // as the full query: awake shapes are brought up to date first
+        var probe = WorldShape.Round(center, center, MathF.Max(0f, radius));
+        _found.Clear();
+        FindUnder(root.transform, probe, mask, q);
+        if (_found.Count > 1) _found.Sort(s_creationOrder);
+        return CopyFound(results);
+    }
+
+    private void FindUnder(Transform t, in WorldShape probe, int mask, QueryTriggerInteraction q)
+    {
+        if (t.collidersBelow == 0) return;
+        var components = t.gameObject.components;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is Collider c && c.world == this && Accept(c, mask, q) && ShapeMath.Overlap(probe, c.shape)) _found.Add(c);
+        for (int i = 0; i < t.childCount; i++) FindUnder(t.GetChild(i), probe, mask, q);
+    }
+
     private static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
 
     private static WorldShape BoxProbe(Vector3 center, Vector3 halfExtents, Quaternion q)

@@ -163,8 +163,12 @@ public partial class AIHide
     /// <summary>Looks for the player's seeker in the hider's view cone.</summary>
     private void FindSeek()
     {
-        if (!SeekerMayBeInView()) return;
-        int n = Physics.OverlapSphereNonAlloc(transform.position, viewRadius, _hits, targetMask, QueryTriggerInteraction.Ignore);
+        int seekers = SeekersMayBeInView(out var only);
+        if (seekers == 0) return;
+        // Only a seeker's hits change anything, and each of one seeker's hits changes the same
+        // thing: with one seeker near, its own colliders are all the scan needs to see.
+        int n = seekers == 1 ? Physics.OverlapSphereUnderNonAlloc(only, transform.position, viewRadius, _hits, targetMask, QueryTriggerInteraction.Ignore) : -1;
+        if (n < 0) n = Physics.OverlapSphereNonAlloc(transform.position, viewRadius, _hits, targetMask, QueryTriggerInteraction.Ignore);
         for (int i = 0; i < n; i++)
         {
             var c = _hits[i];
@@ -190,20 +194,24 @@ public partial class AIHide
     /// The scan above only ever reacts to a seeker (an actor tagged "Player" that is not a
     /// hider): when none has a collider within the view sphere's reach, it would change nothing,
     /// so it is not run. Checking the few actors is far cheaper than the scan over every prop.
+    /// Returns how many seekers may be in reach; only is the seeker when there is one.
     /// </summary>
-    private bool SeekerMayBeInView()
+    private int SeekersMayBeInView(out GameObject only)
     {
         _live ??= Player.LiveIn(gameObject.scene);
         var center = transform.position;
+        only = null;
+        int count = 0;
         for (int i = 0; i < _live.Count; i++)
         {
             var p = _live[i];
             if (p == player || p.PlayerType == PlayerType.Hide || p.IsDestroyed) continue;
             var go = p.gameObject;
             if (!go.activeInHierarchy || !go.CompareTag("Player")) continue;
-            if (Physics.MayReachSphere(go, center, viewRadius, targetMask, QueryTriggerInteraction.Ignore)) return true;
+            if (!Physics.MayReachSphere(go, center, viewRadius, targetMask, QueryTriggerInteraction.Ignore)) continue;
+            only = ++count == 1 ? go : null;
         }
-        return false;
+        return count;
     }
 
     private List<Player> _live;

@@ -283,6 +283,36 @@ public class QueryTests
     }
 
     [Fact]
+    public void A_query_for_one_object_lists_what_the_full_query_lists_of_it_or_refuses()
+    {
+        var scene = NewScene();
+        var actor = new GameObject("Actor") { layer = Player };
+        var body = actor.AddComponent<CapsuleCollider>(); body.radius = 0.4f; body.height = 2f; body.direction = 1;
+        var hand = Ball("Hand", new Vector3(1.5f, 1, 0), 0.3f, Player);
+        hand.transform.SetParent(actor.transform, true);
+        var grip = Ball("Grip", new Vector3(1.5f, 1, 0), 0.2f, Player, trigger: true); // a trigger the query ignores
+        grip.transform.SetParent(hand.transform, true);
+        for (int i = 0; i < 6; i++) Box("prop" + i, new Vector3(i - 3, 0.5f, 1.5f), Vector3.One, Structure);
+        var buffer = new Collider[8];
+        int mask = (1 << Player) | (1 << Structure);
+        var cases = new (Vector3 at, float radius)[] { (new(0, 1, 0), 3f), (new(2.5f, 1, 0), 1.3f), (new(-3, 1, 3), 2f), (new(0.6f, 1, -0.6f), 0.4f), (new(9, 1, 9), 1f) };
+        foreach (var (at, radius) in cases)
+        {
+            var full = Physics.OverlapSphere(at, radius, mask, QueryTriggerInteraction.Ignore).Where(c => c.transform.IsChildOf(actor.transform)).ToArray();
+            int n = Physics.OverlapSphereUnderNonAlloc(actor, at, radius, buffer, mask, QueryTriggerInteraction.Ignore);
+            Assert.Equal(full, buffer.Take(n).ToArray());
+        }
+        actor.transform.position = new Vector3(5, 0, 5); // the query sees where the object is now
+        Assert.Equal(0, Physics.OverlapSphereUnderNonAlloc(actor, new Vector3(0, 1, 0), 1f, buffer, mask, QueryTriggerInteraction.Ignore));
+        Assert.Equal(2, Physics.OverlapSphereUnderNonAlloc(actor, new Vector3(6, 1, 5), 1.2f, buffer, mask, QueryTriggerInteraction.Ignore));
+
+        // More accepted colliders than the buffer holds: only the full query can say which it keeps.
+        for (int i = 0; i < 4; i++) Box("more" + i, new Vector3(i, 0.5f, -4), Vector3.One, Structure);
+        Assert.Equal(-1, Physics.OverlapSphereUnderNonAlloc(actor, new Vector3(6, 1, 5), 1.2f, buffer, mask, QueryTriggerInteraction.Ignore));
+        Assert.Equal(2, Physics.OverlapSphereUnderNonAlloc(actor, new Vector3(6, 1, 5), 1.2f, buffer, 1 << Player, QueryTriggerInteraction.Ignore));
+    }
+
+    [Fact]
     public void Non_allocating_sight_queries_allocate_nothing_once_warm()
     {
         var scene = NewScene();
