@@ -16,7 +16,6 @@ public sealed partial class NavGrid
         public Node[] nodes = Array.Empty<Node>();
         public int searchId;
         public HeapEntry[] heap = new HeapEntry[64];
-        public int heapCount;
         // The walk's cells and its corners before smoothing.
         public readonly List<int> cells = new();
         public readonly List<Vector3> raw = new();
@@ -102,36 +101,45 @@ public sealed partial class NavGrid
         int id = ++sb.searchId;
         var nodes = sb.nodes;
         var exits = _exits;
-        sb.heapCount = 0;
+        // The heap lives in locals for the search (handed back at the end, grown or not).
+        var heap = sb.heap;
+        int count = 0;
+        // A neighbour's cell index is the cell's own plus a fixed step per direction.
+        Span<int> step = stackalloc int[8];
+        for (int k = 0; k < 8; k++) step[k] = s_dz[k] * w + s_dx[k];
         int gx = goal % w, gz = goal / w;
         nodes[start].g = 0f; nodes[start].parent = -1; nodes[start].seen = id;
-        Push(sb, start, Heuristic(start % w, start / w, gx, gz));
+        Push(ref heap, ref count, start, Heuristic(start % w, start / w, gx, gz));
         int best = start; float bestH = float.MaxValue;
-        while (sb.heapCount > 0)
+        int result = -1;
+        while (count > 0)
         {
-            int cur = Pop(sb);
+            int cur = Pop(heap, ref count);
             ref var c = ref nodes[cur];
             if (c.closed == id) continue;
             c.closed = id;
-            int cx = cur % w, cz = cur / w;
+            int cz = cur / w, cx = cur - cz * w;
             float h = Heuristic(cx, cz, gx, gz);
             if (h < bestH || (h == bestH && c.g < nodes[best].g)) { bestH = h; best = cur; }
-            if (cur == goal) return goal;
+            if (cur == goal) { result = goal; break; }
             float gCur = c.g;
-            int open = exits[cur];
-            for (int k = 0; k < 8; k++)
+            // The open directions, lowest first: the same order as walking all eight.
+            uint open = exits[cur];
+            while (open != 0)
             {
-                if ((open & (1 << k)) == 0) continue;
-                int nx = cx + s_dx[k], nz = cz + s_dz[k];
-                ref var n = ref nodes[nz * w + nx];
+                int k = System.Numerics.BitOperations.TrailingZeroCount(open);
+                open &= open - 1;
+                int next = cur + step[k];
+                ref var n = ref nodes[next];
                 if (n.closed == id) continue;
                 float g = gCur + (k >= 4 ? Diagonal : 1f);
                 if (n.seen == id && g >= n.g) continue;
                 n.seen = id; n.g = g; n.parent = cur;
-                Push(sb, nz * w + nx, g + Heuristic(nx, nz, gx, gz));
+                Push(ref heap, ref count, next, g + Heuristic(cx + s_dx[k], cz + s_dz[k], gx, gz));
             }
         }
-        return best;
+        sb.heap = heap;
+        return result >= 0 ? result : best;
     }
 
     private static float Heuristic(int x, int z, int gx, int gz)
@@ -140,11 +148,11 @@ public sealed partial class NavGrid
         return dx + dz + (Diagonal - 2f) * Math.Min(dx, dz);
     }
 
-    private static void Push(SearchBuffers sb, int node, float f)
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    private static void Push(ref HeapEntry[] heap, ref int count, int node, float f)
     {
-        if (sb.heapCount == sb.heap.Length) Array.Resize(ref sb.heap, sb.heapCount * 2);
-        var heap = sb.heap;
-        int i = sb.heapCount++;
+        if (count == heap.Length) Array.Resize(ref heap, count * 2);
+        int i = count++;
         while (i > 0)
         {
             int p = (i - 1) >> 1;
@@ -154,11 +162,10 @@ public sealed partial class NavGrid
         heap[i].node = node; heap[i].f = f;
     }
 
-    private static int Pop(SearchBuffers sb)
+    private static int Pop(HeapEntry[] heap, ref int count)
     {
-        var heap = sb.heap;
         int top = heap[0].node;
-        int last = --sb.heapCount;
+        int last = --count;
         if (last > 0)
         {
             var moved = heap[last];

@@ -41,6 +41,29 @@ public class NavGridTests
     }
 
     [Fact]
+    public void Equal_length_ways_round_are_chosen_the_same_way_every_time()
+    {
+        // Pillars in a symmetric room leave many routes of the same length: which one a search
+        // takes depends on the order it opens cells in, and that order must never change, or
+        // a recorded game would play out differently.
+        var scene = NewScene();
+        Box("Middle", new Vector3(5, 1, 5), new Vector3(2, 2, 2));
+        Box("North", new Vector3(5, 1, 8.5f), new Vector3(1, 2, 1));
+        Box("South", new Vector3(5, 1, 1.5f), new Vector3(1, 2, 1));
+        var grid = Grid(scene);
+        var path = new List<Vector3>();
+        string Walk(Vector3 a, Vector3 b)
+        {
+            grid.FindPath(a, b, path);
+            return string.Join(" ", path.Select(p => $"{p.X:0.##},{p.Z:0.##}"));
+        }
+        Assert.Equal("1,5 3.75,6.75 7.75,6.75 9,5", Walk(new Vector3(1, 0, 5), new Vector3(9, 0, 5)));
+        Assert.Equal("9,5 6.25,6.75 3.25,6.75 1,5", Walk(new Vector3(9, 0, 5), new Vector3(1, 0, 5)));
+        Assert.Equal("5,0.4 6.25,0.25 6.75,6.25 6.25,9.75 5,9.6", Walk(new Vector3(5, 0, 0.4f), new Vector3(5, 0, 9.6f)));
+        Assert.Equal("3.1,3.1 6.75,3.25 6.9,6.9", Walk(new Vector3(3.1f, 0, 3.1f), new Vector3(6.9f, 0, 6.9f)));
+    }
+
+    [Fact]
     public void Diagonal_pinch_between_two_blocks_is_not_squeezed_through()
     {
         // Two blocks touching only at a corner close the room: a diagonal step there would cut it.
