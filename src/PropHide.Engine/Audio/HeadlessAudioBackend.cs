@@ -5,9 +5,8 @@ public sealed class HeadlessAudioBackend : IAudioBackend
 {
     public int PlayCount { get; private set; }
     public float MasterVolume { get; private set; } = 1f;
-    public readonly List<string> Played = new();
 
-    public void Play(AudioSource source) { PlayCount++; if (Played.Count < 10000) Played.Add(source.clip?.name); }
+    public void Play(AudioSource source) => PlayCount++;
     public void Stop(AudioSource source) { }
     public void SetVolume(AudioSource source, float effectiveVolume) { }
     public void SetMasterVolume(float volume) => MasterVolume = volume;

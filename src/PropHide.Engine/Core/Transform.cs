@@ -28,6 +28,16 @@ public sealed class Transform : Component
 
     public Transform parent => _parent;
     public int childCount => _children.Count;
+
+    /// <summary>
+    /// Makes room for <paramref name="extra"/> more children than it has now, so that what is
+    /// parented to it later during play (effects, trails, markers) makes no garbage.
+    /// </summary>
+    public void ReserveChildren(int extra)
+    {
+        int want = _children.Count + extra;
+        if (_children.Capacity < want) _children.Capacity = want;
+    }
     public Transform GetChild(int i) => _children[i];
     public Transform root { get { var t = this; while (t._parent != null) t = t._parent; return t; } }
     /// <summary>Bumped whenever the world placement changes; lets caches know when to refresh.</summary>

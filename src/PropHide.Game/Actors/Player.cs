@@ -50,7 +50,14 @@ public partial class Player : Behaviour
     /// <summary>The stage being played, or null between stages.</summary>
     internal static Stage CurrentStage => StageManager.IsInstance() ? StageManager.instance.CurrentStage : null;
 
-    protected internal override void Awake() => LiveIn(gameObject.scene).Add(this);
+    protected internal override void Awake()
+    {
+        LiveIn(gameObject.scene).Add(this);
+        // Splashes, boosts, catch effects and a footprint trail are parented to the actor in play.
+        transform.ReserveChildren(ChildRoom);
+    }
+
+    private const int ChildRoom = 8;
 
     protected internal override void OnDestroy() => LiveIn(gameObject.scene).Remove(this);
 

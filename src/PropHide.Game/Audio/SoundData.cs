@@ -12,6 +12,8 @@ public class SoundData
     /// <summary>One-shot: the player goes back to the pool when the clip ends.</summary>
     public bool autoStop = true;
     public bool loop;
+    /// <summary>How many of the sound can play at once without a new player being made in play (one-shots only).</summary>
+    public int voices = 1;
 }
 
 /// <summary>
@@ -25,4 +27,6 @@ public class SoundEntry
     public float volume = 1f;
     public bool autoStop = true;
     public bool loop;
+    /// <summary>Idle players made while the first stage is set up: the most of this one-shot that play at once.</summary>
+    public int voices = 1;
 }

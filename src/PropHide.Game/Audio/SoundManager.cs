@@ -64,8 +64,11 @@ public class SoundManager : SceneSingleton<SoundManager>
         return player;
     }
 
+    /// <summary>Most idle players a one-shot may ask for ahead of play.</summary>
+    public const int MaxVoices = 16;
+
     /// <summary>
-    /// Makes every sound of the table and one idle player for each, so that no first
+    /// Makes every sound of the table and idle players for each (one per voice), so that no first
     /// play of a sound during play builds anything (called while the first stage is set up).
     /// </summary>
     public void WarmPlayers()
@@ -77,13 +80,18 @@ public class SoundManager : SceneSingleton<SoundManager>
         if (template == null) return;
         foreach (var data in soundDatas)
         {
-            if (data == null || (m_soundDictionary.TryGetValue(data.soundType, out var idle) && idle.Count > 0)) continue;
-            var player = Instantiate(template, transform)?.GetComponent<SoundPlay>();
-            if (player == null) continue;
-            player.soundData = data;
+            if (data == null) continue;
             // A looping sound (music, alarms, the clock's last seconds) keeps its one listed player,
-            // as its first play would have listed it.
-            ReleaseSound(player);
+            // as its first play would have listed it; a one-shot gets one for each voice.
+            int want = data.autoStop ? Math.Max(1, data.voices) : 1;
+            int have = m_soundDictionary.TryGetValue(data.soundType, out var idle) ? idle.Count : 0;
+            for (; have < want; have++)
+            {
+                var player = Instantiate(template, transform)?.GetComponent<SoundPlay>();
+                if (player == null) break;
+                player.soundData = data;
+                ReleaseSound(player);
+            }
         }
     }
 
@@ -142,7 +150,7 @@ public class SoundManager : SceneSingleton<SoundManager>
         if (e == null) return null;
         var clip = SoundRecipes.Resolve(resources, e.audioClip);
         if (clip == null) { Log.Error($"SoundManager: sound {e.soundType}: no clip is registered under '{e.audioClip}'"); return null; }
-        var data = new SoundData { soundType = type, audioClip = clip, volume = e.volume, autoStop = e.autoStop, loop = e.loop };
+        var data = new SoundData { soundType = type, audioClip = clip, volume = e.volume, autoStop = e.autoStop, loop = e.loop, voices = e.voices };
         soundDatas.Add(data);
         return data;
     }

@@ -165,6 +165,7 @@ internal static class SceneFilesCheck
                 if (e.soundType == SoundType.None) problems.Add($"{file}: soundTable[{i}] names no sound type");
                 if (!(e.volume >= 0 && e.volume <= 1)) problems.Add($"{file}: soundTable[{i}] ({e.soundType}): volume {TableFilesCheck.Num(e.volume)} is outside 0 to 1");
                 if (e.soundType != SoundType.None && SoundRecipes.IsPersistent(e.soundType) && e.autoStop) problems.Add($"{file}: soundTable[{i}] ({e.soundType}): autoStop must be false; the game stops and mutes this sound by type");
+                if (e.voices < 1 || e.voices > SoundManager.MaxVoices) problems.Add($"{file}: soundTable[{i}] ({e.soundType}): voices {e.voices} is outside 1 to {SoundManager.MaxVoices}");
                 if (e.loop && e.autoStop) problems.Add($"{file}: soundTable[{i}] ({e.soundType}): a looping sound needs autoStop false, or nothing ever stops it");
                 if (!KnownClip(scene.Resources, e.audioClip)) problems.Add($"{file}: soundTable[{i}] ({e.soundType}): no clip '{e.audioClip}'");
             }

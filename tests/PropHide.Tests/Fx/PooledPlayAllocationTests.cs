@@ -50,6 +50,34 @@ public class PooledPlayAllocationTests
     }
 
     [Fact]
+    public void AnActorsFirstEffectsAndTrailInPlayFindRoomOnIt()
+    {
+        using var w = new ActorStage();
+        var warm = w.AddHider(new Vector3(-4, 0, -4), ai: false);
+        var em = EffectManager.instance;
+        var trailTemplate = w.Scene.Resources.Load("Prefab/Item/Item_StepLiquid");
+        em.WarmFootprints(trailTemplate, 2);
+        // Every pool and timer used once on another actor first.
+        void Use(Player p)
+        {
+            for (int i = 0; i < 4; i++) em.CreateEffect(p.transform, EffectType.CreateHide, Vector3.UnitX, true, true, 0);
+            em.CreateEffect(p.transform, EffectType.WaterSplash, p.transform.position, false, false, 0);
+            p.SetStep(em.TakeFootprint(trailTemplate, p.transform));
+        }
+        Use(warm);
+        w.RunFor(11);
+
+        // A fresh actor (as every stage builds them) takes its first ones without growing anything.
+        var fresh = w.AddHider(new Vector3(4, 0, 4), ai: false);
+        int children = fresh.transform.childCount;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Use(fresh);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(fresh.transform.childCount >= children + 5);
+        Assert.Equal(0, bytes);
+    }
+
+    [Fact]
     public void AFootprintTakenBackDropsOutOfItsHiderAndStartsAfreshNextTime()
     {
         var w = new FxWorld();

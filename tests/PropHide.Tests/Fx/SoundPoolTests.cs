@@ -50,6 +50,23 @@ public class SoundPoolTests
     }
 
     [Fact]
+    public void WarmedPlayersCoverEachOneShotsVoicesAndEachLoopingSoundsOnePlayer()
+    {
+        var (w, sm) = Make();
+        sm.WarmPlayers();
+        int objects = w.Scene.Objects.Count;
+        int voices = sm.SoundDatas.Find(d => d.soundType == SoundType.Gold).voices;
+        Assert.True(voices > 1, "gold drops several coins at once");
+        for (int i = 0; i < voices; i++) sm.Play(SoundType.Gold);
+        sm.Play(SoundType.Sec10);
+        sm.Play(SoundType.Button);
+        Assert.Equal(objects, w.Scene.Objects.Count); // nothing made in play
+        sm.Play(SoundType.Gold); // one more than its voices
+        Assert.Equal(objects + 1, w.Scene.Objects.Count);
+        Assert.Equal(1, Listed(sm, SoundType.Sec10));
+    }
+
+    [Fact]
     public void ReleasingByTypeStopsThePersistentPlayerAndNeverListsItTwice()
     {
         var (w, sm) = Make();

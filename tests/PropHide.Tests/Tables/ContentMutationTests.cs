@@ -78,6 +78,7 @@ public class ContentMutationTests
         ["unknown scene value"] = new("Scene/StageManager.json", "m_stageSpeed", f => f.EditJson("Scene/StageManager.json", j => j["m_stageSpeed"] = 3)),
         ["negative seeker speed"] = new("Scene/StageManager.json", "m_seekMovementSpeed is -2", f => f.EditJson("Scene/StageManager.json", j => j["m_seekMovementSpeed"] = -2)),
         ["absurd countdown"] = new("Scene/GameManager.json", "hideCount is 500", f => f.EditJson("Scene/GameManager.json", j => j["hideCount"] = 500)),
+        ["a one-shot with no voice"] = new("Scene/SoundManager.json", "(Gold): voices 0 is outside 1 to 16", f => f.EditJson("Scene/SoundManager.json", j => j["soundTable"]![4]!["voices"] = 0)),
         ["a sound type without its entry"] = new("Scene/SoundManager.json", "no entry for Attack_Success", f => f.EditJson("Scene/SoundManager.json", j => j["soundTable"]![3]!.AsObject().Remove("soundType"))),
         ["an effect that never ends"] = new("Scene/EffectManager.json", "duration 0", f => f.EditJson("Scene/EffectManager.json", j => j["m_effectList"]![1]!["duration"] = 0)),
         ["roulette without slots"] = new("Scene/UIRoulettePopup.json", "multiValues is empty", f => f.EditJson("Scene/UIRoulettePopup.json", j => { j["multiValues"] = new JsonArray(); j["multiProb"] = new JsonArray(); })),
