@@ -19,6 +19,13 @@ public sealed class Logger
     // a line builds no text of its own.
     private readonly (LogLevel level, string head, string message)[] _recent = new (LogLevel, string, string)[RecentLimit];
     private int _recentNext, _recentCount;
+    // Lines written from a span keep their text here instead of as a string of their own: a ring
+    // of characters, each such line remembering where its text starts. Text the ring has since
+    // written over reads back as a gap.
+    private const int SpanTextRoom = 32 * 1024;
+    private readonly char[] _spanText = new char[SpanTextRoom];
+    private long _spanWritten;
+    private readonly (long start, int length)[] _recentSpan = new (long, int)[RecentLimit];
     private readonly List<string> _consoleErrors = new();
     private readonly object _gate = new();
     private TextWriter _file;
@@ -41,8 +48,9 @@ public sealed class Logger
                 var lines = new string[_recentCount];
                 for (int i = 0; i < _recentCount; i++)
                 {
-                    var (level, head, message) = _recent[(_recentNext - _recentCount + i + RecentLimit) % RecentLimit];
-                    lines[i] = $"{level}: {head}{message}";
+                    int slot = (_recentNext - _recentCount + i + RecentLimit) % RecentLimit;
+                    var (level, head, message) = _recent[slot];
+                    lines[i] = $"{level}: {head}{message ?? SpanTextOf(_recentSpan[slot])}";
                 }
                 return lines;
             }
@@ -99,11 +107,65 @@ public sealed class Logger
         }
     }
 
+    /// <summary>
+    /// Writes one line made of <paramref name="head"/> followed by a message that is only lent for
+    /// the call (a buffer its owner fills again): nothing is built for it except for an error.
+    /// </summary>
+    public void Write(LogLevel level, string head, ReadOnlySpan<char> message)
+    {
+        head ??= "";
+        lock (_gate)
+        {
+            if (level == LogLevel.Error) _errors.Add(FirstLine(string.Concat(head, message)));
+            _recent[_recentNext] = (level, head, null);
+            _recentSpan[_recentNext] = KeepSpanText(message);
+            _recentNext = (_recentNext + 1) % RecentLimit;
+            if (_recentCount < RecentLimit) _recentCount++;
+            bool console = level >= Level && Writer != null;
+            bool file = level >= FileLevel && _file != null;
+            if (!console && !file) return;
+            var t = TimeSource?.Invoke() ?? 0;
+            if (console)
+            {
+                WriteLine(Writer, t, level, head, message);
+                Writer.Flush();
+                if (level == LogLevel.Error && _consoleErrors.Count < 100) _consoleErrors.Add(string.Concat(head, message));
+            }
+            if (file) WriteFile(t, level, head, message);
+        }
+    }
+
+    private (long start, int length) KeepSpanText(ReadOnlySpan<char> text)
+    {
+        if (text.Length > SpanTextRoom) text = text[..SpanTextRoom];
+        long start = _spanWritten;
+        for (int done = 0; done < text.Length;)
+        {
+            int at = (int)((start + done) % SpanTextRoom);
+            int n = Math.Min(text.Length - done, SpanTextRoom - at);
+            text.Slice(done, n).CopyTo(_spanText.AsSpan(at, n));
+            done += n;
+        }
+        _spanWritten += text.Length;
+        return (start, text.Length);
+    }
+
+    private string SpanTextOf((long start, int length) kept)
+    {
+        if (_spanWritten - kept.start > SpanTextRoom) return "(text no longer kept)";
+        var chars = new char[kept.length];
+        for (int i = 0; i < kept.length; i++) chars[i] = _spanText[(int)((kept.start + i) % SpanTextRoom)];
+        return new string(chars);
+    }
+
     // The level names as a line shows them: upper case, padded to one width.
     private static readonly string[] LevelNames = { "DEBUG  ", "INFO   ", "WARNING", "ERROR  ", "NONE   " };
 
     // One line "[    1.25] INFO    message", written piece by piece.
     private static void WriteLine(TextWriter to, double time, LogLevel level, string head, string message)
+        => WriteLine(to, time, level, head, message.AsSpan());
+
+    private static void WriteLine(TextWriter to, double time, LogLevel level, string head, ReadOnlySpan<char> message)
     {
         Span<char> stamp = stackalloc char[32];
         if (!time.TryFormat(stamp, out int n, "F2")) n = 0;
@@ -118,7 +180,9 @@ public sealed class Logger
         to.WriteLine(message);
     }
 
-    private void WriteFile(double time, LogLevel level, string head, string message)
+    private void WriteFile(double time, LogLevel level, string head, string message) => WriteFile(time, level, head, message.AsSpan());
+
+    private void WriteFile(double time, LogLevel level, string head, ReadOnlySpan<char> message)
     {
         try
         {
@@ -162,6 +226,8 @@ public static class Log
     public static void Info(string m) => Current.Write(LogLevel.Info, m);
     /// <summary>An Info line of two parts, joined only where it is written.</summary>
     public static void Info(string head, string m) => Current.Write(LogLevel.Info, head, m);
+    /// <summary>An Info line whose second part is lent for the call (nothing is built for it).</summary>
+    public static void Info(string head, ReadOnlySpan<char> m) => Current.Write(LogLevel.Info, head, m);
     public static void Warning(string m) => Current.Write(LogLevel.Warning, m);
     public static void Error(string m) => Current.Write(LogLevel.Error, m);
 }

@@ -88,5 +88,5 @@ public sealed partial class LocalAdNetwork
         return _bannerView;
     }
 
-    private void TrackBannerImpression() => TrackImpression(_bannerUnit, "Banner", 0.0005);
+    internal void TrackBannerImpression() => TrackImpression(_bannerUnit, "Banner", 0.0005);
 }

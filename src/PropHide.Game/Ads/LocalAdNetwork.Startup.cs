@@ -5,6 +5,8 @@ using System.Text.Json;
 using PropHide.Engine;
 using PropHide.Game.Core;
 
+using PropHide.Game.Services;
+
 namespace PropHide.Game.Ads;
 
 /// <summary>Whether the privacy regulation applies to this player, as the advert network answers it.</summary>
@@ -13,10 +15,42 @@ public enum GdprApplicability { Unknown = 0, True = 1, False = 2 }
 /// <summary>The advert network's own record of the player's advertising consent; Unknown until the game grants or revokes.</summary>
 public enum AdConsentStatus { Unknown = 0, Denied = 1, Consented = 2 }
 
-/// <summary>The data of one impression: the network's JSON text (empty when the network sent none).</summary>
-public sealed class ImpressionData
+/// <summary>
+/// The data of one impression: the network's JSON text (empty when the network sent none). The
+/// network hands the same object and its text buffer out again once both listeners have had it,
+/// so a listener that keeps the text past its call takes <see cref="JsonRepresentation"/>.
+/// </summary>
+public sealed class ImpressionData : ITextParameter
 {
-    public string JsonRepresentation;
+    private char[] _chars = new char[512];
+    private int _length;
+    private string _text;
+    // Listeners still to be called with this impression; at none the network may use it again.
+    internal int deliveries;
+
+    /// <summary>The text as a string of its own (made when first asked for).</summary>
+    public string JsonRepresentation
+    {
+        get => _text ??= new string(_chars, 0, _length);
+        set { _text = value ?? ""; _length = 0; }
+    }
+
+    /// <summary>The text, lent for the listener's call.</summary>
+    public ReadOnlySpan<char> Json => _text != null ? _text.AsSpan() : _chars.AsSpan(0, _length);
+
+    ReadOnlySpan<char> ITextParameter.Text => Json;
+
+    /// <summary>Writes the text as the outline's head, the serial and its tail, into the kept buffer.</summary>
+    internal void Set(string head, int serial, string tail)
+    {
+        _text = null;
+        int room = head.Length + 11 + tail.Length;
+        if (_chars.Length < room) _chars = new char[room];
+        head.CopyTo(_chars);
+        serial.TryFormat(_chars.AsSpan(head.Length), out int n, default, CultureInfo.InvariantCulture);
+        tail.CopyTo(_chars.AsSpan(head.Length + n));
+        _length = head.Length + n + tail.Length;
+    }
 }
 
 // Start-up, consent and impressions of the local network. Like a mediation SDK it starts itself
@@ -102,15 +136,35 @@ public sealed partial class LocalAdNetwork
     private void TrackImpression(string unit, string format, double revenue)
     {
         _impressions++;
-        RaiseImpression(unit, ImpressionJson(unit, format, revenue, _impressions));
+        var (head, tail) = Outline(unit, format, revenue);
+        var data = TakeImpression();
+        data.Set(head, _impressions, tail);
+        Raise(unit, data);
     }
 
     /// <summary>Delivers an impression with the given JSON text to both listeners, on a later frame.</summary>
     internal void RaiseImpression(string unit, string json)
     {
-        var data = new ImpressionData { JsonRepresentation = json };
+        var data = TakeImpression();
+        data.JsonRepresentation = json;
+        Raise(unit, data);
+    }
+
+    private void Raise(string unit, ImpressionData data)
+    {
+        data.deliveries = 2;
         Post(_impression, (unit, data));
         Post(_impressionBackground, (unit, data));
+    }
+
+    // Impressions both listeners have had, ready to carry the next one.
+    private readonly Stack<ImpressionData> _freeImpressions = new(4);
+
+    private ImpressionData TakeImpression() => _freeImpressions.Count > 0 ? _freeImpressions.Pop() : new ImpressionData();
+
+    private void Delivered(ImpressionData data)
+    {
+        if (--data.deliveries == 0) _freeImpressions.Push(data);
     }
 
     // The text around the serial repeats for every impression of a unit and format (the banner
@@ -119,6 +173,12 @@ public sealed partial class LocalAdNetwork
     private readonly List<((string unit, string format, double revenue) key, string head, string tail)> _jsonOutlines = new(4);
 
     internal string ImpressionJson(string unit, string format, double revenue, int serial)
+    {
+        var (head, tail) = Outline(unit, format, revenue);
+        return string.Concat(head, serial.ToString(CultureInfo.InvariantCulture), tail);
+    }
+
+    private (string head, string tail) Outline(string unit, string format, double revenue)
     {
         var key = (unit, format, revenue);
         int i = 0;
@@ -131,7 +191,7 @@ public sealed partial class LocalAdNetwork
             _jsonOutlines.Add((key, full.Substring(0, at), full.Substring(at)));
         }
         var (_, head, tail) = _jsonOutlines[i];
-        return string.Concat(head, serial.ToString(CultureInfo.InvariantCulture), tail);
+        return (head, tail);
     }
 
     internal static string WriteImpressionJson(string unit, string format, double revenue, string serial)

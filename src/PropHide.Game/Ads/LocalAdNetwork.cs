@@ -246,7 +246,7 @@ public sealed partial class LocalAdNetwork : Behaviour
         _rewardedFailedToPlay = new(a => RewardedFailedToPlay?.Invoke(a.unit, a.error));
         _bannerFailed = new(a => BannerFailed?.Invoke(a.unit, a.error));
         _bannerLoaded = new(a => BannerLoaded?.Invoke(a.unit, a.height));
-        _impression = new(a => ImpressionTracked?.Invoke(a.unit, a.data));
-        _impressionBackground = new(a => ImpressionTrackedBackground?.Invoke(a.unit, a.data));
+        _impression = new(a => { try { ImpressionTracked?.Invoke(a.unit, a.data); } finally { Delivered(a.data); } });
+        _impressionBackground = new(a => { try { ImpressionTrackedBackground?.Invoke(a.unit, a.data); } finally { Delivered(a.data); } });
     }
 }

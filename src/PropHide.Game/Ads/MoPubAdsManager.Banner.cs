@@ -37,13 +37,13 @@ public sealed partial class MoPubAdsManager
     private void OnImpressionTrackedEventBg(string unit, ImpressionData data)
     {
         Log.Info("OnImpressionTrackedEventBg !!!");
-        string json = data?.JsonRepresentation;
-        if (string.IsNullOrEmpty(json))
+        var json = data != null ? data.Json : default;
+        if (json.IsEmpty)
         {
             Log.Info("null !!!");
             return;
         }
         Log.Info("impressionData : ", json);
-        Analytics.instance.TrackAdRevenue(RevenueSource, json);
+        Analytics.instance.TrackAdRevenue(RevenueSource, data);
     }
 }

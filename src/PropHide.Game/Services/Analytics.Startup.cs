@@ -145,6 +145,16 @@ public partial class Analytics
         Write(AttributionSink, "ad_revenue", p);
     }
 
+    /// <summary>An impression's revenue to attribution, its text read from the impression where the line is written.</summary>
+    public void TrackAdRevenue(string source, ImpressionData impression)
+    {
+        var p = _revenueParams;
+        p[0] = new("source", source);
+        p[1] = new("impressionData", impression);
+        Write(AttributionSink, "ad_revenue", p);
+        p[1] = default;
+    }
+
     /// <summary>Game analytics takes the advert network's impressions for its own revenue reports.</summary>
     public void SubscribeAdImpressions(LocalAdNetwork network)
     {
@@ -155,11 +165,12 @@ public partial class Analytics
 
     private void GameAnalyticsImpression(string unit, ImpressionData data)
     {
-        if (string.IsNullOrEmpty(data?.JsonRepresentation)) return;
+        if (data == null || data.Json.IsEmpty) return;
         var p = _impressionParams;
         p[0] = new("source", MoPubAdsManager.RevenueSource);
-        p[1] = new("impressionData", data.JsonRepresentation);
+        p[1] = new("impressionData", data);
         Write(GameAnalyticsSink, "ad_impression", p);
+        p[1] = default; // the impression goes back to the network: nothing here holds on to it
     }
 
     // ---- tracking-authorisation answers ----------------------------------------------------------

@@ -67,6 +67,7 @@ internal sealed class AnalyticsLineWriter : IDisposable
             case bool b: w.WriteBoolean(name, b); break;
             case null: w.WriteNull(name); break;
             case string s: w.WriteString(name, s); break;
+            case ITextParameter t: w.WriteString(name, t.Text); break;
             default: w.WriteString(name, Convert.ToString(kv.Value, CultureInfo.InvariantCulture)); break;
         }
     }

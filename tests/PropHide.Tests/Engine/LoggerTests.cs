@@ -41,4 +41,28 @@ public class LoggerTests
         quiet.AttachFile(new StreamWriter(Stream.Null));
         Assert.Equal(0, Allocations.BestOfRounds(() => quiet.Write(LogLevel.Info, "OnAdLoadedEvent : ", "local-banner")));
     }
+
+    [Fact]
+    public void ALineLentAsASpanIsWrittenAsAStringLineWouldBeAndKeptUntilItsTextIsWrittenOver()
+    {
+        var file = new StringWriter();
+        var log = new Logger(null) { TimeSource = () => 2 };
+        log.AttachFile(file);
+        var buffer = "{\"id\":\"local-7\"}".ToCharArray();
+        log.Write(LogLevel.Info, "impressionData : ", buffer.AsSpan());
+        buffer[^3] = '8'; // the owner fills its buffer again
+        log.Write(LogLevel.Info, "impressionData : ", buffer.AsSpan());
+        Assert.Equal(new[] { "[    2.00] INFO    impressionData : {\"id\":\"local-7\"}", "[    2.00] INFO    impressionData : {\"id\":\"local-8\"}" },
+            file.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Equal(new[] { "Info: impressionData : {\"id\":\"local-7\"}", "Info: impressionData : {\"id\":\"local-8\"}" }, log.Recent);
+
+        // Long lines go round the kept text: the newest read back whole, the oldest as a gap.
+        var quiet = new Logger(null);
+        var big = new string('x', 5000);
+        for (int i = 0; i < 20; i++) quiet.Write(LogLevel.Info, i + ":", (big + i).AsSpan());
+        var recent = quiet.Recent;
+        Assert.Equal("Info: 19:" + big + "19", recent[^1]);
+        Assert.Equal("Info: 0:(text no longer kept)", recent[0]);
+        Assert.Equal(0, Allocations.BestOfRounds(() => quiet.Write(LogLevel.Info, "impressionData : ", buffer.AsSpan())));
+    }
 }

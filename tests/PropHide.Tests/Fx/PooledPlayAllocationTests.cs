@@ -10,6 +10,7 @@ using PropHide.Game.Audio;
 using PropHide.Game.Core;
 using PropHide.Game.Effects;
 using PropHide.Game.Items;
+using PropHide.Game.Services;
 using PropHide.Game.Stages;
 using PropHide.Game.UI;
 
@@ -281,6 +282,35 @@ public class PooledPlayAllocationTests
         Assert.Equal(new[] { ("a", "no fill"), ("b", "loaded"), ("c", "offline") }, got);
         Assert.Equal(0, Allocations.BestOfRounds(PostAndDeliver));
         Assert.Equal(3, got.Count);
+    }
+
+    [Fact]
+    public void ABannerImpressionReachesAnalyticsAndTheLogAsWrittenAndAllocatesNothing()
+    {
+        using var w = new AdWorld();
+        Assert.True(w.RunUntil(() => w.Ads.IsBannerShown, 5));
+        w.Frames(2);
+        void Impression()
+        {
+            w.Net.TrackBannerImpression();
+            w.Frames(2); // both listeners have it: attribution's and game analytics' lines, and the log's
+        }
+        Impression();
+        Assert.Equal(0, Allocations.BestOfRounds(Impression));
+        Impression();
+
+        var file = Path.Combine(w.DataDir, Analytics.FileName);
+        var lines = File.ReadAllLines(file).Select(l => System.Text.Json.JsonDocument.Parse(l).RootElement).ToList();
+        string Last(string sink, string name) => lines.Last(e => e.GetProperty("sink").GetString() == sink && e.GetProperty("event").GetString() == name)
+            .GetProperty("params").GetProperty("impressionData").GetString();
+        var revenue = Last("attribution", "ad_revenue");
+        var serial = System.Text.Json.JsonDocument.Parse(revenue).RootElement.GetProperty("id").GetString()!["local-".Length..];
+        Assert.Equal(LocalAdNetwork.WriteImpressionJson("test-banner", "Banner", 0.0005, serial), revenue);
+        Assert.Equal(revenue, Last(Analytics.GameAnalyticsSink, "ad_impression"));
+        Assert.Contains(w.Scene.Logger.Recent, l => l.EndsWith("impressionData : " + revenue, StringComparison.Ordinal));
+        // The one before it kept its own text in the log: the reused buffer wrote the new one elsewhere.
+        var before = LocalAdNetwork.WriteImpressionJson("test-banner", "Banner", 0.0005, (int.Parse(serial) - 1).ToString());
+        Assert.Contains(w.Scene.Logger.Recent, l => l.EndsWith("impressionData : " + before, StringComparison.Ordinal));
     }
 
     [Fact]
