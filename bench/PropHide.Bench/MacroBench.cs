@@ -13,16 +13,19 @@ namespace PropHide.Bench;
 /// </summary>
 public static class MacroBench
 {
-    /// <summary>Warm-up matches at least and at most: warming stops once two in a row run within WarmTolerance of each other.</summary>
-    private const int MinWarmMatches = 4, MaxWarmMatches = 10;
-    private const double WarmTolerance = 0.15;
+    /// <summary>
+    /// Matches played before the timed ones. A fixed count, so every build times the very same
+    /// matches (a seeded run repeats exactly): one match can take four times another's time per
+    /// frame, so a warm-up that ends when two matches happen to agree times different matches
+    /// in different builds and compares them instead of the code.
+    /// </summary>
+    private const int WarmMatches = 6;
 
     public static void Run(int runs, int? only = null, string onlyRole = null)
     {
         var content = Path.Combine(AppContext.BaseDirectory, "content");
         int stages = StageContentLoader.List(new ResourceLibrary(content)).Count;
-        Console.WriteLine($"macro: frames/s of play, min / median / max of {runs} matches after {MinWarmMatches}-{MaxWarmMatches} warm-up matches " +
-                          $"(until two in a row agree within {WarmTolerance:P0}); wall time, then thread CPU time");
+        Console.WriteLine($"macro: frames/s of play, min / median / max of {runs} matches after {WarmMatches} warm-up matches; wall time, then thread CPU time");
         var worst = (fps: double.MaxValue, what: "");
         for (int stage = only ?? 1; stage <= (only ?? stages); stage++)
             foreach (var role in new[] { "hide", "seek" })
@@ -50,8 +53,6 @@ public static class MacroBench
             if (!host.Boot()) return (wall, cpu, 0);
             bool Playing() => StageManager.instance.CurrentStage is { StagePlay: true, IsStagePlayEnd: false };
             var sw = new Stopwatch();
-            double previous = double.NaN;
-            bool warmed = false;
             while (wall.Count < runs)
             {
                 int guard = 0;
@@ -64,17 +65,10 @@ public static class MacroBench
                 double spent = ThreadCpu.Seconds() - c0;
                 sw.Stop();
                 if (frames <= 100) continue;
-                double fps = frames / spent;
-                if (!warmed)
-                {
-                    warm++;
-                    // The runtime recompiles hot code for a while: wait until the figure holds still.
-                    warmed = warm >= MaxWarmMatches || (warm >= MinWarmMatches && Math.Abs(fps - previous) <= WarmTolerance * previous);
-                    previous = fps;
-                    continue;
-                }
+                // The runtime recompiles hot code for a while, and pools fill: the first matches are not timed.
+                if (warm < WarmMatches) { warm++; continue; }
                 wall.Add(frames / sw.Elapsed.TotalSeconds);
-                cpu.Add(fps);
+                cpu.Add(frames / spent);
             }
             host.Shutdown();
         }
