@@ -20,6 +20,7 @@ public static class MacroBench
     /// in different builds and compares them instead of the code.
     /// </summary>
     private const int WarmMatches = 6;
+    private static readonly bool s_eachMatch = Environment.GetEnvironmentVariable("PROPHIDE_MACRO_EACH") == "1";
 
     public static void Run(int runs, int? only = null, string onlyRole = null)
     {
@@ -69,6 +70,9 @@ public static class MacroBench
                 if (warm < WarmMatches) { warm++; continue; }
                 wall.Add(frames / sw.Elapsed.TotalSeconds);
                 cpu.Add(frames / spent);
+                // For comparing builds: the same matches are timed in each, so the least time of
+                // several runs per match is the figure least disturbed by a busy machine.
+                if (s_eachMatch) Console.WriteLine($"    match {wall.Count}: {frames} frames, {spent * 1e6 / frames:F2} us/frame of thread CPU");
             }
             host.Shutdown();
         }

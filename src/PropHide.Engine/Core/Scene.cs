@@ -31,6 +31,32 @@ public sealed partial class Scene
     public string DataDirectory { get; set; }
     /// <summary>Singleton instances by type, kept per scene so every scene starts clean.</summary>
     public Dictionary<Type, object> Singletons { get; } = new();
+
+    // Numbered places for what is looked up many times a frame (the managers): an array index
+    // rather than a hash of the type. Numbers are handed out once per process, places per scene.
+    private object[] _slots = Array.Empty<object>();
+    private static int s_slotCount;
+
+    /// <summary>A new place number, the same in every scene.</summary>
+    public static int NewSlot() => Interlocked.Increment(ref s_slotCount) - 1;
+
+    /// <summary>What this scene keeps at a place number, or null.</summary>
+    public object Slot(int slot)
+    {
+        var slots = _slots;
+        return (uint)slot < (uint)slots.Length ? slots[slot] : null;
+    }
+
+    public void SetSlot(int slot, object value)
+    {
+        if (slot < 0) throw new ArgumentOutOfRangeException(nameof(slot));
+        if (slot >= _slots.Length)
+        {
+            if (value == null) return;
+            Array.Resize(ref _slots, Math.Max(slot + 1, Math.Max(8, _slots.Length * 2)));
+        }
+        _slots[slot] = value;
+    }
     public bool IsQuitting { get; private set; }
     public bool QuitRequested { get; private set; }
     /// <summary>Pixel size of the view the cameras render to (the window, or the reference size headless).</summary>

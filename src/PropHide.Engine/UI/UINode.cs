@@ -15,7 +15,27 @@ public sealed class UINode : Component
     public Vector2 anchoredPosition;
     public Vector2 sizeDelta = new(100, 100);
 
-    public UICanvas Canvas => gameObject.GetComponentInParent<UICanvas>();
+    public UICanvas Canvas
+    {
+        get
+        {
+            // A tree that reaches into another scene can change there without this scene hearing of it.
+            if (GameObject.crossSceneParents) return gameObject.GetComponentInParent<UICanvas>();
+            var scene = gameObject.scene;
+            int hierarchy = scene.HierarchyEpoch, structure = scene.StructureEpoch;
+            if (hierarchy != _canvasHierarchy || structure != _canvasStructure)
+            {
+                _canvas = gameObject.GetComponentInParent<UICanvas>();
+                _canvasHierarchy = hierarchy;
+                _canvasStructure = structure;
+            }
+            return _canvas;
+        }
+    }
+
+    // The canvas above is found again only after some object was re-parented, switched, added or removed.
+    private UICanvas _canvas;
+    private int _canvasHierarchy = -1, _canvasStructure = -1;
 
     // Layout walks up through the parents' nodes several times per call: the parent's node is
     // found again only after some object of the scene was re-parented, switched, added or removed.

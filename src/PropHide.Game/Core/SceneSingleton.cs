@@ -14,22 +14,17 @@ public abstract class SceneSingleton<T> : Behaviour where T : SceneSingleton<T>
     protected GameObject m_GameObject;
     protected Transform m_Transform;
 
-    // The last answer for this thread's current scene: managers are looked up many times a frame,
-    // and only the setter below registers or removes an instance of T.
-    [ThreadStatic] private static Scene t_cachedScene;
-    [ThreadStatic] private static T t_cached;
+    // Managers are looked up many times a frame: each scene keeps its instance of T at a numbered
+    // place as well as in the table by type, and only the setter below registers or removes one.
+    private static readonly int s_slot = Scene.NewSlot();
 
     protected static T m_Instance
     {
         get
         {
             var s = Scene.Current;
-            if (s == null) return null;
-            if (s == t_cachedScene) return t_cached;
-            var found = s.Singletons.TryGetValue(typeof(T), out var o) ? (T)o : null;
-            t_cachedScene = s;
-            t_cached = found;
-            return found;
+            // Only an instance of T is ever put at T's place, so the cast can be skipped.
+            return s == null ? null : System.Runtime.CompilerServices.Unsafe.As<T>(s.Slot(s_slot));
         }
         set
         {
@@ -37,8 +32,7 @@ public abstract class SceneSingleton<T> : Behaviour where T : SceneSingleton<T>
             if (s == null) return;
             if (value == null) s.Singletons.Remove(typeof(T));
             else s.Singletons[typeof(T)] = value;
-            t_cachedScene = s;
-            t_cached = value;
+            s.SetSlot(s_slot, value);
         }
     }
 

@@ -58,13 +58,13 @@ public abstract class ScreenMarker : Behaviour
         {
             var scene = Scene.Current;
             if (scene == null) return null;
-            if (!scene.Singletons.TryGetValue(typeof(MarkerCamera), out var o))
-                scene.Singletons[typeof(MarkerCamera)] = o = new MarkerCamera();
-            var found = (MarkerCamera)o;
+            if (scene.Slot(s_cameraSlot) is not MarkerCamera found) scene.SetSlot(s_cameraSlot, found = new MarkerCamera());
             if (!IsAlive(found.camera)) found.camera = Camera.main;
             return found.camera;
         }
     }
+
+    private static readonly int s_cameraSlot = Scene.NewSlot();
 
     /// <summary>The camera the markers of one scene map through, kept with that scene.</summary>
     private sealed class MarkerCamera { public Camera camera; }
@@ -89,6 +89,18 @@ public class Item_PlayerInfo : ScreenMarker
         bool hidden = player != null && player.PlayerType == PlayerType.Hide
             && (player.AIHide == null || player.AIHide.MotionType != MotionType.Move);
         return hidden ? new Vector2(off.X, off.Y * HiddenOffsetScale) : off;
+    }
+
+    // The tag's node, found again only when the tag is another one.
+    private UIText _tagText;
+    private UINode _tagNode;
+    private UINode TagNode
+    {
+        get
+        {
+            if (_tagText != text_name || _tagNode == null || _tagNode.IsDestroyed) { _tagText = text_name; _tagNode = text_name.GetComponent<UINode>(); }
+            return _tagNode;
+        }
     }
 
     /// <summary>Set once the actor was caught: the tag stays hidden for good.</summary>
@@ -122,7 +134,7 @@ public class Item_PlayerInfo : ScreenMarker
         Place();
         // A tag never sits on the HUD's panels (it would read as part of them).
         if (show && text_name != null && UIManager.IsInstance())
-            show = !UIManager.instance.CoversHud(text_name.GetComponent<UINode>().CanvasRect);
+            show = !UIManager.instance.CoversHud(TagNode.CanvasRect);
         if (text_name != null && text_name.gameObject.activeSelf != show) text_name.gameObject.SetActive(show);
     }
 }
