@@ -60,6 +60,7 @@ public static class MacroBench
                 while (!Playing() && guard++ < 30000 && host.FatalError == null) host.Frame(GameHost.FixedStep);
                 if (!Playing()) break;
                 long frames = 0;
+                int saves0 = host.Scene.Prefs?.SaveCount ?? 0;
                 sw.Restart();
                 double c0 = ThreadCpu.Seconds();
                 while (Playing() && frames < 60000) { host.Frame(GameHost.FixedStep); frames++; }
@@ -72,7 +73,7 @@ public static class MacroBench
                 cpu.Add(frames / spent);
                 // For comparing builds: the same matches are timed in each, so the least time of
                 // several runs per match is the figure least disturbed by a busy machine.
-                if (s_eachMatch) Console.WriteLine($"    match {wall.Count}: {frames} frames, {spent * 1e6 / frames:F2} us/frame of thread CPU");
+                if (s_eachMatch) Console.WriteLine($"    match {wall.Count}: {frames} frames, {spent * 1e6 / frames:F2} us/frame of thread CPU, {(host.Scene.Prefs?.SaveCount ?? 0) - saves0} saves of the store");
             }
             host.Shutdown();
         }

@@ -139,13 +139,14 @@ public sealed partial class Scene
         for (int k = 0; k < live.Count; k++)
         {
             int i = live[k];
-            var b = all[i];
-            if (b.started && b.isActiveAndEnabled) Call(b, kind);
+            // Every change that could stop a listed behaviour from running moves the version on,
+            // and the walk leaves this list as soon as it moves: a listed one needs no check here.
+            Call(all[i], kind);
             if (DispatchVersion == version) continue;
             // Something was switched, enabled, added or destroyed: the rest is walked as it stands now.
             for (i++; i < all.Count; i++)
             {
-                b = all[i];
+                var b = all[i];
                 if (b.started && b.isActiveAndEnabled) Call(b, kind);
             }
             return;
