@@ -88,10 +88,13 @@ internal sealed class DesktopPlatform : IPlatformServices
 
     public void Quit() => Scene.Current?.RequestQuit();
 
+    // The log's line for each strength, written once: a pulse in play builds no text.
+    private static readonly string[] HapticLines = { "Haptic pulse 1", "Haptic pulse 2", "Haptic pulse 3" };
+
     public void Haptic(int strength)
     {
         _shake.Start(strength, _clock());
-        Log.Info($"Haptic pulse {Math.Clamp(strength, 1, 3)}");
+        Log.Info(HapticLines[Math.Clamp(strength, 1, 3) - 1]);
     }
 
     public void KeepScreenAwake()

@@ -32,7 +32,9 @@ public sealed class NavAgent : Behaviour
     private List<Vector3> _pathList;
     // A destroyed agent that is still asked about its path gets a list of its own: the pooled ones
     // are for the agents still to come.
-    private List<Vector3> _path => _pathList ??= !IsDestroyed && t_pathPool is { Count: > 0 } pool ? pool.Pop() : new List<Vector3>();
+    private List<Vector3> _path => _pathList ??= !IsDestroyed && t_pathPool is { Count: > 0 } pool ? pool.Pop() : new List<Vector3>(PathRoom);
+    // Corners a path of a large level can have, made with the agent's list so a longer walk in play does not grow it.
+    private const int PathRoom = 128;
     private int _next;
     private bool _atEnd;
     private bool _planned;

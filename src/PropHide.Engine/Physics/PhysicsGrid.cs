@@ -18,6 +18,8 @@ internal sealed class PhysicsGrid
     private const int MaxDenseCells = 1 << 16;
     /// <summary>Cells added on each side when the array grows, so a walking collider does not regrow it often.</summary>
     private const int GrowMargin = 4;
+    /// <summary>Colliders a cell's list has room for when made: a crowd of actors in one cell does not grow it.</summary>
+    private const int CellRoom = 8;
 
     public readonly float cellSize;
     private readonly float _inv;
@@ -46,8 +48,8 @@ internal sealed class PhysicsGrid
     private List<Collider> GetOrMake(int x, int z)
     {
         uint ix = (uint)(x - _dx0), iz = (uint)(z - _dz0);
-        if (ix < (uint)_dw && iz < (uint)_dh) return _dense[ix * _dh + iz] ??= new List<Collider>(4);
-        if (!_far.TryGetValue(Key(x, z), out var list)) _far[Key(x, z)] = list = new List<Collider>(4);
+        if (ix < (uint)_dw && iz < (uint)_dh) return _dense[ix * _dh + iz] ??= new List<Collider>(CellRoom);
+        if (!_far.TryGetValue(Key(x, z), out var list)) _far[Key(x, z)] = list = new List<Collider>(CellRoom);
         return list;
     }
 
@@ -67,6 +69,9 @@ internal sealed class PhysicsGrid
         for (int x = 0; x < _dw; x++)
             for (int z = 0; z < _dh; z++)
                 cells[(x + _dx0 - nx0) * h + (z + _dz0 - nz0)] = _dense[x * _dh + z];
+        // Every cell of the area gets its list now (the area grows while a level is set up), so an
+        // actor walking into a cell nobody has stood in yet makes nothing during play.
+        for (int i = 0; i < cells.Length; i++) cells[i] ??= new List<Collider>(CellRoom);
         _dense = cells;
         _dx0 = (int)nx0; _dz0 = (int)nz0; _dw = (int)w; _dh = (int)h;
         // Side-table cells the array now spans move into it (a cell is in one place only).

@@ -6,7 +6,10 @@ public sealed class HeadlessPlatform : IPlatformServices
     public string SystemLanguage { get; set; } = "English";
     public bool InternetReachable { get; set; } = true;
     public readonly List<string> OpenedUrls = new();
-    public readonly List<int> Haptics = new();
+    /// <summary>The last pulses asked for, oldest first: a long run keeps only these, in room made up front.</summary>
+    public IReadOnlyList<int> Haptics => _haptics;
+    public const int HapticsKept = 64;
+    private readonly List<int> _haptics = new(HapticsKept);
     public bool QuitCalled { get; private set; }
     public bool KeptAwake { get; private set; }
     public int TargetFrameRate { get; private set; }
@@ -19,7 +22,11 @@ public sealed class HeadlessPlatform : IPlatformServices
     }
 
     public void Quit() { QuitCalled = true; Scene.Current?.RequestQuit(); }
-    public void Haptic(int strength) => Haptics.Add(strength);
+    public void Haptic(int strength)
+    {
+        if (_haptics.Count == HapticsKept) _haptics.RemoveAt(0);
+        _haptics.Add(strength);
+    }
     public void KeepScreenAwake() => KeptAwake = true;
     public void SetTargetFrameRate(int fps) => TargetFrameRate = fps;
 }

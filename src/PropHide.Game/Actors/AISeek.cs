@@ -40,8 +40,10 @@ public partial class AISeek : Behaviour
     public Hammer hammer;
     public Transform target;
     public Player targetHidePlayer;
-    public List<Transform> rangeTargets = new();
-    public List<Transform> seeTargets = new();
+    // Room for everything the sight can take in at once (its hit buffer's size), made with the seeker.
+    public List<Transform> rangeTargets = new(SightRoom);
+    public List<Transform> seeTargets = new(SightRoom);
+    private const int SightRoom = 64;
     public MotionType motionType;
     public GameObject questionEffect;
     public GameObject exclamationEffect;

@@ -86,6 +86,16 @@ public class BootTests
         gm.Vibrate(1);
         Assert.Equal(last, gm.m_prevVibrateTIme);
         Assert.Equal(2, game.Platform.Haptics.Count);
+
+        // A long run's pulses: the headless platform keeps the last ones, and a pulse costs nothing.
+        UserDataManager.instance.SaveVibrate(true);
+        long bytes = Allocations.BestOfRounds(() =>
+        {
+            for (int i = 0; i < 100; i++) { Advance(0.2); gm.Vibrate(1 + i % 3); }
+        });
+        Assert.Equal(0, bytes);
+        Assert.Equal(HeadlessPlatform.HapticsKept, game.Platform.Haptics.Count);
+        Assert.Equal(new[] { 2, 3, 1 }, game.Platform.Haptics.TakeLast(3));
     }
 
     [Fact]
