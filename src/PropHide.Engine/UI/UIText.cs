@@ -5,7 +5,42 @@ public enum TextAlign { TopLeft, Top, TopRight, Left, Center, Right, BottomLeft,
 /// <summary>A text drawn inside its node's rectangle.</summary>
 public sealed class UIText : Component
 {
-    public string text = "";
+    private string _text = "";
+    private char[] _chars;
+    private int _charCount;
+    private bool _charsNewer;
+
+    /// <summary>The text. One set with <see cref="SetText"/> becomes a string only when it is read.</summary>
+    public string text
+    {
+        get
+        {
+            if (_charsNewer)
+            {
+                _text = new string(_chars, 0, _charCount);
+                _charsNewer = false;
+            }
+            return _text;
+        }
+        set
+        {
+            _text = value;
+            _charsNewer = false;
+        }
+    }
+
+    /// <summary>
+    /// Sets the text from characters copied into a buffer the text keeps: a number that changes in
+    /// play (the gold counter) builds nothing until something reads the text to draw it.
+    /// </summary>
+    public void SetText(ReadOnlySpan<char> chars)
+    {
+        if (_charsNewer ? chars.SequenceEqual(_chars.AsSpan(0, _charCount)) : _text != null && chars.SequenceEqual(_text)) return;
+        if (_chars == null || _chars.Length < chars.Length) _chars = new char[Math.Max(16, chars.Length)];
+        chars.CopyTo(_chars);
+        _charCount = chars.Length;
+        _charsNewer = true;
+    }
     public float fontSize = 48f;
     public Color color = Color.white;
     public TextAlign alignment = TextAlign.Center;

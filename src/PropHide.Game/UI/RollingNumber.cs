@@ -38,6 +38,14 @@ public sealed class RollingNumber : Behaviour
 
     public static string Format(float value) => ((int)value).ToString("#,##0", CultureInfo.InvariantCulture);
 
+    // Each frame of the count writes its digits into the text's own buffer.
+    private static void Show(UIText text, float value)
+    {
+        Span<char> digits = stackalloc char[32];
+        ((int)value).TryFormat(digits, out int n, "#,##0", CultureInfo.InvariantCulture);
+        text.SetText(digits[..n]);
+    }
+
     private IEnumerator Rolling()
     {
         isRolling = true;
@@ -54,10 +62,10 @@ public sealed class RollingNumber : Behaviour
                 if (MathF.Abs(prev - value) < step) prev = value;
                 else prev += MathF.Sign(value - prev) * step;
             }
-            if (m_numberText != null) m_numberText.text = Format(prev);
+            if (m_numberText != null) Show(m_numberText, prev);
             if (limit < 0f)
             {
-                if (m_numberText != null) m_numberText.text = Format(value);
+                if (m_numberText != null) Show(m_numberText, value);
                 break;
             }
             limit -= dt;

@@ -34,7 +34,10 @@ public sealed class UITextManager : Behaviour
         // While the counter rolls it owns the text; it ends on the saved total.
         var rolling = m_gold?.GetComponent<RollingNumber>();
         if (rolling != null && rolling.IsRolling) { rolling.Retarget(UserDataManager.instance.Gold); return; }
-        if (m_gold != null) m_gold.text = string.Format(Inv, "{0:n0}", UserDataManager.instance.Gold);
+        if (m_gold == null) return;
+        Span<char> digits = stackalloc char[32];
+        UserDataManager.instance.Gold.TryFormat(digits, out int n, "n0", Inv);
+        m_gold.SetText(digits[..n]);
     }
 
     /// <summary>Shows or hides the countdown (its parent) and writes the count, 0 when not positive.</summary>
