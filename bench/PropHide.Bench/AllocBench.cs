@@ -51,7 +51,7 @@ public static class AllocBench
             }
             int actors = StageManager.instance.CurrentStage?.PlayerCount ?? 0;
             Console.WriteLine($"alloc ({role}): {playBytes / (double)Math.Max(1, playFrames):F2} bytes/frame, {gen0InPlay} gen-0 collections during stages " +
-                              $"({actors} actors, {stages} stages, {playFrames} frames of play in 600 s of game time, after a first stage)");
+                              $"({playBytes} bytes in all over {playFrames} frames of play, {actors} actors, {stages} stages, 600 s of game time after a first stage)");
             Console.WriteLine($"alloc ({role}) end of each match, counted apart (the frame play ends in: saving progress, analytics, the results screens): " +
                               $"{endBytes / (double)Math.Max(1, endFrames):F0} bytes per match over {endFrames} matches, {gen0AtEnds} gen-0 collections; " +
                               $"between matches (menus, adverts, the next stage's set-up) {otherBytes / (double)Math.Max(1, otherFrames):F0} bytes/frame");

@@ -35,6 +35,13 @@ public sealed class DelayedStep : StepRoutine
 
     private bool _realtime;
 
+    /// <summary>Makes the body's real-time wait now, for a delay that will run in play.</summary>
+    public DelayedStep KeepRealtimeWait()
+    {
+        RealSeconds(0f);
+        return this;
+    }
+
     protected override StepRoutine Spare() => new DelayedStep(Owner, _begin, _done) { _seconds = _seconds, _realtime = _realtime };
 
     protected override object Step(int step)
@@ -42,8 +49,7 @@ public sealed class DelayedStep : StepRoutine
         if (step == 0)
         {
             _begin?.Invoke();
-            // Real-time waits come from the shared cache: a delay of a few fixed lengths makes nothing.
-            return Then(1, _realtime ? Wait.Realtime(_seconds) : Seconds(_seconds));
+            return Then(1, _realtime ? RealSeconds(_seconds) : Seconds(_seconds));
         }
         _done();
         return Done;

@@ -16,6 +16,7 @@ public abstract class StepRoutine : IEnumerator, IDisposable
     // One wait of game seconds per body, set again at each use: durations drawn at random would
     // otherwise each need a wait of their own.
     private readonly Wait.SecondsWait _seconds = new(0f);
+    private Wait.RealtimeWait _realSeconds;
     private readonly Behaviour _owner;
     private object _current;
     private int _next;
@@ -92,6 +93,14 @@ public abstract class StepRoutine : IEnumerator, IDisposable
     {
         _seconds.seconds = seconds;
         return _seconds;
+    }
+
+    /// <summary>A wait of real seconds (this body's own, made at its first use and set to <paramref name="seconds"/>).</summary>
+    protected Wait.RealtimeWait RealSeconds(float seconds)
+    {
+        _realSeconds ??= new Wait.RealtimeWait(seconds);
+        _realSeconds.seconds = seconds;
+        return _realSeconds;
     }
 
     /// <summary>Waits for the next frame (what yielding null does).</summary>

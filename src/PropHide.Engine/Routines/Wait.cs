@@ -7,7 +7,7 @@ namespace PropHide.Engine;
 public static class Wait
 {
     public sealed class SecondsWait { public float seconds { get; internal set; } internal SecondsWait(float s) => seconds = s; }
-    public sealed class RealtimeWait { public readonly float seconds; internal RealtimeWait(float s) => seconds = s; }
+    public sealed class RealtimeWait { public float seconds { get; internal set; } internal RealtimeWait(float s) => seconds = s; }
     public sealed class EndOfFrameWait { internal EndOfFrameWait() { } }
     public sealed class UntilWait { public readonly Func<bool> condition; public UntilWait(Func<bool> c) => condition = c; }
 

@@ -42,7 +42,8 @@ public partial class AIHide : Behaviour
     public MeshRenderer chMeshRenderer;
     public Transform target;
     public Transform targetSeek;
-    public List<Transform> nearStructures = new();
+    // Room for all the sight's hit buffer can hold, made with the hider.
+    public List<Transform> nearStructures = new(64);
     public Player player;
     public Animator playerAnimator;
     public ClipPlayer animation;
@@ -106,7 +107,7 @@ public partial class AIHide : Behaviour
         _fleeMove = new HiderFleeMove(this);
         _progress = new RepeatingRoutine(this, ProgressStep, ProgressStepSeconds);
         // A new move starts its check while the last one's may still run.
-        _progress.KeepSpares(1);
+        _progress.KeepSpares(2);
         _footprints = new FootprintRun(this);
         _boostRun = new DelayedStep(this, BoostBegin, BoostEnd);
         _removeLater = new DelayedStep(this, RemoveNow);

@@ -42,7 +42,7 @@ public class Hammer : Behaviour
         bool playerSeeks = stage?.Player != null && stage.Player.PlayerType == PlayerType.Seek;
         var go = other.gameObject;
         var root = other.attachedBody != null ? other.attachedBody.gameObject : go;
-        if (_struck.Contains(root)) return;
+        if (StruckAlready(root)) return;
         _struck.Add(root);
 
         var structure = FindTagged(go, root, "Structure");
@@ -68,6 +68,15 @@ public class Hammer : Behaviour
             hit.OnCatch();
         }
         catchType = CatchType.Player;
+    }
+
+    // By reference, as objects compare: the list's own Contains would make the runtime's
+    // comparer for objects at the first swing that reaches two of them.
+    private bool StruckAlready(GameObject root)
+    {
+        for (int i = 0; i < _struck.Count; i++)
+            if (ReferenceEquals(_struck[i], root)) return true;
+        return false;
     }
 
     /// <summary>The collider's object, or the body it belongs to, when it carries the tag.</summary>

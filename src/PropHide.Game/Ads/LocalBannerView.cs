@@ -97,18 +97,22 @@ public sealed class LocalBannerView : Behaviour
         text.outlineWidth = 0f;
     }
 
-    /// <summary>Puts the next advert on the strip.</summary>
-    // Each promo's icon, made at its first showing and kept for the next refreshes.
+    // Each promo's icon, made with the strip and kept for every refresh.
     private Sprite[] _promoIcons;
 
+    /// <summary>Puts the next advert on the strip.</summary>
     internal void ShowPromo(int index)
     {
         PromoIndex = index;
         int k = (index % Promos.Length + Promos.Length) % Promos.Length;
         var p = Promos[k];
         _icon.color = p.Card;
-        _promoIcons ??= new Sprite[Promos.Length];
-        _icon.transform.GetChild(0).gameObject.GetComponent<UIImage>().sprite = _promoIcons[k] ??= new Sprite { name = p.Icon, icon = p.Icon };
+        if (_promoIcons == null)
+        {
+            _promoIcons = new Sprite[Promos.Length];
+            for (int i = 0; i < Promos.Length; i++) _promoIcons[i] = new Sprite { name = Promos[i].Icon, icon = Promos[i].Icon };
+        }
+        _icon.transform.GetChild(0).gameObject.GetComponent<UIImage>().sprite = _promoIcons[k];
         _title.text = p.Name;
         _tagline.text = p.Tagline;
     }

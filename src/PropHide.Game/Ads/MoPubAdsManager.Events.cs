@@ -51,7 +51,25 @@ public sealed partial class MoPubAdsManager
 
     private static string AdsTypeName(AdsType type) => AdsTypeNames.TryGetValue(type, out var name) ? name : type.ToString();
 
-    private static string ErrorSuffix(string error) => string.IsNullOrEmpty(error) ? "" : ", ErrorMsg : " + error;
+    // "unit, ErrorMsg : error" for a failure's log line, written into a kept buffer: a refused
+    // load during play (no fill, offline) builds no text.
+    private char[] _failureText = new char[128];
+
+    private ReadOnlySpan<char> UnitAndError(string unit, string error)
+    {
+        const string mid = ", ErrorMsg : ";
+        unit ??= "";
+        int length = unit.Length + (string.IsNullOrEmpty(error) ? 0 : mid.Length + error.Length);
+        if (_failureText.Length < length) _failureText = new char[length];
+        var span = _failureText.AsSpan();
+        unit.CopyTo(span);
+        if (!string.IsNullOrEmpty(error))
+        {
+            mid.CopyTo(span[unit.Length..]);
+            error.CopyTo(span[(unit.Length + mid.Length)..]);
+        }
+        return span[..length];
+    }
 
     // ---- interstitial -----------------------------------------------------------------------
 
@@ -73,7 +91,7 @@ public sealed partial class MoPubAdsManager
 
     private void OnInterstitialFailedEvent(string unit, string error)
     {
-        Log.Info("OnInterstitialFailedEvent  ad unit : " + unit + ErrorSuffix(error));
+        Log.Info("OnInterstitialFailedEvent  ad unit : ", UnitAndError(unit, error));
         if (retryInterstitalCount <= InterstitialRetries - 1)
         {
             retryInterstitalCount++;
@@ -127,13 +145,13 @@ public sealed partial class MoPubAdsManager
 
     private void OnRewardedVideoFailedEvent(string unit, string error)
     {
-        Log.Info("OnRewardedVideoFailedEvent  ad unit : " + unit + ErrorSuffix(error));
+        Log.Info("OnRewardedVideoFailedEvent  ad unit : ", UnitAndError(unit, error));
         RetryRewarded();
     }
 
     private void OnRewardedVideoFailedToPlayEvent(string unit, string error)
     {
-        Log.Info("OnRewardedVideoFailedToPlayEvent  ad unit : " + unit + ErrorSuffix(error));
+        Log.Info("OnRewardedVideoFailedToPlayEvent  ad unit : ", UnitAndError(unit, error));
         rewardVideoFailedToPlay = true;
         RetryRewarded();
     }

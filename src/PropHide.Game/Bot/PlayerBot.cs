@@ -39,9 +39,9 @@ public class PlayerBot : Behaviour
     private float _runLeft;
     private float _bestDistance;
     private float _stuckTime;
-    private readonly List<Transform> _tried = new();
+    private readonly List<Transform> _tried = new(64);
     // The walk to the goal around furniture and walls, as a person reads the room.
-    private readonly List<Vector3> _path = new(64);
+    private readonly List<Vector3> _path = new(128);
     private Vector3 _pathGoal;
     private float _replanIn;
     /// <summary>Seconds between fresh walks to a goal that has not moved.</summary>
@@ -145,7 +145,7 @@ public class PlayerBot : Behaviour
     }
 
     // The decoys of the stage, found again at each pick into this one list.
-    private readonly List<Structure> _decoys = new(32);
+    private readonly List<Structure> _decoys = new(128);
 
     /// <summary>The nearest prop-like thing not tried yet: a free hider's disguise or a decoy.</summary>
     private void PickDisguise(Stage stage, Player me)

@@ -114,7 +114,7 @@ public partial class Stage
     // Made with the stage, so a catch of the player's hider in play builds nothing (it can be caught, revived and caught again).
     private readonly DelayedStep _failScreenLater;
 
-    public Stage() => _failScreenLater = new DelayedStep(this, FailScreenNow);
+    public Stage() => _failScreenLater = new DelayedStep(this, FailScreenNow).KeepRealtimeWait();
 
     private void FailScreenNow()
     {

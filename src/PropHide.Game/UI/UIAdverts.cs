@@ -29,6 +29,9 @@ public sealed class UIAdverts
         else MoPubAdsManager.Instance.ShowInterAd(type, answer);
     }
 
+    /// <summary>Makes the manager's answer for a handler a screen keeps, while the screen is built rather than at its first advert.</summary>
+    public void Keep(Action<AdResult> handler) => Adapt(handler);
+
     // The manager's code-taking answer for each handler, made the first time it asks: a screen that
     // keeps its handler (the revive offer, extra time) asks again and again without building one.
     // Handlers made for one request are let go with it.
@@ -36,10 +39,14 @@ public sealed class UIAdverts
 
     private Action<int> Adapt(Action<AdResult> onResult)
     {
-        if (onResult == null) return code => onResult(AdResults.FromCode(code));
+        if (onResult == null) return Answer(onResult);
         if (_answers.TryGetValue(onResult, out var answer)) return answer;
-        answer = code => onResult(AdResults.FromCode(code));
+        answer = Answer(onResult);
         _answers.AddOrUpdate(onResult, answer);
         return answer;
     }
+
+    // Made apart: a lambda in the method above would build its captured handler's holder on every
+    // call, found or not.
+    private static Action<int> Answer(Action<AdResult> onResult) => code => onResult(AdResults.FromCode(code));
 }

@@ -27,6 +27,30 @@ public sealed class UITextManager : Behaviour
     {
         RefreshGold();
         SetExtraTime();
+        KnowPlayTimeTexts();
+    }
+
+    // Every text the clock can show in a match of up to this many seconds is made once here, so
+    // no clock value first reached in play (the last tenths, time added on) makes one then.
+    private const int KnownPlayTimeSeconds = 300;
+
+    private void KnowPlayTimeTexts()
+    {
+        if (_playTimeTexts.Count > 0) return;
+        _playTimeTexts.EnsureCapacity(KnownPlayTimeSeconds + 110);
+        Span<char> buf = stackalloc char[16];
+        void Know(ReadOnlySpan<char> t) { var s = new string(t); _playTimeTexts[s] = s; }
+        Know("0");
+        for (int tenths = 0; tenths <= 100; tenths++)
+        {
+            (tenths / 10f).TryFormat(buf, out int n, "f1", Inv);
+            Know(buf[..n]);
+        }
+        for (int seconds = 10; seconds <= KnownPlayTimeSeconds; seconds++)
+        {
+            seconds.TryFormat(buf, out int n, "N0", Inv);
+            Know(buf[..n]);
+        }
     }
 
     public void RefreshGold()

@@ -145,4 +145,31 @@ public class UIEventTests
         Assert.False(stick.IsHeld);
         Assert.Equal(2, ups);
     }
+
+    [Fact]
+    public void AClickRunsTheHandlersAsTheyStoodAndEvenTheFirstOneBuildsNothing()
+    {
+        var e = new UIEvent();
+        int a = 0, b = 0;
+        e.AddListener(() => a++);
+        e.AddListener(() => b++);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        e.Invoke(); // the first click, as a button's first tap in play
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal((1, 1), (a, b));
+
+        // A handler that takes another off: this click still runs it, the next does not.
+        var log = new List<string>();
+        var changing = new UIEvent();
+        Action second = () => log.Add("second");
+        changing.AddListener(() => { log.Add("first"); changing.RemoveListener(second); });
+        changing.AddListener(second);
+        changing.Invoke();
+        changing.Invoke();
+        Assert.Equal(new[] { "first", "second", "first" }, log);
+        changing.RemoveAllListeners();
+        changing.Invoke();
+        Assert.Equal(3, log.Count);
+        Assert.Equal(0, changing.Count);
+    }
 }

@@ -314,6 +314,25 @@ public class PooledPlayAllocationTests
     }
 
     [Fact]
+    public void AFailedLoadIsLoggedInTheManagersWordsAndAKeptHandlerAsksForAVideoWithoutBuildingAnything()
+    {
+        using var w = new AdWorld(fillPercent: 0);
+        w.RunReal(20); // every load fails: no fill
+        Assert.Contains(w.Scene.Logger.Recent, l => l.EndsWith("OnRewardedVideoFailedEvent  ad unit : test-rv, ErrorMsg : no fill", StringComparison.Ordinal));
+        Assert.Contains(w.Scene.Logger.Recent, l => l.EndsWith("OnInterstitialFailedEvent  ad unit : test-inter, ErrorMsg : no fill", StringComparison.Ordinal));
+
+        // A screen's kept handler, asked with again and again (answered at once by a scripted advert).
+        var ui = UIManager.instance;
+        int answers = 0;
+        Action<AdResult> kept = r => answers++;
+        ui.Adverts.ShowReward = (type, answer) => answer(1);
+        ui.Adverts.Keep(kept);
+        Assert.Equal(0, Allocations.BestOfRounds(() => { for (int i = 0; i < 10; i++) ui.RequestRewardAd(AdsType.RvHideRevive, kept); }));
+        Assert.True(answers >= 10); // every request answered
+        ui.Adverts.ShowReward = null;
+    }
+
+    [Fact]
     public void ImpressionTextsFromTheKeptOutlineMatchOnesWrittenInFull()
     {
         using var w = new AdWorld();

@@ -53,6 +53,7 @@ public sealed class UIFailHideScreen
         _ui = ui;
         _reviveTimer = new DelayedStep(ui, ReviveTimeUp);
         _onReviveAnswer = ReviveAnswered;
+        ui.Adverts.Keep(_onReviveAnswer);
         var w = UIFactory.ResultWindow(root, "FailHide", "fail_hide_ui", UIFactory.Red, out var screen);
         Root = screen;
         _desc = UIFactory.LocText("Desc", w, ReviveDescKey, 54f, UIFactory.Ink).At(V(0.5f, 1f), V(0, -300), V(820, 140));

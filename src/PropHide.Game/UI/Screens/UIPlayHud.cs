@@ -50,6 +50,7 @@ public sealed class UIPlayHud
         _ui = ui;
         _lastOneTimer = new DelayedStep(ui, HideLastOne);
         _onExtraTimeAnswer = ExtraTimeAnswered;
+        ui.Adverts.Keep(_onExtraTimeAnswer);
     }
 
     // The extra-time advert's answer, made once with the HUD.
