@@ -154,14 +154,16 @@ public sealed partial class Scene
     }
 
     // Behaviours left waiting (switched off, or under an inactive parent) can only become ready
-    // when something is switched, enabled or queued: until then the list is not walked again.
+    // when one is enabled or queued, or some object becomes active: until then the list is not
+    // walked again. (Objects switched off, re-parented or destroyed make nothing ready.) Where a
+    // tree reaches into another scene, a switch there shows here only as a changed hierarchy.
     private bool _pendingChanged;
     private int _pendingHierarchyEpoch = -1;
 
     private void RunPendingStarts()
     {
         int epoch = HierarchyEpoch;
-        if (!_pendingChanged && epoch == _pendingHierarchyEpoch) return;
+        if (!_pendingChanged && (epoch == _pendingHierarchyEpoch || !GameObject.crossSceneParents)) return;
         _pendingChanged = false;
         _pendingHierarchyEpoch = epoch;
         for (int i = 0; i < _pendingStart.Count; i++)

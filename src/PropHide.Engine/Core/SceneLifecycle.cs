@@ -104,7 +104,9 @@ public sealed partial class Scene
 
     private void QueueStart(Behaviour b)
     {
-        if (b.started || b.startQueued) return;
+        if (b.started) return;
+        _pendingChanged = true; // queued before and switched off since, it may be ready again
+        if (b.startQueued) return;
         b.startQueued = true;
         _pendingStart.Add(b);
         _pendingChanged = true;
@@ -126,6 +128,7 @@ public sealed partial class Scene
 
     internal void OnHierarchyActiveChanged(GameObject root, bool nowActive)
     {
+        if (nowActive) _pendingChanged = true; // a waiting behaviour under it may be ready now
         if (_constructDepth > 0) return;
         var list = RentComponents();
         CollectComponents(root, list);

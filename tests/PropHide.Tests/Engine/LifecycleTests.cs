@@ -175,6 +175,39 @@ public class LifecycleTests
         Assert.All(filler, f => Assert.Equal(6, f.Calls.Count(c => c == "Update")));
     }
 
+    [Theory]
+    [InlineData("switched off and on")]
+    [InlineData("enabled")]
+    [InlineData("moved under an active parent")]
+    [InlineData("switched on while objects are being built")]
+    public void AWaitingBehaviourStartsOnTheFirstFrameItMayRun(string how)
+    {
+        var scene = new Scene();
+        Scene.Current = scene;
+        var off = new GameObject("off");
+        off.SetActive(false);
+        var p = new GameObject("p").AddComponent<Probe>();
+        switch (how)
+        {
+            case "switched off and on": p.gameObject.SetActive(false); break;
+            case "enabled": p.enabled = false; break;
+            default: p.transform.SetParent(off.transform); break;
+        }
+        scene.Frame(0.016);
+        scene.Frame(0.016); // quiet frames: it waits
+        Assert.DoesNotContain("Start", p.Calls);
+        switch (how)
+        {
+            case "switched off and on": p.gameObject.SetActive(true); break;
+            case "enabled": p.enabled = true; break;
+            case "moved under an active parent": p.transform.SetParent(null); break;
+            default: scene.BeginConstruction(); off.SetActive(true); scene.EndConstruction(); break;
+        }
+        scene.Frame(0.016);
+        Assert.Contains("Start", p.Calls);
+        Assert.Contains("Update", p.Calls);
+    }
+
     [Fact]
     public void DisabledBehaviourIsNotStartedOrUpdatedUntilEnabled()
     {
