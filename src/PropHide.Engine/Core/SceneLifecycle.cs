@@ -239,13 +239,33 @@ public sealed partial class Scene
     private void Compact()
     {
         _needsCompact = false;
-        _objects.RemoveAll(o => o.destroyed);
-        _behaviours.RemoveAll(b => b.destroyed);
-        _updaters.RemoveAll(b => b.destroyed);
-        _lateUpdaters.RemoveAll(b => b.destroyed);
+        RemoveDestroyed(_objects);
+        RemoveDestroyed(_behaviours);
+        RemoveDestroyed(_updaters);
+        RemoveDestroyed(_lateUpdaters);
         // The lists of who runs hold places in these lists, which have just moved.
         _liveUpdatersVersion = _liveLateUpdatersVersion = -1;
-        _pendingStart.RemoveAll(b => b.destroyed);
+        RemoveDestroyed(_pendingStart);
+    }
+
+    // As RemoveAll(x => x.destroyed), keeping the order, without a call per entry: a pickup taken
+    // in play compacts lists of thousands of objects.
+    private static void RemoveDestroyed(List<GameObject> list)
+    {
+        var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(list);
+        int w = 0;
+        for (int i = 0; i < span.Length; i++)
+            if (!span[i].destroyed) span[w++] = span[i];
+        if (w < span.Length) list.RemoveRange(w, span.Length - w);
+    }
+
+    private static void RemoveDestroyed(List<Behaviour> list)
+    {
+        var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(list);
+        int w = 0;
+        for (int i = 0; i < span.Length; i++)
+            if (!span[i].destroyed) span[w++] = span[i];
+        if (w < span.Length) list.RemoveRange(w, span.Length - w);
     }
 
     /// <summary>Destroys every object (end of a test or of the run).</summary>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace PropHide.Engine;
 
@@ -133,24 +134,39 @@ internal sealed class PhysicsGrid
     /// <summary>Adds every collider whose cells touch the box (each once, by visit mark).</summary>
     public void Gather(Vector3 min, Vector3 max, int mark, List<Collider> into)
     {
+        int x0 = 0, z0 = 0, x1 = -1, z1 = -1;
+        int most = large.Count;
+        if (HasCells)
+        {
+            x0 = Math.Max(Cell(min.X), minX); z0 = Math.Max(Cell(min.Z), minZ);
+            x1 = Math.Min(Cell(max.X), maxX); z1 = Math.Min(Cell(max.Z), maxZ);
+            for (int x = x0; x <= x1; x++)
+                for (int z = z0; z <= z1; z++)
+                    most += Get(x, z)?.Count ?? 0;
+        }
+        if (most == 0) return;
+        // Written through a span over the list's own array: a store there needs no check of the
+        // collider's type, which a List.Add of a class with subclasses makes every time.
+        int n = into.Count;
+        CollectionsMarshal.SetCount(into, n + most);
+        var buffer = CollectionsMarshal.AsSpan(into);
         for (int i = 0; i < large.Count; i++)
         {
             var c = large[i];
-            if (c.mark != mark) { c.mark = mark; into.Add(c); }
+            if (c.mark != mark) { c.mark = mark; buffer[n++] = c; }
         }
-        if (!HasCells) return;
-        int x0 = Math.Max(Cell(min.X), minX), z0 = Math.Max(Cell(min.Z), minZ);
-        int x1 = Math.Min(Cell(max.X), maxX), z1 = Math.Min(Cell(max.Z), maxZ);
         for (int x = x0; x <= x1; x++)
             for (int z = z0; z <= z1; z++)
             {
                 var list = Get(x, z);
                 if (list == null) continue;
-                for (int i = 0; i < list.Count; i++)
+                var cell = CollectionsMarshal.AsSpan(list);
+                for (int i = 0; i < cell.Length; i++)
                 {
-                    var c = list[i];
-                    if (c.mark != mark) { c.mark = mark; into.Add(c); }
+                    var c = cell[i];
+                    if (c.mark != mark) { c.mark = mark; buffer[n++] = c; }
                 }
             }
+        CollectionsMarshal.SetCount(into, n);
     }
 }
