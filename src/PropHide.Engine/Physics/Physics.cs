@@ -55,7 +55,7 @@ public static class Physics
 
     public static bool Linecast(Vector3 start, Vector3 end, int layerMask = DefaultRaycastLayers,
         QueryTriggerInteraction q = QueryTriggerInteraction.Collide)
-        => World.Linecast(start, end, out _, layerMask, q);
+        => World.Linecast(start, end, layerMask, q);
 
     /// <summary>See <see cref="PhysicsWorld.PushOut"/>: keeps an actor's ball out of walls.</summary>
     public static Vector3 PushOut(Vector3 center, float radius, int layerMask = DefaultRaycastLayers, Transform ignoreRoot = null)

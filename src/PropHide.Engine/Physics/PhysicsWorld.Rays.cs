@@ -10,6 +10,33 @@ public sealed partial class PhysicsWorld
     /// </summary>
     public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity,
         int mask = Physics.DefaultRaycastLayers, QueryTriggerInteraction q = QueryTriggerInteraction.Collide)
+        => Cast(origin, direction, out hit, maxDistance, mask, q, nearest: true);
+
+    /// <summary>Whether anything is hit along the ray within maxDistance (stops at the first collider found).</summary>
+    public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance = float.PositiveInfinity, int mask = Physics.DefaultRaycastLayers,
+        QueryTriggerInteraction q = QueryTriggerInteraction.Collide)
+        => Cast(origin, direction, out _, maxDistance, mask, q, nearest: false);
+
+    /// <summary>First collider on the straight line from start to end.</summary>
+    public bool Linecast(Vector3 start, Vector3 end, out RaycastHit hit, int mask = Physics.DefaultRaycastLayers,
+        QueryTriggerInteraction q = QueryTriggerInteraction.Collide)
+        => Line(start, end, out hit, mask, q, nearest: true);
+
+    /// <summary>Whether anything stands on the straight line from start to end.</summary>
+    public bool Linecast(Vector3 start, Vector3 end, int mask = Physics.DefaultRaycastLayers, QueryTriggerInteraction q = QueryTriggerInteraction.Collide)
+        => Line(start, end, out _, mask, q, nearest: false);
+
+    private bool Line(Vector3 start, Vector3 end, out RaycastHit hit, int mask, QueryTriggerInteraction q, bool nearest)
+    {
+        var d = end - start;
+        float len = d.Length();
+        if (len < 1e-9f) { hit = default; return false; }
+        return Cast(start, d, out hit, len, mask, q, nearest);
+    }
+
+    // nearest: find the closest hit; else any hit will do, so the walk ends at the first (a sight
+    // line only asks whether something is in the way, and the answer is the same).
+    private bool Cast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance, int mask, QueryTriggerInteraction q, bool nearest)
     {
         hit = default;
         float len = direction.Length();
@@ -17,29 +44,20 @@ public sealed partial class PhysicsWorld
         var d = direction / len;
         SyncAll();
         int mark = ++_mark;
-        var best = new RayBest { distance = maxDistance };
-        foreach (var c in _grid.large) { c.mark = mark; TestRay(c, origin, d, mask, q, ref best); }
-        if (_grid.HasCells) WalkCells(origin, d, mark, mask, q, ref best);
+        var best = new RayBest { distance = maxDistance, any = !nearest };
+        foreach (var c in _grid.large)
+        {
+            c.mark = mark;
+            TestRay(c, origin, d, mask, q, ref best);
+            if (best.any && best.collider != null) break;
+        }
+        if (_grid.HasCells && !(best.any && best.collider != null)) WalkCells(origin, d, mark, mask, q, ref best);
         if (best.collider == null) return false;
         hit = new RaycastHit { collider = best.collider, distance = best.distance, point = origin + d * best.distance, normal = best.normal };
         return true;
     }
 
-    public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance = float.PositiveInfinity, int mask = Physics.DefaultRaycastLayers,
-        QueryTriggerInteraction q = QueryTriggerInteraction.Collide)
-        => Raycast(origin, direction, out _, maxDistance, mask, q);
-
-    /// <summary>First collider on the straight line from start to end.</summary>
-    public bool Linecast(Vector3 start, Vector3 end, out RaycastHit hit, int mask = Physics.DefaultRaycastLayers,
-        QueryTriggerInteraction q = QueryTriggerInteraction.Collide)
-    {
-        var d = end - start;
-        float len = d.Length();
-        if (len < 1e-9f) { hit = default; return false; }
-        return Raycast(start, d, out hit, len, mask, q);
-    }
-
-    private struct RayBest { public Collider collider; public float distance; public Vector3 normal; }
+    private struct RayBest { public Collider collider; public float distance; public Vector3 normal; public bool any; }
 
     private static void TestRay(Collider c, Vector3 o, Vector3 d, int mask, QueryTriggerInteraction q, ref RayBest best)
     {
@@ -85,6 +103,7 @@ public sealed partial class PhysicsWorld
                     if (c.mark == mark) continue;
                     c.mark = mark;
                     TestRay(c, o, d, mask, q, ref best);
+                    if (best.any && best.collider != null) return;
                 }
             float exit = MathF.Min(tMaxX, tMaxZ);
             if (best.collider != null && best.distance <= exit) return;

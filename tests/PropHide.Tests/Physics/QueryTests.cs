@@ -112,12 +112,42 @@ public class QueryTests
         var box = Box("Crate", Vector3.Zero, new Vector3(2, 2, 2));
         bool hit = Physics.Raycast(origin, dir, out var h, max);
         Assert.Equal(!float.IsNaN(expected), hit);
+        Assert.Equal(hit, Physics.Raycast(origin, dir, max)); // the yes-or-no form stops at the first hit
         if (hit)
         {
             Assert.Same(box, h.collider);
             Assert.Equal(expected, h.distance, 3);
             Assert.Equal(origin + Vector3.Normalize(dir) * expected, h.point);
         }
+    }
+
+    [Fact]
+    public void Yes_or_no_rays_and_lines_agree_with_the_nearest_hit_among_many_colliders()
+    {
+        var scene = NewScene();
+        var rng = new System.Random(5);
+        for (int i = 0; i < 60; i++)
+        {
+            var at = new Vector3(rng.NextSingle() * 40 - 20, rng.NextSingle() * 2, rng.NextSingle() * 40 - 20);
+            int layer = i % 3 == 0 ? Wall : i % 3 == 1 ? Structure : Player;
+            if (i % 4 == 0) Ball("b" + i, at, 0.3f + rng.NextSingle(), layer, trigger: i % 8 == 0);
+            else Box("x" + i, at, new Vector3(0.5f + rng.NextSingle() * 3, 1 + rng.NextSingle(), 0.5f + rng.NextSingle() * 3), layer, yawDeg: rng.NextSingle() * 90);
+        }
+        Box("Floor", new Vector3(0, -0.5f, 0), new Vector3(200, 1, 200), Wall); // big enough to be seen by every query
+        int hits = 0;
+        for (int i = 0; i < 400; i++)
+        {
+            var a = new Vector3(rng.NextSingle() * 44 - 22, rng.NextSingle() * 2.5f, rng.NextSingle() * 44 - 22);
+            var b = new Vector3(rng.NextSingle() * 44 - 22, rng.NextSingle() * 2.5f, rng.NextSingle() * 44 - 22);
+            int mask = i % 3 == 0 ? Physics.AllLayers : i % 3 == 1 ? 1 << Structure : (1 << Wall) | (1 << Player);
+            var q = i % 2 == 0 ? QueryTriggerInteraction.Ignore : QueryTriggerInteraction.Collide;
+            float max = i % 5 == 0 ? float.PositiveInfinity : rng.NextSingle() * 30;
+            bool nearest = Physics.Raycast(a, b - a, out _, max, mask, q);
+            Assert.Equal(nearest, Physics.Raycast(a, b - a, max, mask, q));
+            Assert.Equal(Physics.Linecast(a, b, out _, mask, q), Physics.Linecast(a, b, mask, q));
+            if (nearest) hits++;
+        }
+        Assert.InRange(hits, 40, 360); // both answers are common
     }
 
     [Fact]
