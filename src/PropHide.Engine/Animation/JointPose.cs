@@ -15,20 +15,19 @@ internal struct JointPose
     private Quaternion _localRot;
     private bool _written;
 
-    public void Write(Transform t, Vector3 restPos, Quaternion restRot, Vector3 restScale, Vector3 pos, Vector3 euler, Vector3 scale)
+    public void Write(Transform t, in Vector3 restPos, in Quaternion restRot, in Vector3 restScale, in Vector3 pos, in Vector3 euler, in Vector3 scale)
     {
         if (_written && Same(pos, _pos) && Same(euler, _euler) && Same(scale, _scale)
             && Same(t.localPosition, _localPos) && Same(t.localRotation, _localRot) && Same(t.localScale, _localScale)) return;
-        t.localPosition = restPos + pos;
-        t.localRotation = euler == Vector3.Zero ? restRot : restRot * MathUtil.Euler(euler);
-        t.localScale = restScale * scale;
+        _localPos = restPos + pos;
+        _localScale = restScale * scale;
+        _localRot = t.SetLocalPose(_localPos, euler == Vector3.Zero ? restRot : restRot * MathUtil.Euler(euler), _localScale);
         _pos = pos; _euler = euler; _scale = scale;
-        _localPos = t.localPosition; _localRot = t.localRotation; _localScale = t.localScale;
         _written = true;
     }
 
     // Bit for bit: 0 and -0 are different writes, and a NaN is the same as itself.
     private static bool Same(float a, float b) => BitConverter.SingleToInt32Bits(a) == BitConverter.SingleToInt32Bits(b);
-    private static bool Same(Vector3 a, Vector3 b) => Same(a.X, b.X) && Same(a.Y, b.Y) && Same(a.Z, b.Z);
-    private static bool Same(Quaternion a, Quaternion b) => Same(a.X, b.X) && Same(a.Y, b.Y) && Same(a.Z, b.Z) && Same(a.W, b.W);
+    private static bool Same(in Vector3 a, in Vector3 b) => Same(a.X, b.X) && Same(a.Y, b.Y) && Same(a.Z, b.Z);
+    private static bool Same(in Quaternion a, in Quaternion b) => Same(a.X, b.X) && Same(a.Y, b.Y) && Same(a.Z, b.Z) && Same(a.W, b.W);
 }

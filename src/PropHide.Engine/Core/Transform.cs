@@ -47,6 +47,16 @@ public sealed class Transform : Component
     public Quaternion localRotation { get => _localRotation; set { _localRotation = Quaternion.Normalize(value); MarkDirty(); } }
     public Vector3 localScale { get => _localScale; set { _localScale = value; MarkDirty(); } }
 
+    /// <summary>Sets position, rotation (normalised, as the property does) and scale at once; the rotation as stored.</summary>
+    internal Quaternion SetLocalPose(Vector3 position, Quaternion rotation, Vector3 scale)
+    {
+        _localPosition = position;
+        _localRotation = Quaternion.Normalize(rotation);
+        _localScale = scale;
+        MarkDirty();
+        return _localRotation;
+    }
+
     public Vector3 localEulerAngles
     {
         get => MathUtil.ToEuler(_localRotation);
