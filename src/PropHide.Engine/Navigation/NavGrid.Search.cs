@@ -1,4 +1,6 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 
 namespace PropHide.Engine;
 
@@ -99,43 +101,50 @@ public sealed partial class NavGrid
         sb.Fit(w * d);
         if (sb.searchId == int.MaxValue) { Array.Clear(sb.nodes); sb.searchId = 0; }
         int id = ++sb.searchId;
-        var nodes = sb.nodes;
-        var exits = _exits;
+        // The loop below reaches its arrays through references without bounds checks: every index
+        // it forms is a cell of this grid (a cell's exits only lead to cells inside it), and the
+        // node buffer holds one record per cell.
+        ref Node nodes = ref MemoryMarshal.GetArrayDataReference(sb.nodes);
+        ref byte exits = ref MemoryMarshal.GetArrayDataReference(_exits);
+        ref int dxs = ref MemoryMarshal.GetArrayDataReference(s_dx);
+        ref int dzs = ref MemoryMarshal.GetArrayDataReference(s_dz);
         // The heap lives in locals for the search (handed back at the end, grown or not).
         var heap = sb.heap;
         int count = 0;
         // A neighbour's cell index is the cell's own plus a fixed step per direction.
         Span<int> step = stackalloc int[8];
         for (int k = 0; k < 8; k++) step[k] = s_dz[k] * w + s_dx[k];
+        ref int steps = ref MemoryMarshal.GetReference(step);
         int gx = goal % w, gz = goal / w;
-        nodes[start].g = 0f; nodes[start].parent = -1; nodes[start].seen = id;
+        ref Node first = ref Unsafe.Add(ref nodes, start);
+        first.g = 0f; first.parent = -1; first.seen = id;
         Push(ref heap, ref count, start, Heuristic(start % w, start / w, gx, gz));
         int best = start; float bestH = float.MaxValue;
         int result = -1;
         while (count > 0)
         {
             int cur = Pop(heap, ref count);
-            ref var c = ref nodes[cur];
+            ref var c = ref Unsafe.Add(ref nodes, cur);
             if (c.closed == id) continue;
             c.closed = id;
             int cz = cur / w, cx = cur - cz * w;
             float h = Heuristic(cx, cz, gx, gz);
-            if (h < bestH || (h == bestH && c.g < nodes[best].g)) { bestH = h; best = cur; }
+            if (h < bestH || (h == bestH && c.g < Unsafe.Add(ref nodes, best).g)) { bestH = h; best = cur; }
             if (cur == goal) { result = goal; break; }
             float gCur = c.g;
             // The open directions, lowest first: the same order as walking all eight.
-            uint open = exits[cur];
+            uint open = Unsafe.Add(ref exits, cur);
             while (open != 0)
             {
-                int k = System.Numerics.BitOperations.TrailingZeroCount(open);
+                int k = BitOperations.TrailingZeroCount(open);
                 open &= open - 1;
-                int next = cur + step[k];
-                ref var n = ref nodes[next];
+                int next = cur + Unsafe.Add(ref steps, k);
+                ref var n = ref Unsafe.Add(ref nodes, next);
                 if (n.closed == id) continue;
                 float g = gCur + (k >= 4 ? Diagonal : 1f);
                 if (n.seen == id && g >= n.g) continue;
                 n.seen = id; n.g = g; n.parent = cur;
-                Push(ref heap, ref count, next, g + Heuristic(cx + s_dx[k], cz + s_dz[k], gx, gz));
+                Push(ref heap, ref count, next, g + Heuristic(cx + Unsafe.Add(ref dxs, k), cz + Unsafe.Add(ref dzs, k), gx, gz));
             }
         }
         sb.heap = heap;
@@ -148,27 +157,33 @@ public sealed partial class NavGrid
         return dx + dz + (Diagonal - 2f) * Math.Min(dx, dz);
     }
 
-    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static void Push(ref HeapEntry[] heap, ref int count, int node, float f)
     {
         if (count == heap.Length) Array.Resize(ref heap, count * 2);
+        ref HeapEntry h = ref MemoryMarshal.GetArrayDataReference(heap);
         int i = count++;
         while (i > 0)
         {
             int p = (i - 1) >> 1;
-            if (heap[p].f <= f) break;
-            heap[i] = heap[p]; i = p;
+            ref HeapEntry parent = ref Unsafe.Add(ref h, p);
+            if (parent.f <= f) break;
+            Unsafe.Add(ref h, i) = parent; i = p;
         }
-        heap[i].node = node; heap[i].f = f;
+        ref HeapEntry at = ref Unsafe.Add(ref h, i);
+        at.node = node; at.f = f;
     }
 
+    // Indices stay below count, which never passes the heap's length.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static int Pop(HeapEntry[] heap, ref int count)
     {
-        int top = heap[0].node;
+        ref HeapEntry h = ref MemoryMarshal.GetArrayDataReference(heap);
+        int top = h.node;
         int last = --count;
         if (last > 0)
         {
-            var moved = heap[last];
+            var moved = Unsafe.Add(ref h, last);
             float f = moved.f;
             int i = 0;
             while (true)
@@ -176,11 +191,11 @@ public sealed partial class NavGrid
                 int l = 2 * i + 1;
                 if (l >= last) break;
                 int r = l + 1;
-                int m = r < last && heap[r].f < heap[l].f ? r : l;
-                if (heap[m].f >= f) break;
-                heap[i] = heap[m]; i = m;
+                int m = r < last && Unsafe.Add(ref h, r).f < Unsafe.Add(ref h, l).f ? r : l;
+                if (Unsafe.Add(ref h, m).f >= f) break;
+                Unsafe.Add(ref h, i) = Unsafe.Add(ref h, m); i = m;
             }
-            heap[i] = moved;
+            Unsafe.Add(ref h, i) = moved;
         }
         return top;
     }
