@@ -203,10 +203,12 @@ public sealed partial class PhysicsWorld
                 else MarkClear(c, b);
                 continue;
             }
+            // The last look found it clear: nothing has moved since, so looking again would too.
+            bool clear = false;
             for (int iter = 0; iter < 3; iter++)
             {
                 var push = Separation(c.shape, b.collisionMask, c, null);
-                if (push == Vector3.Zero) break;
+                if (push == Vector3.Zero) { clear = true; break; }
                 var pos = b.transform.position;
                 var walked = pos - b.lastClear;
                 walked.Y = 0f;
@@ -217,7 +219,7 @@ public sealed partial class PhysicsWorld
                 _grid.Update(c);
                 moved = true;
             }
-            if (Separation(c.shape, b.collisionMask, c, null) != Vector3.Zero) { if (!_blocked.Contains(b)) _blocked.Add(b); }
+            if (!clear && Separation(c.shape, b.collisionMask, c, null) != Vector3.Zero) { if (!_blocked.Contains(b)) _blocked.Add(b); }
             else MarkClear(c, b);
         }
         for (int i = 0; i < _bodies.Count; i++)
