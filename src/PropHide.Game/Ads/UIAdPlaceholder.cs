@@ -107,8 +107,13 @@ public sealed class UIAdPlaceholder : Behaviour
         _art.color = promo.Art;
         foreach (var a in _accents) a.color = promo.Accent;
         int k = Array.IndexOf(Promos, promo);
-        _promoIcons ??= new Sprite[Promos.Length];
-        _hero.sprite = _promoIcons[k] ??= new Sprite { name = promo.Icon, icon = promo.Icon };
+        // Every promo's icon is made at the first showing, so later adverts in play make none.
+        if (_promoIcons == null)
+        {
+            _promoIcons = new Sprite[Promos.Length];
+            for (int i = 0; i < Promos.Length; i++) _promoIcons[i] = new Sprite { name = Promos[i].Icon, icon = Promos[i].Icon };
+        }
+        _hero.sprite = _promoIcons[k];
         _title.text = promo.Name;
         _tagline.text = promo.Tagline;
     }
@@ -266,11 +271,12 @@ public sealed class UIAdPlaceholder : Behaviour
 
     private static string SecondsText(int seconds) => seconds >= 0 && seconds < Seconds.Length ? Seconds[seconds] : seconds.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
-    // "Reward in 3s" for each second, kept while the table text they were made from stays the same.
-    private static string _rewardInFormat;
-    private static string[] _rewardInTexts;
+    // "Reward in 3s" for each second, kept by this advert while the table text they were made
+    // from stays the same (two games in one process each keep their own).
+    private string _rewardInFormat;
+    private string[] _rewardInTexts;
 
-    private static string RewardIn(int seconds)
+    private string RewardIn(int seconds)
     {
         string format = Loc(LocalizeMy.AdRewardInKey, "Reward in {0}s");
         if (seconds < 0 || seconds >= Seconds.Length) return FormatRewardIn(format, seconds);
