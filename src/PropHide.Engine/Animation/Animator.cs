@@ -32,7 +32,7 @@ public sealed class Animator : Behaviour
     public PoseLibrary library
     {
         get => _library ??= gameObject?.scene.Resources.FindPoses(poseLibrary);
-        set { _library = value; _rig = null; _bindings.Clear(); _bound = null; }
+        set { _library = value; _rig = null; _bindings.Clear(); _bound = null; _heldState = null; }
     }
 
     public string CurrentState => _state?.name;
@@ -85,6 +85,7 @@ public sealed class Animator : Behaviour
         _fadeDuration = 0f;
         EnsureRig()?.ResetToRest();
         _sample?.Clear();
+        _heldState = null;
     }
 
     /// <summary>Rebuilds the joint list after the model's parts changed (the current pose becomes the rest pose).</summary>
@@ -93,6 +94,7 @@ public sealed class Animator : Behaviour
         _rig = null;
         _bindings.Clear();
         _bound = null;
+        _heldState = null;
         EnsureRig();
     }
 
@@ -128,17 +130,36 @@ public sealed class Animator : Behaviour
     private void Evaluate()
     {
         if (_state == null || _rig == null) return;
+        float t = _state.LocalTime(_time);
+        bool fading = IsFading;
+        // A held pose (a finished one-shot, a still frame) samples the same curves at the same
+        // time as last frame: the sample built then is the one it would build now.
+        if (!fading && _heldState == _state && _heldSample == _sample && BitConverter.SingleToInt32Bits(_heldTime) == BitConverter.SingleToInt32Bits(t))
+        {
+            _fadeDuration = 0f;
+            _rig.Apply(_sample);
+            _applied = true;
+            return;
+        }
         _sample.Clear();
         var bind = Binding(_state);
-        float t = _state.LocalTime(_time);
         var channels = _state.channels;
         for (int i = 0; i < channels.Count; i++)
             if (bind[i] >= 0) _sample.Add(bind[i], channels[i].property, channels[i].curve.Evaluate(t));
-        if (IsFading) _sample.BlendFrom(_from, _fadeTime / _fadeDuration);
+        if (fading) _sample.BlendFrom(_from, _fadeTime / _fadeDuration);
         else _fadeDuration = 0f;
+        // A blended sample depends on the fade's progress as well: it is never reused.
+        _heldState = fading ? null : _state;
+        _heldSample = _sample;
+        _heldTime = t;
         _rig.Apply(_sample);
         _applied = true;
     }
+
+    // What the sample now holds: the state and local time it was built from, unblended.
+    private PoseState _heldState;
+    private PoseSample _heldSample;
+    private float _heldTime;
 
     // The state played frame after frame is looked up once, not in the table every frame.
     private PoseState _boundState;

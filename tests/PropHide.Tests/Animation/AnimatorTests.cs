@@ -32,6 +32,31 @@ public class AnimatorTests
     }
 
     [Fact]
+    public void AStoppedAnimatorPlaysItsHeldPoseAgainFromTheStateNotFromRest()
+    {
+        // At speed 0 a state stands still at its first moment, frame after frame.
+        var k = new AnimTestKit();
+        var a = k.Humanoid();
+        a.speed = 0f;
+        a.Stop();
+        var rest = AnimTestKit.Pose(a);
+        string state = GameStates.First(s =>
+        {
+            a.Stop();
+            a.Play(s);
+            k.Scene.Frame(AnimTestKit.Step);
+            return AnimTestKit.Distance(rest, AnimTestKit.Pose(a)) > 0.05f;
+        });
+        k.Run(0.1f);
+        var held = AnimTestKit.Pose(a);
+        a.Stop();
+        Assert.True(AnimTestKit.Distance(rest, AnimTestKit.Pose(a)) < 1e-4f);
+        a.Play(state);
+        k.Scene.Frame(AnimTestKit.Step);
+        Assert.True(AnimTestKit.Distance(held, AnimTestKit.Pose(a)) < 1e-4f, $"{state} came back at rest");
+    }
+
+    [Fact]
     public void TheFiveFallsEndInDifferentPosesAndHoldThem()
     {
         var k = new AnimTestKit();
