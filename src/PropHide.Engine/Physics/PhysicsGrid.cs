@@ -134,39 +134,39 @@ internal sealed class PhysicsGrid
     /// <summary>Adds every collider whose cells touch the box (each once, by visit mark).</summary>
     public void Gather(Vector3 min, Vector3 max, int mark, List<Collider> into)
     {
-        int x0 = 0, z0 = 0, x1 = -1, z1 = -1;
-        int most = large.Count;
-        if (HasCells)
-        {
-            x0 = Math.Max(Cell(min.X), minX); z0 = Math.Max(Cell(min.Z), minZ);
-            x1 = Math.Min(Cell(max.X), maxX); z1 = Math.Min(Cell(max.Z), maxZ);
-            for (int x = x0; x <= x1; x++)
-                for (int z = z0; z <= z1; z++)
-                    most += Get(x, z)?.Count ?? 0;
-        }
-        if (most == 0) return;
         // Written through a span over the list's own array: a store there needs no check of the
-        // collider's type, which a List.Add of a class with subclasses makes every time.
+        // collider's type, which a List.Add of a class with subclasses makes every time. The list
+        // is lengthened ahead of the writes and cut back to what was written at the end.
         int n = into.Count;
-        CollectionsMarshal.SetCount(into, n + most);
+        CollectionsMarshal.SetCount(into, n + large.Count + 32);
         var buffer = CollectionsMarshal.AsSpan(into);
         for (int i = 0; i < large.Count; i++)
         {
             var c = large[i];
             if (c.mark != mark) { c.mark = mark; buffer[n++] = c; }
         }
-        for (int x = x0; x <= x1; x++)
-            for (int z = z0; z <= z1; z++)
-            {
-                var list = Get(x, z);
-                if (list == null) continue;
-                var cell = CollectionsMarshal.AsSpan(list);
-                for (int i = 0; i < cell.Length; i++)
+        if (HasCells)
+        {
+            int x0 = Math.Max(Cell(min.X), minX), z0 = Math.Max(Cell(min.Z), minZ);
+            int x1 = Math.Min(Cell(max.X), maxX), z1 = Math.Min(Cell(max.Z), maxZ);
+            for (int x = x0; x <= x1; x++)
+                for (int z = z0; z <= z1; z++)
                 {
-                    var c = cell[i];
-                    if (c.mark != mark) { c.mark = mark; buffer[n++] = c; }
+                    var list = Get(x, z);
+                    if (list == null) continue;
+                    var cell = CollectionsMarshal.AsSpan(list);
+                    if (buffer.Length - n < cell.Length)
+                    {
+                        CollectionsMarshal.SetCount(into, Math.Max(buffer.Length * 2, n + cell.Length));
+                        buffer = CollectionsMarshal.AsSpan(into);
+                    }
+                    for (int i = 0; i < cell.Length; i++)
+                    {
+                        var c = cell[i];
+                        if (c.mark != mark) { c.mark = mark; buffer[n++] = c; }
+                    }
                 }
-            }
+        }
         CollectionsMarshal.SetCount(into, n);
     }
 }
