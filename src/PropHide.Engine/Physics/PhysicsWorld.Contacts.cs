@@ -15,7 +15,7 @@ public sealed partial class PhysicsWorld
     private readonly List<long> _newPairs = new();
     private readonly List<Pair> _enter = new(), _stay = new(), _exit = new();
     private readonly List<Behaviour> _receivers = new();
-    private readonly List<Collider> _pushScratch = new();
+    private readonly List<Collider> _pushScratch = new(GatherRoom);
     private int _stamp;
 
     /// <summary>Number of trigger contacts currently open (for tests and the debug overlay).</summary>

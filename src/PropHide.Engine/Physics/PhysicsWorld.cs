@@ -17,7 +17,11 @@ public sealed partial class PhysicsWorld
     private const int SleepSteps = 30;
     private readonly List<Rigidbody> _bodies = new();
     private readonly PhysicsGrid _grid;
-    private readonly List<Collider> _candidates = new(64);
+    // What a query gathers from the broad phase. The gather reserves one place for every listing in
+    // the cells it walks (a collider over several cells counts in each), so the lists start with
+    // room for a crowded level's largest query and a bigger one than any before it in play does not grow them.
+    internal const int GatherRoom = 1024;
+    private readonly List<Collider> _candidates = new(GatherRoom);
     private readonly List<Collider> _found = new(64);
     private readonly int[] _layerCollides = new int[32];
     private int _mark;

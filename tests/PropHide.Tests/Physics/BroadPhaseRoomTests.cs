@@ -39,4 +39,23 @@ public class BroadPhaseRoomTests
         Assert.Contains(crate, found);
         Assert.Equal(6, found.Count(c => c.gameObject.name.StartsWith("walker")));
     }
+
+    [Fact]
+    public void TheLargestQueryOfACrowdedLevelGathersWithoutGrowingAnything()
+    {
+        var scene = NewScene();
+        // Tables and shelves over several cells each, as a big stage has them.
+        for (int x = 0; x < 8; x++)
+            for (int z = 0; z < 7; z++)
+                Box("table", new Vector3(x * 6 - 27, 0.5f, z * 6 - 21), new Vector3(5, 1, 5), 11);
+        scene.Step(2);
+        var hits = new Collider[128];
+        int small = scene.Physics.OverlapSphereNonAlloc(new Vector3(0, 0.5f, 0), 2f, hits, ~0, QueryTriggerInteraction.Collide);
+        Assert.True(small > 0);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        int all = scene.Physics.OverlapSphereNonAlloc(new Vector3(0, 0.5f, 0), 60f, hits, ~0, QueryTriggerInteraction.Collide);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(56, all);
+    }
 }
