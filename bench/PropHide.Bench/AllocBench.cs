@@ -21,7 +21,7 @@ public static class AllocBench
         var dataDir = Directory.CreateTempSubdirectory("prophide-alloc").FullName;
         try
         {
-            var options = new GameOptions { DataDir = dataDir, ContentDir = Path.Combine(AppContext.BaseDirectory, "content"), Headless = true, Stage = RenderBench.LargestStage, Autostart = role, Bot = true, Seed = 21 };
+            var options = new GameOptions { DataDir = dataDir, ContentDir = Path.Combine(AppContext.BaseDirectory, "content"), Headless = true, BackgroundSaves = true, Stage = RenderBench.LargestStage, Autostart = role, Bot = true, Seed = 21 };
             var host = new GameHost(options, new HeadlessPlatform(), null, new Logger(null));
             if (!host.Boot()) { Console.WriteLine("alloc: boot failed: " + host.FatalError); return; }
             bool Playing() => StageManager.instance.CurrentStage is { StagePlay: true, IsStagePlayEnd: false };

@@ -49,7 +49,7 @@ public static class MacroBench
         int warm = 0;
         try
         {
-            var host = new GameHost(new GameOptions { DataDir = data, ContentDir = content, Headless = true, Stage = stage, Autostart = role, Bot = true, Seed = 3 },
+            var host = new GameHost(new GameOptions { DataDir = data, ContentDir = content, Headless = true, BackgroundSaves = true, Stage = stage, Autostart = role, Bot = true, Seed = 3 },
                                     new HeadlessPlatform(), null, new Logger(null));
             if (!host.Boot()) return (wall, cpu, 0);
             bool Playing() => StageManager.instance.CurrentStage is { StagePlay: true, IsStagePlayEnd: false };

@@ -29,7 +29,7 @@ public class MicroBenchmarks
         var content = Path.Combine(AppContext.BaseDirectory, "content");
         _table = File.ReadAllBytes(Path.Combine(content, "Table", "Table_Ch.csv"));
         var data = Directory.CreateTempSubdirectory("prophide-micro").FullName;
-        _host = new GameHost(new GameOptions { DataDir = data, ContentDir = content, Headless = true, Stage = RenderBench.LargestStage, Autostart = "seek", Bot = true, Seed = 4 },
+        _host = new GameHost(new GameOptions { DataDir = data, ContentDir = content, Headless = true, BackgroundSaves = true, Stage = RenderBench.LargestStage, Autostart = "seek", Bot = true, Seed = 4 },
                              new HeadlessPlatform(), null, new Logger(null));
         if (!_host.Boot()) throw new InvalidOperationException(_host.FatalError);
         ToPlay();

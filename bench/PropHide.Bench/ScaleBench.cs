@@ -41,7 +41,7 @@ public static class ScaleBench
     private static (double wall, double cpu, int played) Measure(string content, string data, int actors)
     {
         int played = 0;
-        var options = new GameOptions { DataDir = data, ContentDir = content, Headless = true, Stage = RenderBench.LargestStage, Autostart = "seek", Bot = true, Seed = 9 };
+        var options = new GameOptions { DataDir = data, ContentDir = content, Headless = true, BackgroundSaves = true, Stage = RenderBench.LargestStage, Autostart = "seek", Bot = true, Seed = 9 };
         var log = new Logger(null);
         var host = new GameHost(options, new HeadlessPlatform(), null, log);
         if (!host.Boot()) { Console.WriteLine("scale: boot failed: " + host.FatalError); return (double.NaN, 0, 0); }

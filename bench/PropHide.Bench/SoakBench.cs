@@ -49,7 +49,7 @@ public static class SoakBench
         var dataDir = Directory.CreateTempSubdirectory("prophide-soak").FullName;
         try
         {
-            var options = new GameOptions { DataDir = dataDir, ContentDir = Path.Combine(AppContext.BaseDirectory, "content"), Headless = true, Bot = true, Seed = seed };
+            var options = new GameOptions { DataDir = dataDir, ContentDir = Path.Combine(AppContext.BaseDirectory, "content"), Headless = true, BackgroundSaves = true, Bot = true, Seed = seed };
             var host = new GameHost(options, new HeadlessPlatform(), null, new Logger(null));
             if (!host.Boot()) { tally.Break(seed, 0, "boot failed: " + host.FatalError); return tally; }
             var wall = Stopwatch.StartNew();

@@ -28,7 +28,7 @@ public static class StageBench
         var dataDir = Directory.CreateTempSubdirectory("prophide-stagebench").FullName;
         try
         {
-            var options = new GameOptions { DataDir = dataDir, ContentDir = Path.Combine(AppContext.BaseDirectory, "content"), Headless = true, Stage = RenderBench.LargestStage, Autostart = role, Bot = true, Seed = 11 };
+            var options = new GameOptions { DataDir = dataDir, ContentDir = Path.Combine(AppContext.BaseDirectory, "content"), Headless = true, BackgroundSaves = true, Stage = RenderBench.LargestStage, Autostart = role, Bot = true, Seed = 11 };
             var host = new GameHost(options, new HeadlessPlatform(), null, new Logger(null));
             if (!host.Boot()) { Console.WriteLine("stage: boot failed: " + host.FatalError); return; }
             bool Playing() => StageManager.instance.CurrentStage?.StagePlay == true && !StageManager.instance.CurrentStage.IsStagePlayEnd;

@@ -126,6 +126,8 @@ public sealed class PrefsStore
     /// </summary>
     public bool Save()
     {
+        // Bytes handed to the writer thread are older than these: they land first, not after.
+        WaitForSaves();
         if (FilePath == null) { _dirty = false; SaveCount++; return true; }
         if (Unusable != null)
         {
@@ -152,6 +154,62 @@ public sealed class PrefsStore
             NoteFailure(e.GetType().Name + ":" + e.HResult, $"Progress is not being saved: writing {FilePath} failed ({e.Message}); the game keeps trying.");
             return false;
         }
+    }
+
+    /// <summary>
+    /// Saves without waiting on the disk: the store's bytes go to a writer thread, which writes
+    /// them as <see cref="Save"/> would. Its outcome reaches <see cref="SaveCount"/>,
+    /// <see cref="SaveProblem"/> and the log when <see cref="TakeSaveResults"/> next runs (a
+    /// failed write leaves the changes pending, so the next save tries again).
+    /// </summary>
+    public bool SaveInBackground()
+    {
+        TakeSaveResults();
+        if (FilePath == null || Unusable != null) return Save();
+        _folder ??= Path.GetDirectoryName(Path.GetFullPath(FilePath))!;
+        (_background ??= new BackgroundStoreWriter(FilePath, TempPath, _folder)).Hand(Serialize());
+        _dirty = false;
+        return true;
+    }
+
+    private BackgroundStoreWriter _background;
+
+    /// <summary>True while a save handed to the writer thread has not reached the disk yet.</summary>
+    public bool SavePending => _background != null && _background.Pending;
+
+    /// <summary>Takes in what the writer thread has done since the last look (call it on the game thread).</summary>
+    public void TakeSaveResults()
+    {
+        if (_background == null) return;
+        var (written, failure, lastLanded) = _background.TakeResults();
+        SaveCount += written;
+        if (!lastLanded && failure != null)
+        {
+            _dirty = true;
+            NoteFailure(failure.GetType().Name + ":" + failure.HResult, $"Progress is not being saved: writing {FilePath} failed ({failure.Message}); the game keeps trying.");
+        }
+        else if (written > 0 && lastLanded && SaveProblem != null)
+        {
+            Log.Warning($"Saving {FilePath} works again; progress is being saved.");
+            SaveProblem = null;
+        }
+    }
+
+    /// <summary>Waits for the writer thread to finish what it was given, and takes in its outcome.</summary>
+    public void WaitForSaves()
+    {
+        if (_background == null) return;
+        _background.WaitIdle();
+        TakeSaveResults();
+    }
+
+    /// <summary>Writes what the writer thread still holds and ends it (the store can still save in the foreground).</summary>
+    public void CloseWriter()
+    {
+        if (_background == null) return;
+        WaitForSaves();
+        _background.Dispose();
+        _background = null;
     }
 
     private void NoteFailure(string kind, string message)

@@ -200,10 +200,12 @@ public sealed class GameHost
         // Progress records are stored without a flush; writing pending changes within a second
         // means a crash or a killed window never loses more than that.
         var now = Scene.Clock.realtimeSinceStartup;
+        Scene.Prefs.TakeSaveResults();
         if (!_storeLocked && Scene.Prefs.IsDirty && now - _lastFlush >= FlushInterval)
         {
             _lastFlush = now;
-            Scene.Prefs.Save();
+            if (Options.BackgroundSaves) Scene.Prefs.SaveInBackground();
+            else Scene.Prefs.Save();
         }
         if (FatalError == null && TableManager.IsInstance() && TableManager.instance.LoadError != null)
             FatalError = TableManager.instance.LoadError;
@@ -244,6 +246,7 @@ public sealed class GameHost
         Scene.Current = Scene;
         FinalStatus = GameStatus.Build(this);
         Scene.Quit();
+        Scene.Prefs?.CloseWriter();
         if (!_storeLocked && Scene.Prefs != null && Scene.Prefs.IsDirty) Scene.Prefs.Save();
         Logger.Write(LogLevel.Info, "PropHide stopped.");
         Logger.CloseFile();

@@ -38,10 +38,12 @@ public sealed class GameOptions
     public int? WindowWidth, WindowHeight;
     /// <summary>--from-notification NAME: the run starts as if the reminder of that name was tapped.</summary>
     public string FromNotification;
+    /// <summary>Progress reaches the disk from a writer thread, so a frame never waits on it (on for the executable; tests save in the frame).</summary>
+    public bool BackgroundSaves;
 
     public static GameOptions Parse(string[] args, out string error)
     {
-        var o = new GameOptions();
+        var o = new GameOptions { BackgroundSaves = true };
         error = null;
         for (int i = 0; i < args.Length; i++)
         {
