@@ -16,10 +16,12 @@ public partial class Analytics : SceneSingleton<Analytics>
 
     public void LogEvent(string eventName, params (string key, object value)[] parameters)
     {
-        var map = new List<KeyValuePair<string, object>>(parameters?.Length ?? 0);
+        var map = _tupleParams;
+        map.Clear();
         if (parameters != null)
             foreach (var (k, v) in parameters) map.Add(new(k, v));
         LogEvent(eventName, map);
+        map.Clear();
     }
 
     /// <summary>An event with one parameter (the adverts' ends send these during play): nothing is built for it.</summary>
@@ -31,7 +33,8 @@ public partial class Analytics : SceneSingleton<Analytics>
 
     // Kept from event to event: the one-parameter form's array, the copy of the parameters and their typed form.
     private readonly KeyValuePair<string, object>[] _oneParam = new KeyValuePair<string, object>[1];
-    private readonly List<KeyValuePair<string, object>> _eventParams = new(8), _typedParams = new(8);
+    private readonly List<KeyValuePair<string, object>> _eventParams = new(8), _typedParams = new(8), _tupleParams = new(8);
+    private readonly KeyValuePair<string, object>[] _progressionParams = new KeyValuePair<string, object>[2];
 
     /// <summary>Sends one event to game analytics (as a design event) and to the analytics service.</summary>
     public void LogEvent(string eventName, IEnumerable<KeyValuePair<string, object>> parameters)
@@ -43,6 +46,7 @@ public partial class Analytics : SceneSingleton<Analytics>
         {
             case null: break;
             case KeyValuePair<string, object>[] array: list.AddRange(array); break;
+            case List<KeyValuePair<string, object>> given: list.AddRange(given); break; // copied whole: no enumerator
             default: foreach (var kv in parameters) list.Add(kv); break;
         }
         GameAnalyticsEvent(eventName, list);
@@ -76,8 +80,14 @@ public partial class Analytics : SceneSingleton<Analytics>
     }
 
     /// <summary>A progression event ("Start", "Complete" or "Fail") with the stage number as text.</summary>
-    public void GameAnalyticsProgression(string status, string stage) =>
-        Write("gameAnalytics", "progression", new KeyValuePair<string, object>[] { new("status", status), new("stage", stage) });
+    public void GameAnalyticsProgression(string status, string stage)
+    {
+        var p = _progressionParams;
+        p[0] = new("status", status);
+        p[1] = new("stage", stage);
+        Write("gameAnalytics", "progression", p);
+        p[0] = p[1] = default;
+    }
 
     void Write(string sink, string eventName, IEnumerable<KeyValuePair<string, object>> parameters)
     {
