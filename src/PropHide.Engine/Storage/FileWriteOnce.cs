@@ -62,7 +62,13 @@ public sealed class FileWriteOnce
             }
             if (fsync(fd) != 0) throw Failure(Marshal.GetLastPInvokeError());
         }
-        finally { close(fd); }
+        finally
+        {
+            // Unlocked before closing: a process started meanwhile holds a copy of the handle until
+            // it runs its own program, and the lock would stay on the renamed file with that copy.
+            flock(fd, LOCK_UN);
+            close(fd);
+        }
     }
 
     private Exception Failure(int errno)
@@ -72,7 +78,7 @@ public sealed class FileWriteOnce
     }
 
     private const int O_WRONLY = 0x1, O_CREAT = 0x40, O_CLOEXEC = 0x80000;
-    private const int LOCK_EX = 2, LOCK_NB = 4;
+    private const int LOCK_EX = 2, LOCK_NB = 4, LOCK_UN = 8;
     private const int EPERM = 1, EINTR = 4, EACCES = 13, EROFS = 30;
 
     [DllImport("libc", SetLastError = true)] private static extern int open(ref byte path, int flags, int mode);
