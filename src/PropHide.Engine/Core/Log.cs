@@ -85,43 +85,29 @@ public sealed class Logger
     /// <summary>Writes one line made of <paramref name="head"/> followed by <paramref name="message"/>, without joining them first.</summary>
     public void Write(LogLevel level, string head, string message, bool toConsole = true)
     {
-        head ??= "";
         message ??= "";
-        lock (_gate)
-        {
-            if (level == LogLevel.Error) _errors.Add(FirstLine(string.Concat(head, message)));
-            _recent[_recentNext] = (level, head, message);
-            _recentNext = (_recentNext + 1) % RecentLimit;
-            if (_recentCount < RecentLimit) _recentCount++;
-            bool console = toConsole && level >= Level && Writer != null;
-            bool file = level >= FileLevel && _file != null;
-            if (!console && !file) return;
-            var t = TimeSource?.Invoke() ?? 0;
-            if (console)
-            {
-                WriteLine(Writer, t, level, head, message);
-                Writer.Flush();
-                if (level == LogLevel.Error && _consoleErrors.Count < 100) _consoleErrors.Add(string.Concat(head, message));
-            }
-            if (file) WriteFile(t, level, head, message);
-        }
+        Write(level, head, message, message, toConsole);
     }
 
     /// <summary>
     /// Writes one line made of <paramref name="head"/> followed by a message that is only lent for
     /// the call (a buffer its owner fills again): nothing is built for it except for an error.
     /// </summary>
-    public void Write(LogLevel level, string head, ReadOnlySpan<char> message)
+    public void Write(LogLevel level, string head, ReadOnlySpan<char> message) => Write(level, head, message, null, true);
+
+    // One line: a message given as a string is kept as it is for Recent, a lent one is copied
+    // into the ring of kept text.
+    private void Write(LogLevel level, string head, ReadOnlySpan<char> message, string messageString, bool toConsole)
     {
         head ??= "";
         lock (_gate)
         {
             if (level == LogLevel.Error) _errors.Add(FirstLine(string.Concat(head, message)));
-            _recent[_recentNext] = (level, head, null);
-            _recentSpan[_recentNext] = KeepSpanText(message);
+            _recent[_recentNext] = (level, head, messageString);
+            if (messageString == null) _recentSpan[_recentNext] = KeepSpanText(message);
             _recentNext = (_recentNext + 1) % RecentLimit;
             if (_recentCount < RecentLimit) _recentCount++;
-            bool console = level >= Level && Writer != null;
+            bool console = toConsole && level >= Level && Writer != null;
             bool file = level >= FileLevel && _file != null;
             if (!console && !file) return;
             var t = TimeSource?.Invoke() ?? 0;
@@ -162,9 +148,6 @@ public sealed class Logger
     private static readonly string[] LevelNames = { "DEBUG  ", "INFO   ", "WARNING", "ERROR  ", "NONE   " };
 
     // One line "[    1.25] INFO    message", written piece by piece.
-    private static void WriteLine(TextWriter to, double time, LogLevel level, string head, string message)
-        => WriteLine(to, time, level, head, message.AsSpan());
-
     private static void WriteLine(TextWriter to, double time, LogLevel level, string head, ReadOnlySpan<char> message)
     {
         Span<char> stamp = stackalloc char[32];
@@ -179,8 +162,6 @@ public sealed class Logger
         to.Write(head);
         to.WriteLine(message);
     }
-
-    private void WriteFile(double time, LogLevel level, string head, string message) => WriteFile(time, level, head, message.AsSpan());
 
     private void WriteFile(double time, LogLevel level, string head, ReadOnlySpan<char> message)
     {

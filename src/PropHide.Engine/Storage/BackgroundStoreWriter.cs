@@ -9,7 +9,7 @@ namespace PropHide.Engine;
 /// </summary>
 public sealed class BackgroundStoreWriter : IDisposable
 {
-    private readonly string _path, _tempPath, _folder;
+    private readonly string _path, _folder;
     private readonly FileWriteOnce _temp;
     private readonly object _gate = new();
     private byte[] _waiting = new byte[4096], _writing = new byte[4096];
@@ -26,9 +26,8 @@ public sealed class BackgroundStoreWriter : IDisposable
     public BackgroundStoreWriter(string path, string tempPath, string folder)
     {
         _path = path ?? throw new ArgumentNullException(nameof(path));
-        _tempPath = tempPath ?? throw new ArgumentNullException(nameof(tempPath));
         _folder = folder;
-        _temp = new FileWriteOnce(tempPath);
+        _temp = new FileWriteOnce(tempPath ?? throw new ArgumentNullException(nameof(tempPath)));
     }
 
     /// <summary>Hands over the file's bytes to be written; returns at once.</summary>
@@ -92,18 +91,8 @@ public sealed class BackgroundStoreWriter : IDisposable
                 _busy = true;
             }
             Exception failure = null;
-            try
-            {
-                // The folder may have been removed while the game ran.
-                if (_folder != null && !Directory.Exists(_folder)) Directory.CreateDirectory(_folder);
-                _temp.Write(_writing.AsSpan(0, length));
-                File.Move(_tempPath, _path, true);
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
-            {
-                failure = e;
-                try { File.Delete(_tempPath); } catch (Exception) { /* nothing left to clean, or no way to */ }
-            }
+            try { _temp.WriteOver(_path, _folder, _writing.AsSpan(0, length)); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException) { failure = e; }
             lock (_gate)
             {
                 _busy = false;

@@ -13,7 +13,7 @@ namespace PropHide.Engine;
 public sealed class FileWriteOnce
 {
     private readonly string _path;
-    private readonly byte[] _nativePath;
+    private byte[] _nativePath;
 
     public FileWriteOnce(string path)
     {
@@ -31,60 +31,70 @@ public sealed class FileWriteOnce
     /// <summary>Creates or empties the file, writes <paramref name="bytes"/> and flushes them to the disk.</summary>
     public void Write(ReadOnlySpan<byte> bytes)
     {
-        if (_nativePath == null)
+        if (_nativePath != null)
         {
-            using var file = File.OpenHandle(_path, FileMode.Create, FileAccess.Write, FileShare.None);
-            RandomAccess.Write(file, bytes, 0);
-            RandomAccess.FlushToDisk(file);
-            return;
+            try
+            {
+                WriteNative(bytes);
+                return;
+            }
+            // A Linux without the GNU C library (musl): the runtime's way from now on.
+            catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { _nativePath = null; }
         }
+        using var file = File.OpenHandle(_path, FileMode.Create, FileAccess.Write, FileShare.None);
+        RandomAccess.Write(file, bytes, 0);
+        RandomAccess.FlushToDisk(file);
+    }
+
+    /// <summary>
+    /// Saves a whole file atomically: writes the bytes here (a temporary file beside it), then
+    /// renames this file over <paramref name="target"/>, making <paramref name="folder"/> again
+    /// first if it has been removed. On a failure this file is removed and the error passed on.
+    /// </summary>
+    public void WriteOver(string target, string folder, ReadOnlySpan<byte> bytes)
+    {
+        try
+        {
+            // Asking first makes nothing when the folder is there.
+            if (folder != null && !Directory.Exists(folder)) Directory.CreateDirectory(folder);
+            Write(bytes);
+            File.Move(_path, target, true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            try { File.Delete(_path); } catch (Exception) { /* nothing left to clean, or no way to */ }
+            throw;
+        }
+    }
+
+    private void WriteNative(ReadOnlySpan<byte> bytes)
+    {
         int fd;
-        do fd = open(ref _nativePath[0], O_WRONLY | O_CREAT | O_CLOEXEC, 0b110_110_110);
-        while (fd < 0 && Marshal.GetLastPInvokeError() == EINTR);
-        if (fd < 0) throw Failure(Marshal.GetLastPInvokeError());
+        do fd = LibC.open(ref _nativePath[0], LibC.O_WRONLY | LibC.O_CREAT | LibC.O_CLOEXEC, LibC.Mode0666);
+        while (fd < 0 && LibC.LastError == LibC.EINTR);
+        if (fd < 0) throw Failure(LibC.LastError);
         try
         {
             // No one else may be writing it meanwhile, as the runtime's exclusive open would hold;
             // only then is it emptied.
-            if (flock(fd, LOCK_EX | LOCK_NB) != 0) throw Failure(Marshal.GetLastPInvokeError());
-            if (ftruncate(fd, 0) != 0) throw Failure(Marshal.GetLastPInvokeError());
-            int done = 0;
-            while (done < bytes.Length)
-            {
-                nint n = write(fd, ref MemoryMarshal.GetReference(bytes[done..]), bytes.Length - done);
-                if (n < 0)
-                {
-                    int e = Marshal.GetLastPInvokeError();
-                    if (e == EINTR) continue;
-                    throw Failure(e);
-                }
-                done += (int)n;
-            }
-            if (fsync(fd) != 0) throw Failure(Marshal.GetLastPInvokeError());
+            if (LibC.flock(fd, LibC.LOCK_EX | LibC.LOCK_NB) != 0) throw Failure(LibC.LastError);
+            if (LibC.ftruncate(fd, 0) != 0) throw Failure(LibC.LastError);
+            int error = LibC.WriteAll(fd, bytes);
+            if (error != 0) throw Failure(error);
+            if (LibC.fsync(fd) != 0) throw Failure(LibC.LastError);
         }
         finally
         {
             // Unlocked before closing: a process started meanwhile holds a copy of the handle until
             // it runs its own program, and the lock would stay on the renamed file with that copy.
-            flock(fd, LOCK_UN);
-            close(fd);
+            LibC.flock(fd, LibC.LOCK_UN);
+            LibC.close(fd);
         }
     }
 
     private Exception Failure(int errno)
     {
         var message = $"{Marshal.GetPInvokeErrorMessage(errno)} : '{_path}'";
-        return errno is EACCES or EPERM or EROFS ? new UnauthorizedAccessException(message) : new IOException(message, errno);
+        return errno is LibC.EACCES or LibC.EPERM or LibC.EROFS ? new UnauthorizedAccessException(message) : new IOException(message, errno);
     }
-
-    private const int O_WRONLY = 0x1, O_CREAT = 0x40, O_CLOEXEC = 0x80000;
-    private const int LOCK_EX = 2, LOCK_NB = 4, LOCK_UN = 8;
-    private const int EPERM = 1, EINTR = 4, EACCES = 13, EROFS = 30;
-
-    [DllImport("libc", SetLastError = true)] private static extern int open(ref byte path, int flags, int mode);
-    [DllImport("libc", SetLastError = true)] private static extern nint write(int fd, ref byte buffer, nint count);
-    [DllImport("libc", SetLastError = true)] private static extern int fsync(int fd);
-    [DllImport("libc", SetLastError = true)] private static extern int ftruncate(int fd, long length);
-    [DllImport("libc", SetLastError = true)] private static extern int flock(int fd, int operation);
-    [DllImport("libc", SetLastError = true)] private static extern int close(int fd);
 }

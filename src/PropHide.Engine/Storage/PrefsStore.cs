@@ -134,14 +134,10 @@ public sealed class PrefsStore
             NoteFailure("unusable", $"Progress is not being saved: {Unusable}.");
             return false;
         }
-        var tmp = TempPath;
         try
         {
-            // The folder may have been removed while the game ran; asking first makes nothing when it is there.
             _folder ??= Path.GetDirectoryName(Path.GetFullPath(FilePath))!;
-            if (!Directory.Exists(_folder)) Directory.CreateDirectory(_folder);
-            (_tempWriter ??= new FileWriteOnce(tmp)).Write(Serialize());
-            File.Move(tmp, FilePath, true);
+            (_tempWriter ??= new FileWriteOnce(TempPath)).WriteOver(FilePath, _folder, Serialize());
             _dirty = false;
             SaveCount++;
             if (SaveProblem != null) Log.Warning($"Saving {FilePath} works again; progress is being saved.");
@@ -150,8 +146,7 @@ public sealed class PrefsStore
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
         {
-            try { File.Delete(tmp); } catch (Exception) { /* nothing left to clean, or no way to */ }
-            NoteFailure(e.GetType().Name + ":" + e.HResult, $"Progress is not being saved: writing {FilePath} failed ({e.Message}); the game keeps trying.");
+            NoteWriteFailure(e);
             return false;
         }
     }
@@ -186,7 +181,7 @@ public sealed class PrefsStore
         if (!lastLanded && failure != null)
         {
             _dirty = true;
-            NoteFailure(failure.GetType().Name + ":" + failure.HResult, $"Progress is not being saved: writing {FilePath} failed ({failure.Message}); the game keeps trying.");
+            NoteWriteFailure(failure);
         }
         else if (written > 0 && lastLanded && SaveProblem != null)
         {
@@ -211,6 +206,9 @@ public sealed class PrefsStore
         _background.Dispose();
         _background = null;
     }
+
+    private void NoteWriteFailure(Exception e) =>
+        NoteFailure(e.GetType().Name + ":" + e.HResult, $"Progress is not being saved: writing {FilePath} failed ({e.Message}); the game keeps trying.");
 
     private void NoteFailure(string kind, string message)
     {

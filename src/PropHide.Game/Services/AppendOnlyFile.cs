@@ -1,5 +1,6 @@
 using System.Runtime.InteropServices;
 using Microsoft.Win32.SafeHandles;
+using PropHide.Engine;
 
 namespace PropHide.Game.Services;
 
@@ -12,11 +13,6 @@ namespace PropHide.Game.Services;
 /// </summary>
 internal sealed class AppendOnlyFile : IDisposable
 {
-    // Linux's open(2) flags (the same on every Linux architecture the game builds for).
-    private const int O_WRONLY = 0x1, O_CREAT = 0x40, O_APPEND = 0x400, O_CLOEXEC = 0x80000;
-    private const int EINTR = 4;
-    private const int FileMode0644 = 0x1A4;
-
     private readonly SafeFileHandle _handle;
     private readonly bool _kernelAppends;
 
@@ -39,41 +35,25 @@ internal sealed class AppendOnlyFile : IDisposable
             RandomAccess.Write(_handle, bytes, RandomAccess.GetLength(_handle));
             return;
         }
-        int fd = (int)_handle.DangerousGetHandle();
-        while (bytes.Length > 0)
-        {
-            nint written = write(fd, ref MemoryMarshal.GetReference(bytes), bytes.Length);
-            if (written < 0)
-            {
-                int errno = Marshal.GetLastPInvokeError();
-                if (errno == EINTR) continue;
-                throw new IOException($"{Path}: write failed ({Marshal.GetPInvokeErrorMessage(errno)})");
-            }
-            bytes = bytes[(int)written..];
-        }
+        int errno = LibC.WriteAll((int)_handle.DangerousGetHandle(), bytes);
+        if (errno != 0) throw new IOException($"{Path}: write failed ({Marshal.GetPInvokeErrorMessage(errno)})");
     }
 
     private static bool TryOpenAppending(string path, out SafeFileHandle handle)
     {
         handle = null;
         int fd;
-        try { fd = open(path, O_WRONLY | O_CREAT | O_APPEND | O_CLOEXEC, FileMode0644); }
+        try { fd = LibC.open(path, LibC.O_WRONLY | LibC.O_CREAT | LibC.O_APPEND | LibC.O_CLOEXEC, LibC.Mode0644); }
         catch (DllNotFoundException) { return false; } // not glibc: the portable way below
         catch (EntryPointNotFoundException) { return false; }
         if (fd < 0)
         {
-            int errno = Marshal.GetLastPInvokeError();
+            int errno = LibC.LastError;
             throw new IOException($"{path}: cannot be opened for appending ({Marshal.GetPInvokeErrorMessage(errno)})");
         }
         handle = new SafeFileHandle(fd, ownsHandle: true);
         return true;
     }
-
-    [DllImport("libc.so.6", SetLastError = true)]
-    private static extern int open([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags, int mode);
-
-    [DllImport("libc.so.6", SetLastError = true)]
-    private static extern nint write(int fd, ref byte buffer, nint count);
 
     public void Dispose() => _handle?.Dispose();
 }
