@@ -83,7 +83,8 @@ public class SoundManager : SceneSingleton<SoundManager>
             if (data == null) continue;
             // A looping sound (music, alarms, the clock's last seconds) keeps its one listed player,
             // as its first play would have listed it; a one-shot gets one for each voice.
-            int want = data.autoStop ? Math.Max(1, data.voices) : 1;
+            // Held to the range --check-content reports on, so an absurd count cannot stall the set-up.
+            int want = data.autoStop ? Math.Clamp(data.voices, 1, MaxVoices) : 1;
             int have = m_soundDictionary.TryGetValue(data.soundType, out var idle) ? idle.Count : 0;
             for (; have < want; have++)
             {

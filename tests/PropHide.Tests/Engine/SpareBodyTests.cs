@@ -50,16 +50,18 @@ public class SpareBodyTests
         scene.Frame(1 / 60.0);
         int fired = 0;
         var timer = new DelayedStep(host, () => fired++);
-        // The scheduler's own list has room for four once a round of other routines has run.
+        // The scheduler's own list has room for five once a round of other routines has run.
         var other = new DelayedStep(host, () => { });
-        for (int i = 0; i < 4; i++) other.StartAfter(0.1f);
+        for (int i = 0; i < 5; i++) other.StartAfter(0.1f);
         for (int i = 0; i < 10; i++) scene.Frame(1 / 60.0);
 
         timer.KeepSpares(3);
+        var realTimer = new DelayedStep(host, () => fired++).KeepRealtimeWait();
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < 4; i++) timer.StartAfter(0.1f);
+        realTimer.StartAfterRealtime(0.1f); // its real-time wait was made with it
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
         for (int i = 0; i < 10; i++) scene.Frame(1 / 60.0);
-        Assert.Equal(4, fired);
+        Assert.Equal(5, fired);
     }
 }

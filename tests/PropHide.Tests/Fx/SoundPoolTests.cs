@@ -66,6 +66,17 @@ public class SoundPoolTests
         Assert.Equal(1, Listed(sm, SoundType.Sec10));
     }
 
+    [Theory]
+    [InlineData(1000, SoundManager.MaxVoices)] // an absurd count in the content is held to the most
+    [InlineData(-5, 1)]
+    public void AnOutOfRangeVoiceCountMakesNoMoreThanTheMostAndNoLessThanOne(int voices, int made)
+    {
+        var (w, sm) = Make();
+        sm.SoundDatas.Find(d => d.soundType == SoundType.Gold).voices = voices;
+        sm.WarmPlayers();
+        Assert.Equal(made, Listed(sm, SoundType.Gold));
+    }
+
     [Fact]
     public void ReleasingByTypeStopsThePersistentPlayerAndNeverListsItTwice()
     {
