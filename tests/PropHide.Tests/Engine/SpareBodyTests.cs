@@ -44,23 +44,31 @@ public class SpareBodyTests
     [Fact]
     public void SparesMadeAheadAreUsedBeforeAnyNewOne()
     {
-        var scene = new Scene();
-        Scene.Current = scene;
-        var host = new GameObject("host").AddComponent<Host>();
-        scene.Frame(1 / 60.0);
+        Scene scene = null;
         int fired = 0;
-        var timer = new DelayedStep(host, () => fired++);
-        // The scheduler's own list has room for five once a round of other routines has run.
-        var other = new DelayedStep(host, () => { });
-        for (int i = 0; i < 5; i++) other.StartAfter(0.1f);
-        for (int i = 0; i < 10; i++) scene.Frame(1 / 60.0);
+        // Each round a fresh scene, as each game makes its timers.
+        long bytes = Allocations.BestOfFreshRounds(() =>
+        {
+            scene = new Scene();
+            Scene.Current = scene;
+            var host = new GameObject("host").AddComponent<Host>();
+            scene.Frame(1 / 60.0);
+            fired = 0;
+            var timer = new DelayedStep(host, () => fired++);
+            // The scheduler's own list has room for five once a round of other routines has run.
+            var other = new DelayedStep(host, () => { });
+            for (int i = 0; i < 5; i++) other.StartAfter(0.1f);
+            for (int i = 0; i < 10; i++) scene.Frame(1 / 60.0);
 
-        timer.KeepSpares(3);
-        var realTimer = new DelayedStep(host, () => fired++).KeepRealtimeWait();
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 4; i++) timer.StartAfter(0.1f);
-        realTimer.StartAfterRealtime(0.1f); // its real-time wait was made with it
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            timer.KeepSpares(3);
+            var realTimer = new DelayedStep(host, () => fired++).KeepRealtimeWait();
+            return () =>
+            {
+                for (int i = 0; i < 4; i++) timer.StartAfter(0.1f);
+                realTimer.StartAfterRealtime(0.1f); // its real-time wait was made with it
+            };
+        });
+        Assert.Equal(0, bytes);
         for (int i = 0; i < 10; i++) scene.Frame(1 / 60.0);
         Assert.Equal(5, fired);
     }

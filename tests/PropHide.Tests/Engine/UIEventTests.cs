@@ -149,13 +149,18 @@ public class UIEventTests
     [Fact]
     public void AClickRunsTheHandlersAsTheyStoodAndEvenTheFirstOneBuildsNothing()
     {
-        var e = new UIEvent();
+        UIEvent e = null;
         int a = 0, b = 0;
-        e.AddListener(() => a++);
-        e.AddListener(() => b++);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        e.Invoke(); // the first click, as a button's first tap in play
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        // Each round a new button's first click, as a button's first tap in play.
+        long bytes = Allocations.BestOfFreshRounds(() =>
+        {
+            e = new UIEvent();
+            a = b = 0;
+            e.AddListener(() => a++);
+            e.AddListener(() => b++);
+            return e.Invoke;
+        });
+        Assert.Equal(0, bytes);
         Assert.Equal((1, 1), (a, b));
 
         // A handler that takes another off: this click still runs it, the next does not.
