@@ -1,7 +1,9 @@
 using PropHide.Engine;
 using PropHide.Game.Consent;
 using PropHide.Game.Core;
+using PropHide.Game.Data;
 using PropHide.Game.Services;
+using PropHide.Game.Stages;
 
 namespace PropHide.Game.Ads;
 
@@ -33,6 +35,38 @@ public sealed partial class MoPubAdsManager
 
     /// <summary>The player's tracking answer as the analytics start-up reported it; kept, not acted on.</summary>
     public bool AdvertiserTracking { get => advertiserTracking; set => advertiserTracking = value; }
+
+    private Action _remoteConfigsUpdated;
+
+    protected internal override void Start()
+    {
+        // Remote pacing values land in the play clock's owner, which the pacing reads.
+        _remoteConfigsUpdated = () => RemoteConfigsUpdateHandler.Apply(GameAnalyticsRemoteConfigs.instance, PacingValues());
+        GameAnalyticsRemoteConfigs.instance.OnRemoteConfigsUpdatedEvent += _remoteConfigsUpdated;
+        SubscribeSdk();
+    }
+
+    protected internal override void OnDestroy()
+    {
+        if (_remoteConfigsUpdated != null && GameAnalyticsRemoteConfigs.IsInstance())
+            GameAnalyticsRemoteConfigs.instance.OnRemoteConfigsUpdatedEvent -= _remoteConfigsUpdated;
+        base.OnDestroy();
+    }
+
+    private static IInterstitialPacing PacingValues()
+    {
+        var tm = TimeManager.instance;
+        return (object)tm as IInterstitialPacing ?? (tm == null ? null : new TimeManagerPacing(tm));
+    }
+
+    /// <summary>The play clock's pacing values seen through the remote-config handler's interface.</summary>
+    private sealed class TimeManagerPacing : IInterstitialPacing
+    {
+        private readonly TimeManager _tm;
+        public TimeManagerPacing(TimeManager tm) => _tm = tm;
+        public float InterstitialStartTime { get => _tm.InterstitialStartTime; set => _tm.InterstitialStartTime = value; }
+        public float MinimumInterstitialInterval { get => _tm.MinimumInterstitialInterval; set => _tm.MinimumInterstitialInterval = value; }
+    }
 
     private string BannerUnit => _bannerAdUnits.Length > 0 ? _bannerAdUnits[0] : "";
 
@@ -106,36 +140,10 @@ public sealed partial class MoPubAdsManager
         Network.BannerFailed += OnAdFailedEvent;
     }
 
-    public void InitializeInterstitialAds()
-    {
-        var n = Network;
-        n.InterstitialLoaded += OnInterstitialLoadedEvent;
-        n.InterstitialFailed += OnInterstitialFailedEvent;
-        n.InterstitialDismissed += OnInterstitialDismissedEvent;
-        LoadInterstitialAd();
-    }
+    public void InitializeInterstitialAds() => Interstitials.Subscribe();
 
-    public void InitializeRewardedAds()
-    {
-        var n = Network;
-        n.RewardedLoaded += OnRewardedVideoLoadedEvent;
-        n.RewardedFailedToLoad += OnRewardedVideoFailedEvent;
-        n.RewardedFailedToPlay += OnRewardedVideoFailedToPlayEvent;
-        n.RewardedClosed += OnRewardedVideoClosedEvent;
-        n.RewardedReceived += OnRewardedVideoReceivedRewardEvent;
-        LoadRewardedAd();
-    }
+    public void InitializeRewardedAds() => Rewarded.Subscribe();
 
-    // Before the formats are set up nobody listens to the network: the answer is given here.
-    private void LoadInterstitialAd()
-    {
-        if (initializeAds && _unitsChosen) Network.LoadInterstitial(InterUnit);
-        else gameObject.scene.MainThread.Post(() => OnInterstitialFailedEvent(InterUnit, NotStartedError));
-    }
-
-    private void LoadRewardedAd()
-    {
-        if (initializeAds && _unitsChosen) Network.LoadRewarded(RewardUnit);
-        else gameObject.scene.MainThread.Post(() => OnRewardedVideoFailedEvent(RewardUnit, NotStartedError));
-    }
+    /// <summary>The formats are set up and the units chosen: loads go to the network.</summary>
+    internal bool FormatsReady => initializeAds && _unitsChosen;
 }

@@ -11,7 +11,8 @@ namespace PropHide.Game.Ads;
 /// answer their caller with one code: 1 done (or skipped: adverts off, or the interstitial
 /// pacing clock is running), 0 failed or closed without the reward, -1 offline (the internet
 /// error is already on screen). Callers grant only on 1. The pacing clock keeps interstitials
-/// apart; the advert network's events are handled in MoPubAdsManager.Events.cs.
+/// apart; each kind's pending request and the advert network's events for it are held by
+/// InterstitialRequests and RewardedRequests.
 /// </summary>
 public sealed partial class MoPubAdsManager : SceneSingleton<MoPubAdsManager>
 {
@@ -21,21 +22,30 @@ public sealed partial class MoPubAdsManager : SceneSingleton<MoPubAdsManager>
 
     public string[] _interstitialAdUnits = Array.Empty<string>();
     public string[] _rewardedAdUnits = Array.Empty<string>();
-    public Action<int> callbackIntertitial;
-    public Action<int> callbackRewardVideo;
-    public int rewardResult;
-    public int retryCount;
-    public int retryInterstitalCount;
-    public bool callbackLoadAndShowReward;
-    public bool rewardVideoFailedToPlay;
-    public bool isReadyShowReward;
     public AdsType adsType;
 
-    // The reason of each kind's pending request, so an advert's end is reported under its own
-    // reason even when a request of the other kind came in meanwhile.
-    private AdsType _interType, _rewardType;
-    private Routine _interstitialRetry;
+    /// <summary>The interstitial's pending request and its reloads.</summary>
+    public readonly InterstitialRequests Interstitials;
+    /// <summary>The rewarded video's pending request, its reload and its reward.</summary>
+    public readonly RewardedRequests Rewarded;
+
+    public MoPubAdsManager()
+    {
+        Interstitials = new InterstitialRequests(this);
+        Rewarded = new RewardedRequests(this);
+    }
+
+    public Action<int> callbackIntertitial { get => Interstitials.Callback; set => Interstitials.Callback = value; }
+    public int retryInterstitalCount { get => Interstitials.RetryCount; set => Interstitials.RetryCount = value; }
+    public Action<int> callbackRewardVideo { get => Rewarded.Callback; set => Rewarded.Callback = value; }
+    public int rewardResult { get => Rewarded.Result; set => Rewarded.Result = value; }
+    public int retryCount { get => Rewarded.RetryCount; set => Rewarded.RetryCount = value; }
+    public bool callbackLoadAndShowReward { get => Rewarded.LoadAndShow; set => Rewarded.LoadAndShow = value; }
+    public bool rewardVideoFailedToPlay { get => Rewarded.FailedToPlay; set => Rewarded.FailedToPlay = value; }
+    public bool isReadyShowReward { get => Rewarded.IsReady; set => Rewarded.IsReady = value; }
+
     private LocalAdNetwork _network;
+    internal readonly AdLogText LogText = new();
 
     public static MoPubAdsManager Instance => instance;
 
@@ -57,8 +67,8 @@ public sealed partial class MoPubAdsManager : SceneSingleton<MoPubAdsManager>
     /// <summary>Whether an advert covers the screen now (the back key and the bot look at this).</summary>
     public bool IsShowingAd => _network != null && _network.IsShowing;
 
-    private string InterUnit => _interstitialAdUnits.Length > 0 ? _interstitialAdUnits[0] : "";
-    private string RewardUnit => _rewardedAdUnits.Length > 0 ? _rewardedAdUnits[0] : "";
+    internal string InterUnit => _interstitialAdUnits.Length > 0 ? _interstitialAdUnits[0] : "";
+    internal string RewardUnit => _rewardedAdUnits.Length > 0 ? _rewardedAdUnits[0] : "";
 
     private static bool AdsOff
     {
@@ -79,7 +89,7 @@ public sealed partial class MoPubAdsManager : SceneSingleton<MoPubAdsManager>
     }
 
     private float InterstitialStartTime => TimeManager.instance.InterstitialStartTime;
-    private float MinimumInterstitialInterval => TimeManager.instance.MinimumInterstitialInterval;
+    internal float MinimumInterstitialInterval => TimeManager.instance.MinimumInterstitialInterval;
 
     public override void Init()
     {
@@ -120,24 +130,7 @@ public sealed partial class MoPubAdsManager : SceneSingleton<MoPubAdsManager>
             Answer(callback, 0);
             return;
         }
-        var previous = callbackIntertitial;
-        adsType = _interType = type;
-        callbackIntertitial = callback;
-        retryInterstitalCount = 0;
-        StopRoutine(_interstitialRetry);
-        _interstitialRetry = null;
-        if (Network.IsInterstitialReady(InterUnit))
-        {
-            Log.Info("ShowInterAd IsInterstitialReady");
-            Network.ShowInterstitial(InterUnit);
-        }
-        else
-        {
-            Log.Info("ShowInterAd IsInterstitialReady false");
-            LoadInterstitialAd();
-        }
-        // The newer request has the slot; the one it replaced is released with a refusal.
-        Answer(previous, 0);
+        Interstitials.Request(type, callback);
     }
 
     public void ShowRewardAd(AdsType type, Action<int> callback)
@@ -160,33 +153,11 @@ public sealed partial class MoPubAdsManager : SceneSingleton<MoPubAdsManager>
             Answer(callback, 0);
             return;
         }
-        var previous = callbackRewardVideo;
-        adsType = _rewardType = type;
-        callbackRewardVideo = callback;
-        rewardResult = 0;
-        retryCount = 0;
-        callbackLoadAndShowReward = false;
-        if (isReadyShowReward)
-        {
-            Log.Info("RewardedAd.IsAdReady true");
-            if (!rewardVideoFailedToPlay) Network.ShowRewarded(RewardUnit);
-            else
-            {
-                callbackLoadAndShowReward = true;
-                rewardVideoFailedToPlay = false;
-                LoadRewardedAd();
-            }
-        }
-        else
-        {
-            callbackLoadAndShowReward = true;
-            LoadRewardedAd();
-        }
-        Answer(previous, 0);
+        Rewarded.Request(type, callback);
     }
 
     /// <summary>Gives a caller its code; a caller that fails is logged and the adverts go on.</summary>
-    private static void Answer(Action<int> callback, int code)
+    internal static void Answer(Action<int> callback, int code)
     {
         if (callback == null) return;
         try { callback(code); }
