@@ -2,7 +2,7 @@ using System.Diagnostics;
 
 namespace PropHide.Bench;
 
-/// <summary>Performance figures; prints, asserts nothing. Usage: PropHide.Bench [boot|tables|physics|navigation|stage [hide|seek] [matches]|stage-alloc [hide|seek]|render [runs] [stage]|text|alloc|scale|micro|macro [runs] [stage] [hide|seek]|all], or the harness: crash [kills], soak [seconds] [threads]</summary>
+/// <summary>Performance figures; prints, asserts nothing. Usage: PropHide.Bench [boot|tables|physics|navigation|stage [hide|seek] [matches]|stage-alloc [hide|seek]|render [runs] [stage]|render-parts [runs] [stage]|text|alloc|scale|micro|macro [runs] [stage] [hide|seek]|all], or the harness: crash [kills], soak [seconds] [threads]</summary>
 public static class Program
 {
     public static int Main(string[] args)
@@ -18,6 +18,8 @@ public static class Program
             ("stage-alloc", () => StageBench.Run(args.Length > 1 ? args[1] : null, allocations: true)),
             ("render", () => RenderBench.Run(args.Length > 1 && int.TryParse(args[1], out var rr) ? rr : 3,
                                              args.Length > 2 && int.TryParse(args[2], out var rs) ? rs : null)),
+            ("render-parts", () => RenderPartsBench.Run(args.Length > 1 && int.TryParse(args[1], out var pr) ? pr : 3,
+                                                        args.Length > 2 && int.TryParse(args[2], out var ps) ? ps : null)),
             ("text", TextBench.Run),
             ("alloc", AllocBench.Run),
             ("micro", MicroRun.Run),
@@ -33,7 +35,7 @@ public static class Program
         foreach (var (name, run) in benches)
         {
             // Harnesses that run for minutes are asked for by name only.
-            if (which != "all" ? which != name : name is "stage-alloc" or "crash" or "soak" or "micro" or "macro") continue;
+            if (which != "all" ? which != name : name is "stage-alloc" or "render-parts" or "crash" or "soak" or "micro" or "macro") continue;
             any = true;
             run();
         }

@@ -31,6 +31,10 @@ public sealed class DesktopOptions
     public Action<Scene> AfterFrame;
     /// <summary>Called once the window's renderer exists, before the first frame (benchmarks).</summary>
     internal Action<SceneRenderer> Started;
+    /// <summary>Kinds of drawing to leave out of each frame (benchmarks time them); null draws all.</summary>
+    internal DrawFilter Filter;
+    /// <summary>Called as each frame's drawing starts and again just before it is shown (benchmarks).</summary>
+    internal Action DrawStarting, Presenting;
     /// <summary>A message to show over everything (a boot or content error), or null.</summary>
     public Func<Scene, string> ErrorMessage;
     /// <summary>A warning shown in a strip at the top while the game plays on (progress not being saved), or null.</summary>

@@ -80,6 +80,7 @@ public static partial class DesktopRunner
         using var views = new ModelViewDrawer(world);
         using var ui = new UIRenderer(fonts, portraits) { ModelViews = views };
         var overlay = new ErrorOverlay(fonts);
+        world.Filter = ui.Filter = opts.Filter;
         opts.Started?.Invoke(world);
         bool paused = false, hadFocus = false, renderFailed = false;
 
@@ -107,8 +108,10 @@ public static partial class DesktopRunner
 
         void Render()
         {
+            opts.DrawStarting?.Invoke();
             Raylib.BeginDrawing();
             DrawAll();
+            opts.Presenting?.Invoke();
             Raylib.EndDrawing();
         }
 

@@ -48,6 +48,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     public int DrawCalls { get; private set; }
 
+    /// <summary>Kinds of drawing the main view leaves out (the render benchmark's timing); null draws all.</summary>
+    internal DrawFilter Filter { get; set; }
+
     public SceneRenderer(CameraShake shake)
     {
         _shake = shake;
@@ -103,16 +106,17 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Raylib.BeginShaderMode(_batchShader);
 
         Flush();
-        if (merge)
+        var filter = merge ? Filter : null;
+        if (merge && filter?.Skips(DrawPart.World) != true)
             foreach (var chunk in _static.Visible(_frustum, eye))
                 foreach (var mesh in chunk.meshes) { Raylib.DrawMesh(mesh, _batchMaterial, Matrix4x4.Identity); DrawCalls++; }
         _opaque.Sort(_nearToFar);
         DrawAll(_opaque, false, null);
         Raylib.EndShaderMode();
-        _blobs.Draw(_shadowOpaque, _shadowTransparent, _frustum);
+        if (filter?.Skips(DrawPart.Shadows) != true) _blobs.Draw(_shadowOpaque, _shadowTransparent, _frustum);
         Raylib.BeginShaderMode(_batchShader);
         DrawOccluded();
-        DrawOutlines(scene, cam, eye, merge);
+        if (filter?.Skips(DrawPart.Outlines) != true) DrawOutlines(scene, cam, eye, merge);
         _transparent.Sort(_farToNear);
         foreach (var it in _transparent)
         {
@@ -237,6 +241,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var focus = merge && cam.focus != null && !cam.focus.gameObject.IsDestroyed ? cam.focus : null;
         float focusDepth = focus != null ? Vector3.Dot(focus.position - eye, forward) : 0f;
         var renderers = Contents(scene, merge).renderers;
+        var filter = merge ? Filter : null;
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
@@ -245,13 +250,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
             if (_under != null && !go.transform.IsChildOf(_under)) continue;
             if (!r.isVisible || r.mesh == MeshKind.None) continue;
             if (!TryItem(r, eye, out var item)) continue;
-            if (focus != null && FadesForView(item, eye, forward, focusDepth)) item.color = item.color.WithAlpha(item.color.a * FadeAlpha);
+            bool faded = focus != null && FadesForView(item, eye, forward, focusDepth);
+            if (faded) item.color = item.color.WithAlpha(item.color.a * FadeAlpha);
             var mat = r.material;
             bool transparent = mat.shader == ShaderKind.Transparent || item.color.a < 0.999f;
             (transparent ? _shadowTransparent : _shadowOpaque).Add(item);
             // Still opaque shapes join a merged mesh, which does its own culling.
             if (merge && !transparent && mat.shader != ShaderKind.Occluded && _static.Take(item, Flat(item))) continue;
             if (!_frustum.Sees(item.min, item.max)) continue;
+            if (filter != null && filter.Skips(filter.PartOf(go, faded))) continue;
             if (mat.shader == ShaderKind.Occluded) _occluded.Add(item);
             if (transparent) _transparent.Add(item);
             else _opaque.Add(item);

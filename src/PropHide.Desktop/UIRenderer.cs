@@ -29,6 +29,9 @@ internal sealed class UIRenderer : IDisposable
     private readonly List<Vector2> _lineAt = new();
     private readonly TextImages _textImages = new();
 
+    /// <summary>Kinds of drawing left out (the render benchmark's timing); null draws all.</summary>
+    internal DrawFilter Filter { get; set; }
+
     /// <summary>Live 3D views drawn into their rectangles (none in tools that draw only widgets).</summary>
     public ModelViewDrawer ModelViews { get; set; }
 
@@ -68,6 +71,8 @@ internal sealed class UIRenderer : IDisposable
     {
         var go = t.gameObject;
         if (!go.activeSelf || go.IsDestroyed) return;
+        var filter = Filter;
+        if (filter != null && filter.Skip != 0 && filter.Skips(filter.UIPartOf?.Invoke(go) ?? DrawPart.None)) return;
         var node = go.GetComponent<UINode>();
         if (node != null)
         {
@@ -77,20 +82,21 @@ internal sealed class UIRenderer : IDisposable
             if (rect.width > 0.01f && rect.height > 0.01f)
             {
                 var img = go.GetComponent<UIImage>();
-                if (img != null) DrawImage(go, img, ToScreen(rect), k);
+                bool panels = filter?.Skips(DrawPart.Panels) != true;
+                if (img != null && panels) DrawImage(go, img, ToScreen(rect), k);
                 var wheel = go.GetComponent<UIWheel>();
-                if (wheel != null) UIWheelDrawer.Draw(wheel, ToScreen(rect), _scale * k, _fonts);
+                if (wheel != null && panels) UIWheelDrawer.Draw(wheel, ToScreen(rect), _scale * k, _fonts);
                 var text = go.GetComponent<UIText>();
-                if (text != null) DrawText(text, ToScreen(rect), k);
+                if (text != null && filter?.Skips(DrawPart.Text) != true) DrawText(text, ToScreen(rect), k);
                 var view = ModelViews != null ? go.GetComponent<UIModelView>() : null;
-                if (view != null && ModelViews.Get(view) is Texture2D pic)
+                if (view != null && panels && ModelViews.Get(view) is Texture2D pic)
                 {
                     // Render textures are stored upside down.
                     Raylib.DrawTexturePro(pic, new Rectangle(0, 0, pic.Width, -pic.Height), ToScreen(rect), Vector2.Zero, 0f, RColor.White);
                 }
             }
             var stick = go.GetComponent<UIJoystick>();
-            if (stick != null && stick.isActiveAndEnabled) DrawStick(stick, k);
+            if (stick != null && stick.isActiveAndEnabled && filter?.Skips(DrawPart.Panels) != true) DrawStick(stick, k);
         }
         bool clip = node != null && go.GetComponent<UIMask>() != null;
         if (clip) PushClip(ToScreen(node.CanvasRect));
