@@ -97,7 +97,7 @@ public partial class AIHide
                 {
                     SoundManager.instance.ReleaseSound(SoundType.HideAlarm);
                     SoundManager.instance.ReleaseSound(SoundType.HideObject);
-                    foreach (var f in _chFaders) f.OffProcess();
+                    Looks.CharacterFadersOff();
                 }
                 break;
             case MotionType.IdleStand:
@@ -137,8 +137,8 @@ public partial class AIHide
         if (!isHideStart) return;
         var stage = CurrentStage;
         if (stage == null || stage.Player == null || stage.IsStagePlayEnd) return;
-        if (!ai) { StopTimeStep(stage); return; }
-        if (!stage.IsEventStage && stage.PlayerType == PlayerType.Seek) FindSeek();
+        if (!ai) { Alarm.Step(stage); return; }
+        if (!stage.IsEventStage && stage.PlayerType == PlayerType.Seek) Sight.FindSeek();
         if (isStop || !AgentMoving) return;
         if (!aiPath.reachedEndOfPath && target != null && FlatDistance(transform.position, target.position) >= ArriveDistance) return;
         if (targetSeek != null && stage.PlayerType == PlayerType.Seek)
@@ -156,90 +156,13 @@ public partial class AIHide
 
     internal static float FlatDistance(Vector3 a, Vector3 b) => ActorRules.FlatDistance(a, b);
 
-    private Vector3 Eye(Vector3 p) => new(p.X, p.Y + sightHeight, p.Z);
-
-    private readonly Collider[] _hits = new Collider[64];
-
-    /// <summary>Looks for the player's seeker in the hider's view cone.</summary>
-    private void FindSeek()
-    {
-        int seekers = SeekersMayBeInView(out var only);
-        if (seekers == 0) return;
-        // Only a seeker's hits change anything, and each of one seeker's hits changes the same
-        // thing: with one seeker near, its own colliders are all the scan needs to see.
-        int n = seekers == 1 ? Physics.OverlapSphereUnderNonAlloc(only, transform.position, viewRadius, _hits, targetMask, QueryTriggerInteraction.Ignore) : -1;
-        if (n < 0) n = Physics.OverlapSphereNonAlloc(transform.position, viewRadius, _hits, targetMask, QueryTriggerInteraction.Ignore);
-        for (int i = 0; i < n; i++)
-        {
-            var c = _hits[i];
-            var go = ActorOf(c);
-            if (go == null || !go.CompareTag("Player")) continue;
-            var p = go.GetComponent<Player>();
-            if (p == null || p.PlayerType == PlayerType.Hide || p == player) continue;
-            var to = go.transform.position - transform.position;
-            to.Y = 0f;
-            float dist = to.Length();
-            if (dist < 1e-4f) continue;
-            var d = to / dist;
-            if (MathUtil.Angle(Flat(transform.forward), d) < viewAngle / 2f)
-            {
-                if (!Physics.Raycast(Eye(transform.position), d, dist, obstacleMask, QueryTriggerInteraction.Ignore))
-                    targetSeek = go.transform;
-            }
-            else targetSeek = null;
-        }
-    }
-
-    /// <summary>
-    /// The scan above only ever reacts to a seeker (an actor tagged "Player" that is not a
-    /// hider): when none has a collider within the view sphere's reach, it would change nothing,
-    /// so it is not run. Checking the few actors is far cheaper than the scan over every prop.
-    /// Returns how many seekers may be in reach; only is the seeker when there is one.
-    /// </summary>
-    private int SeekersMayBeInView(out GameObject only)
-    {
-        _live ??= Player.LiveIn(gameObject.scene);
-        var center = transform.position;
-        only = null;
-        int count = 0;
-        for (int i = 0; i < _live.Count; i++)
-        {
-            var p = _live[i];
-            if (p == player || p.PlayerType == PlayerType.Hide || p.IsDestroyed) continue;
-            var go = p.gameObject;
-            if (!go.activeInHierarchy || !go.CompareTag("Player")) continue;
-            if (!Physics.MayReachSphere(go, center, viewRadius, targetMask, QueryTriggerInteraction.Ignore)) continue;
-            only = ++count == 1 ? go : null;
-        }
-        return count;
-    }
-
-    private List<Player> _live;
-
     internal static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);
 
     /// <summary>The object a collider stands for: its body's object when it belongs to one.</summary>
     internal static GameObject ActorOf(Collider c) => c.attachedBody != null ? c.attachedBody.gameObject : c.gameObject;
 
     /// <summary>A random decoy prop near this hider that it can see, or null.</summary>
-    public Transform GetNearStructure()
-    {
-        nearStructures.Clear();
-        int n = Physics.OverlapSphereNonAlloc(transform.position, viewRadius * 1.5f, _hits, targetMask, QueryTriggerInteraction.Ignore);
-        float limit = MathF.Min(viewAngle * 2f, 360f);
-        for (int i = 0; i < n; i++)
-        {
-            var go = ActorOf(_hits[i]);
-            if (!go.CompareTag("Structure") || go.GetComponent<Structure>() == null) continue;
-            var to = Flat(go.transform.position - transform.position);
-            float dist = to.Length();
-            if (dist < 1e-4f) continue;
-            if (MathUtil.Angle(Flat(transform.forward), to / dist) >= limit) continue;
-            if (Physics.Raycast(Eye(transform.position), to / dist, dist, obstacleMask & ~GameLayers.StructureMask, QueryTriggerInteraction.Ignore)) continue;
-            if (!nearStructures.Contains(go.transform)) nearStructures.Add(go.transform);
-        }
-        return nearStructures.Count == 0 ? null : nearStructures[GameRng.Range(0, nearStructures.Count - 1)];
-    }
+    public Transform GetNearStructure() => Sight.NearStructure();
 
     public void SeeOutline(bool enable)
     {

@@ -69,54 +69,14 @@ public partial class AIHide
         return false;
     }
 
-    public void SetStep(bool enable)
-    {
-        isStep = enable;
-        if (_footprint != null)
-        {
-            Seeker?.SetStepTarget(player, false);
-            StopRoutine(_footprint);
-            _footprint = null;
-        }
-        if (enable) _footprint = _footprints.Start();
-    }
-
-    /// <summary>The computer's seeker of the current stage (when the player hides).</summary>
-    private static AISeek Seeker => CurrentStage?.PlayerAI?.AISeek;
-
-    /// <summary>While the hider leaves wet footprints, the computer's seeker is told where they lead, every step.</summary>
-    private sealed class FootprintRun : StepRoutine
-    {
-        private readonly AIHide _hider;
-
-        public FootprintRun(AIHide hider) : base(hider) => _hider = hider;
-
-        protected override StepRoutine Spare() => new FootprintRun(_hider);
-
-        protected override object Step(int step)
-        {
-            var h = _hider;
-            if (step == 1)
-            {
-                var stage = CurrentStage;
-                if (!h.isStep || h.player == null || h.player.IsCatch || stage == null || stage.IsStagePlayEnd)
-                {
-                    Seeker?.SetStepTarget(h.player, false);
-                    h._footprint = null;
-                    return Done;
-                }
-                Seeker?.SetStepTarget(h.player, true);
-            }
-            return h.isStep ? Then(1, FootprintWait) : Done;
-        }
-    }
+    public void SetStep(bool enable) => Footprints.Set(enable);
 
     public void StagePause(bool pause)
     {
         if (pause)
         {
             ActorRules.Halt(this, aiPath, ref _wander, ref isStop);
-            StopRoutine(_footprint); _footprint = null;
+            Footprints.Stop();
         }
         else RestartWander();
     }
@@ -127,53 +87,22 @@ public partial class AIHide
         stopTime = StopMaxTime;
         UIManager.instance.SetMoveAlert(stopTime, 0f);
         UIManager.instance.ResetMoveAlertBell();
-        foreach (var f in _propFaders) f.OnTransparent();
-        foreach (var f in _chFaders) f.OnTransparent();
+        Looks.SeeThrough();
         SetMotion(MotionType.Idle);
     }
 
-    public void StopTransparent()
-    {
-        foreach (var f in _propFaders) f.OffProcess();
-        foreach (var f in _chFaders) f.OffProcess();
-    }
+    public void StopTransparent() => Looks.FadersOff();
 
-    public void ItemSpeedUp()
-    {
-        EffectManager.instance.CreateEffect(transform, EffectType.GetSpeedUp, Vector3.Zero, true, false, 0f);
-        speedUpEffect = EffectManager.instance.CreateEffect(transform, EffectType.SpeedUp, Vector3.Zero, true, true, StageManager.instance.ItemSpeedUpMaintainTime);
-        StopRoutine(_boost);
-        _boost = _boostRun.StartAfter(StageManager.instance.ItemSpeedUpMaintainTime);
-    }
+    public void ItemSpeedUp() => Boost.Start();
 
-    private void BoostBegin()
-    {
-        isSpeedUp = true;
-        if (ai && aiPath != null) aiPath.maxSpeed += StageManager.instance.HideSpeedUpAddValue;
-    }
-
-    private void BoostEnd()
-    {
-        ReleaseSpeedUpEffect();
-        isSpeedUp = false;
-        if (aiPath != null) aiPath.maxSpeed = maxSpeed;
-        _boost = null;
-    }
-
-    public void StopSpeedUp()
-    {
-        StopRoutine(_boost); _boost = null;
-        speedUpEffect = null;
-        isSpeedUp = false;
-        if (aiPath != null && isHideStart) aiPath.maxSpeed = maxSpeed;
-    }
+    public void StopSpeedUp() => Boost.Stop();
 
     public void StageEnd()
     {
         isStop = true;
         if (aiPath != null) { aiPath.canMove = false; aiPath.canSearch = false; aiPath.enabled = false; }
         StopRoutine(_wander); _wander = null;
-        StopRoutine(_footprint); _footprint = null;
+        Footprints.Stop();
         if (!ai)
         {
             SoundManager.instance.ReleaseSound(SoundType.HideAlarm);
@@ -183,7 +112,7 @@ public partial class AIHide
         ShowProp(false);
         ShowCharacter(true);
         ReleaseSpeedUpEffect();
-        if (!ai) foreach (var f in _chFaders) f.OffProcess();
+        if (!ai) Looks.CharacterFadersOff();
         var stage = CurrentStage;
         if (playerAnimator == null || stage == null) return;
         bool playerHid = stage.PlayerType == PlayerType.Hide;

@@ -1,6 +1,5 @@
 using System.Numerics;
 using PropHide.Engine;
-using PropHide.Game.Audio;
 using PropHide.Game.Core;
 using PropHide.Game.Effects;
 using PropHide.Game.Stages;
@@ -19,8 +18,8 @@ public partial class AIHide : Behaviour
     public const float FleeMinPlayerDistance = 6f;
     public const float ProgressStepSeconds = 0.3f;
     public const float ProgressMinMove = 0.7f;
-    public const float FootprintStepSeconds = 0.3f;
-    public const float AlarmRepeatSeconds = 1f;
+    public const float FootprintStepSeconds = HiderFootprints.StepSeconds;
+    public const float AlarmRepeatSeconds = HiderStopAlarm.RepeatSeconds;
     public const float BodyResetSeconds = 0.2f;
     public const float CaughtRemoveSeconds = 2f;
 
@@ -34,7 +33,7 @@ public partial class AIHide : Behaviour
     public float playerAgentSpeed;
     public MotionType prevMotionType;
     public MotionType motionType;
-    public List<GameObject> smileEffects;
+    public List<GameObject> smileEffects { get => Looks.SmileEffects; set => Looks.SmileEffects = value; }
     public MeshRenderer meshRenderer;
     public Outline outline;
     public Outline chOutline;
@@ -42,8 +41,7 @@ public partial class AIHide : Behaviour
     public MeshRenderer chMeshRenderer;
     public Transform target;
     public Transform targetSeek;
-    // Room for all the sight's hit buffer can hold, made with the hider.
-    public List<Transform> nearStructures = new(64);
+    public List<Transform> nearStructures { get => Sight.NearStructures; set => Sight.NearStructures = value; }
     public Player player;
     public Animator playerAnimator;
     public ClipPlayer animation;
@@ -84,18 +82,20 @@ public partial class AIHide : Behaviour
     public bool IsStop => isStop;
     public bool IsHideStart => isHideStart;
     public Transform TargetSeek => targetSeek;
+    /// <summary>Whether the alarm has sent the seeker to this hider.</summary>
+    public bool IsAlarmOn => HiderStopAlarm.IsOn;
 
-    /// <summary>Every renderer of the prop itself (not of the character inside).</summary>
-    private readonly List<MeshRenderer> _propRenderers = new();
-    /// <summary>Faders of every prop part and every character part (the player's hider only).</summary>
-    private readonly List<TransparentProcess> _propFaders = new();
-    private readonly List<TransparentProcess> _chFaders = new();
-    private Routine _wander, _alarm, _footprint, _boost, _bodyReset;
+    /// <summary>The prop, the character under it, their faders and the smile marker.</summary>
+    public readonly HiderLooks Looks;
+    /// <summary>The view cone (the player's seeker) and the decoy props near the hider.</summary>
+    public readonly HiderSight Sight;
+    /// <summary>The player's hider's stop-time budget and its alarm.</summary>
+    public readonly HiderStopAlarm Alarm;
+    public readonly HiderSpeedBoost Boost;
+    public readonly HiderFootprints Footprints;
+    private Routine _wander, _bodyReset;
     internal bool _fleePending;
     private bool _setUp;
-
-    private static readonly Wait.SecondsWait FootprintWait = Wait.Seconds(FootprintStepSeconds);
-    private static readonly Wait.SecondsWait AlarmWait = Wait.Seconds(AlarmRepeatSeconds);
 
     internal static Stage CurrentStage => Player.CurrentStage;
     private static float StopMaxTime => StageManager.instance.StopMaxTime;
@@ -108,14 +108,16 @@ public partial class AIHide : Behaviour
         _progress = new RepeatingRoutine(this, ProgressStep, ProgressStepSeconds);
         // A new move starts its check while the last one's may still run.
         _progress.KeepSpares(2);
-        _footprints = new FootprintRun(this);
-        _boostRun = new DelayedStep(this, BoostBegin, BoostEnd);
+        Looks = new HiderLooks(this);
+        Sight = new HiderSight(this);
+        Alarm = new HiderStopAlarm(this);
+        Boost = new HiderSpeedBoost(this);
+        Footprints = new HiderFootprints(this);
         _removeLater = new DelayedStep(this, RemoveNow);
         _bodyResetTimer = new DelayedStep(this, () => SetKinematic(false));
     }
 
-    private readonly FootprintRun _footprints;
-    private readonly DelayedStep _boostRun, _removeLater, _bodyResetTimer;
+    private readonly DelayedStep _removeLater, _bodyResetTimer;
 
     protected internal override void Awake() => SetUp();
 
@@ -129,9 +131,7 @@ public partial class AIHide : Behaviour
         outline = GetComponentInChildren<Outline>(true);
         if (outline == null && transform.childCount > 0) outline = transform.GetChild(0).GetComponentInChildren<Outline>(true);
         collider = GetComponentInChildren<Collider>(true);
-        _propRenderers.Clear();
-        gameObject.GetComponentsInChildren(_propRenderers, true);
-        meshRenderer = _propRenderers.Count > 0 ? _propRenderers[0] : null;
+        meshRenderer = Looks.GatherRenderers();
         if (outline != null) outline.enabled = false;
         animation = GetComponent<ClipPlayer>() ?? GetComponentInChildren<ClipPlayer>(true);
         // Freshly built, the prop stands at rest: its hide clips are bound now rather than at their first play.
@@ -145,7 +145,7 @@ public partial class AIHide : Behaviour
     {
         SetUp();
         ai = player == null || player.Ai;
-        if (!ai) AddFaders();
+        if (!ai) Looks.AddFaders();
         var capsule = gameObject.AddComponent<CapsuleCollider>();
         capsule.center = new Vector3(0f, 1.9f, 0f);
         capsule.radius = 0.66f;
@@ -166,22 +166,6 @@ public partial class AIHide : Behaviour
         isHideStart = true;
         maxSpeed = aiPath != null ? aiPath.maxSpeed : 0f;
         SetState();
-    }
-
-    private void AddFaders()
-    {
-        foreach (var r in _propRenderers)
-            if (r != null && (playerAnimator == null || !r.transform.IsChildOf(playerAnimator.transform)))
-                _propFaders.Add(r.GetComponent<TransparentProcess>() ?? r.gameObject.AddComponent<TransparentProcess>());
-        if (playerAnimator != null)
-            foreach (var r in playerAnimator.GetComponentsInChildren<MeshRenderer>(true))
-            {
-                var f = r.GetComponent<TransparentProcess>() ?? r.gameObject.AddComponent<TransparentProcess>();
-                f.IsInReviveGrace = () => player != null && player.IsTransparent;
-                _chFaders.Add(f);
-            }
-        transparentProcess = _propFaders.Count > 0 ? _propFaders[0] : null;
-        chTransparentProcess = _chFaders.Count > 0 ? _chFaders[0] : null;
     }
 
     private void SetState()
@@ -215,43 +199,13 @@ public partial class AIHide : Behaviour
     private void SetAgentMove(bool on) { if (aiPath != null) aiPath.canMove = on; }
     private bool AgentMoving => aiPath != null && aiPath.canMove && aiPath.enabled;
 
-    private void ShowProp(bool shown) { foreach (var r in _propRenderers) if (r != null && !IsCharacterPart(r)) r.enabled = shown; }
-    private bool IsCharacterPart(Component c) => playerAnimator != null && c.transform.IsChildOf(playerAnimator.transform);
-    private void ShowCharacter(bool shown) { if (playerAnimator != null && playerAnimator.gameObject.activeSelf != shown) playerAnimator.gameObject.SetActive(shown); }
-    private bool CharacterShown => playerAnimator != null && playerAnimator.gameObject.activeSelf;
+    private void ShowProp(bool shown) => Looks.ShowProp(shown);
+    private void ShowCharacter(bool shown) => Looks.ShowCharacter(shown);
+    private bool CharacterShown => Looks.CharacterShown;
     private void SetCollider(Collider c, bool on) { if (c != null) c.enabled = on; }
     private void SetKinematic(bool on) { if (body != null) body.isKinematic = on; }
 
-    private void ReleaseSpeedUpEffect()
-    {
-        if (speedUpEffect != null) EffectManager.instance.ReleaseEffect(speedUpEffect);
-        speedUpEffect = null;
-    }
+    private void ReleaseSpeedUpEffect() => Boost.ReleaseEffect();
 
-    /// <summary>The smile markers over the hider while it runs (created on first use).</summary>
-    private void SmileEffect(bool enable)
-    {
-        var stage = CurrentStage;
-        if (stage != null && stage.IsEventStage) return;
-        if (smileEffects == null)
-        {
-            smileEffects = new List<GameObject>();
-            var template = Resources.Load("Prefab/Effect/SmileEffect");
-            if (template == null) return;
-            var go = Instantiate(template, transform);
-            go.transform.localPosition = Vector3.Zero;
-            for (int i = 0; i < go.transform.childCount; i++)
-            {
-                var c = go.transform.GetChild(i).gameObject;
-                c.SetActive(false);
-                smileEffects.Add(c);
-            }
-            return;
-        }
-        if (smileEffects.Count == 0) return;
-        foreach (var s in smileEffects) s.SetActive(false);
-        if (!enable) return;
-        smileEffects[GameRng.Range(0, smileEffects.Count - 1)].SetActive(true);
-        if (!ai) SoundManager.instance.Play(SoundType.Smile);
-    }
+    private void SmileEffect(bool enable) => Looks.Smile(enable);
 }
