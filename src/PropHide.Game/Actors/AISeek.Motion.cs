@@ -1,4 +1,3 @@
-using System.Numerics;
 using PropHide.Engine;
 using PropHide.Game.Core;
 using PropHide.Game.Data;
@@ -55,8 +54,8 @@ public partial class AISeek
                 animator.Play("Catch");
                 if (!ai) { ui.TutoSeekerMove?.SetActive(false); ui.TutoSeekerAttack?.SetActive(false); }
                 SwingCount++;
-                _swing.StartAt(ai ? _swingTarget : null);
-                _swingTarget = null;
+                var chosen = Strike.TakeTarget();
+                _swing.StartAt(ai ? chosen : null);
                 break;
         }
     }
@@ -92,52 +91,7 @@ public partial class AISeek
         else animator.Play(ai ? NumberedPoses.Dance(GameRng.Range(1, 3)) : "Fail");
     }
 
-    public void ItemSpeedUp()
-    {
-        var sm = StageManager.instance;
-        EffectManager.instance.CreateEffect(transform, EffectType.GetSpeedUp, Vector3.Zero, true, false, 0f);
-        speedUpEffect = EffectManager.instance.CreateEffect(transform, EffectType.SpeedUp, Vector3.Zero, true, true, sm.ItemSpeedUpMaintainTime);
-        _speedBoost.Start();
-    }
-
-    /// <summary>A speed-up: faster for its time, then back to the speed it found (each run keeps its own).</summary>
-    private sealed class SpeedBoost : StepRoutine
-    {
-        private readonly AISeek _seeker;
-        private float _remembered;
-
-        public SpeedBoost(AISeek seeker) : base(seeker) => _seeker = seeker;
-
-        protected override StepRoutine Spare() => new SpeedBoost(_seeker);
-
-        protected override object Step(int step)
-        {
-            var s = _seeker;
-            var sm = StageManager.instance;
-            if (step == 0)
-            {
-                _remembered = s.aiPath != null ? s.aiPath.maxSpeed : 0f;
-                if (s.ai) { if (s.aiPath != null) s.aiPath.maxSpeed += sm.SeekSpeedUpAddValue; }
-                else s.isSpeedUp = true;
-                return Then(1, Seconds(sm.ItemSpeedUpMaintainTime));
-            }
-            s.isSpeedUp = false;
-            if (s.aiPath != null) s.aiPath.maxSpeed = _remembered;
-            s.speedUpEffect = null;
-            return Done;
-        }
-    }
-
-    public void ItemHammerTimeUp()
-    {
-        var sm = StageManager.instance;
-        EffectManager.instance.CreateEffect(transform, EffectType.GetHammerUp, Vector3.Zero, true, false, 0f);
-        EffectManager.instance.CreateEffect(transform, EffectType.HammerUp, Vector3.Zero, true, true, sm.ItemHammerMaintainTime);
-        _hammerTime.StartAfter(sm.ItemHammerMaintainTime);
-    }
-
-    public void ItemHammerScaleUp()
-    {
-        if (hammer != null) hammer.transform.localScale = new Vector3(2f, 2f, 2f);
-    }
+    public void ItemSpeedUp() => Boosts.SpeedUp();
+    public void ItemHammerTimeUp() => Boosts.HammerTime();
+    public void ItemHammerScaleUp() => Boosts.BigHammer();
 }

@@ -13,6 +13,7 @@ public partial class AISeek
     private readonly SeekerWanderMove _wanderMove;
 
     private SeekerWanderMove Wander() => _wanderMove;
+    internal SeekerWanderMove WanderMove => _wanderMove;
 
     /// <summary>Picks and records the region of the next wander move (the rule both actors share).</summary>
     internal int ChooseWanderRegion(Stage stage)
@@ -63,53 +64,10 @@ public partial class AISeek
     }
 
     /// <summary>The player's hider has stood still too long (true) or runs again (false).</summary>
-    public void ChangeTargetStopPlayer(Player _target, bool _isStop)
-    {
-        var stage = CurrentStage;
-        if (stage != null && stage.IsStagePlayEnd) return;
-        isStopTarget = _isStop;
-        if (_isStop)
-        {
-            if (motionType == MotionType.Catch || _target == null) return;
-            if (targetHidePlayer == null)
-            {
-                targetHidePlayer = _target;
-                StopRoutine(_wander); _wander = null;
-                if (aiPath != null && aiPath.destination != _target.transform) aiPath.destination = _target.transform;
-            }
-            if (isStop && !AgentMoving)
-            {
-                SetMotion(MotionType.Move);
-                isStop = false;
-            }
-        }
-        else
-        {
-            if (aiPath != null && (targetHidePlayer == null || (_target != null && aiPath.destination == _target.transform)))
-                aiPath.destination = target;
-            if (_target != null && targetHidePlayer == _target) targetHidePlayer = null;
-            if (_wander == null) Wander().Start();
-        }
-    }
+    public void ChangeTargetStopPlayer(Player _target, bool _isStop) => Chase.Alarm(_target, _isStop);
 
     /// <summary>The player's hider leaves wet footprints: the seeker follows them.</summary>
-    public void SetStepTarget(Player _targetPlayer, bool enable)
-    {
-        var stage = CurrentStage;
-        if (stage != null && stage.IsStagePlayEnd) return;
-        if (isStopTarget || !enable || targetHidePlayer != null || target == null || _targetPlayer == null) return;
-        var hide = _targetPlayer.AIHide;
-        if (hide == null) return;
-        if (!hide.IsStepAttach && ActorRules.FlatDistance(transform.position, hide.StepLiquidLastPos) <= StepArriveDistance) return;
-        target.position = hide.StepLiquidLastPos;
-    }
+    public void SetStepTarget(Player _targetPlayer, bool enable) => Chase.Footprints(_targetPlayer, enable);
 
-    public void ResetTargetHide(Transform reset)
-    {
-        if (reset == null || (targetHidePlayer != null && aiPath != null && aiPath.destination == reset))
-        {
-            if (aiPath != null) aiPath.destination = target;
-            targetHidePlayer = null;
-        }
-    }
+    public void ResetTargetHide(Transform reset) => Chase.Reset(reset);
 }

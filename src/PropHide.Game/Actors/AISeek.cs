@@ -93,12 +93,20 @@ public partial class AISeek : Behaviour
         _progress = new RepeatingRoutine(this, ProgressStep, ProgressStepSeconds);
         // A new move starts its check while the last one's may still run.
         _progress.KeepSpares(1);
-        _speedBoost = new SpeedBoost(this);
-        _hammerTime = new DelayedStep(this, () => isHammerTime = true, () => isHammerTime = false);
+        Sight = new SeekerSight(this);
+        Strike = new SeekerStrike(this);
+        Boosts = new SeekerBoosts(this);
+        Chase = new SeekerChase(this);
     }
 
-    private readonly SpeedBoost _speedBoost;
-    private readonly DelayedStep _hammerTime;
+    /// <summary>The view cone and the highlights of what is in hammer reach.</summary>
+    public readonly SeekerSight Sight;
+    /// <summary>The decision to swing and what the hammer hits.</summary>
+    public readonly SeekerStrike Strike;
+    /// <summary>The speed-up, hammer time and the big hammer.</summary>
+    public readonly SeekerBoosts Boosts;
+    /// <summary>The alarm's and the footprints' pull towards the player's hider.</summary>
+    public readonly SeekerChase Chase;
 
     protected internal override void OnEnable()
     {
@@ -224,10 +232,10 @@ public partial class AISeek : Behaviour
         }
     }
 
-    private void RestartWander() => ActorRules.RestartWander(this, ref _wander, Wander());
+    internal void RestartWander() => ActorRules.RestartWander(this, ref _wander, Wander());
 
     private void SetAgentMove(bool on) { if (aiPath != null) aiPath.canMove = on; }
-    private bool AgentMoving => aiPath != null && aiPath.canMove && aiPath.enabled;
+    internal bool AgentMoving => aiPath != null && aiPath.canMove && aiPath.enabled;
 
     private bool MarkersChange
     {
@@ -239,7 +247,7 @@ public partial class AISeek : Behaviour
         }
     }
 
-    private void ShowMarker(GameObject marker, bool shown)
+    internal void ShowMarker(GameObject marker, bool shown)
     {
         if (marker != null && MarkersChange && marker.activeSelf != shown) marker.SetActive(shown);
     }
