@@ -10,18 +10,20 @@ namespace PropHide.Game.Actors;
 /// A wander move: a pause, then a spot in a region other than the last one and far enough
 /// away; when the player's seeker stands near an idle hider it waits for it to go first.
 /// </summary>
-internal sealed class HiderWanderMove : StepRoutine
+internal sealed class HiderWanderMove : WanderMove
 {
-    private const int Pick = 1, Redraw = 2, WaitSeeker = 3;
+    private const int WaitSeeker = 3;
     private readonly AIHide _hider;
-    private Stage _stage;
-    private Vector3 _spot;
 
     public HiderWanderMove(AIHide hider) : base(hider) => _hider = hider;
 
     protected override StepRoutine Spare() => new HiderWanderMove(_hider);
 
-    protected override object Step(int step)
+    protected override float MinDistance => AIHide.MinWanderDistance;
+
+    protected override int SpotRegion => _hider.searchPointIndex;
+
+    protected override object Move(int step)
     {
         var h = _hider;
         switch (step)
@@ -50,14 +52,8 @@ internal sealed class HiderWanderMove : StepRoutine
                 var regions = _stage.StageBoderPoints;
                 if (regions == null || regions.Count == 0) return Done;
                 h.ChooseWanderRegion(_stage);
-                _spot = CommonFunc.GetRandomPosition(regions, h.searchPointIndex);
-                if (AIHide.FlatDistance(_spot, h.transform.position) <= AIHide.MinWanderDistance) return Then(Redraw, NextFrame);
-                return AfterSpot();
+                return DrawSpot();
             }
-            case Redraw:
-                _spot = CommonFunc.GetRandomPosition(_stage.StageBoderPoints, h.searchPointIndex);
-                if (AIHide.FlatDistance(_spot, h.transform.position) <= AIHide.MinWanderDistance) return Then(Redraw, NextFrame);
-                return AfterSpot();
             case WaitSeeker:
                 if (h.SeekerNear(_stage)) return Then(WaitSeeker, NextFrame);
                 h.Go(_spot);
@@ -67,7 +63,7 @@ internal sealed class HiderWanderMove : StepRoutine
         }
     }
 
-    private object AfterSpot()
+    protected override object SpotFound()
     {
         var h = _hider;
         var gm = GameManager.instance;

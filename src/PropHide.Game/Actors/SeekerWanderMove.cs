@@ -10,20 +10,24 @@ namespace PropHide.Game.Actors;
 /// A wander move of the seeker: after its pause, a spot in a region other than the last one
 /// and far enough away, then perhaps a hider's spot, the player's hiding place or a prop near it.
 /// </summary>
-internal sealed class SeekerWanderMove : StepRoutine
+internal sealed class SeekerWanderMove : WanderMove
 {
-    private const int Pick = 1, Redraw = 2, Place = 3, Slot = 4;
+    private const int Place = 3, Slot = 4;
     private readonly AISeek _seeker;
-    private Stage _stage;
     private Player _me, _slot;
     private int _region, _slotIndex;
-    private Vector3 _spot;
 
     public SeekerWanderMove(AISeek seeker) : base(seeker) => _seeker = seeker;
 
     protected override StepRoutine Spare() => new SeekerWanderMove(_seeker);
 
-    protected override object Step(int step)
+    protected override float MinDistance => AISeek.MinWanderDistance;
+
+    protected override int SpotRegion => _region;
+
+    protected override object SpotFound() => Move(Place);
+
+    protected override object Move(int step)
     {
         var s = _seeker;
         switch (step)
@@ -44,14 +48,8 @@ internal sealed class SeekerWanderMove : StepRoutine
                 var regions = _stage.StageBoderPoints;
                 if (regions == null || regions.Count == 0) { s._wander = null; return End(); }
                 _region = s.ChooseWanderRegion(_stage);
-                _spot = CommonFunc.GetRandomPosition(regions, _region);
-                if (ActorRules.FlatDistance(_spot, s.transform.position) <= AISeek.MinWanderDistance) return Then(Redraw, NextFrame);
-                goto case Place;
+                return DrawSpot();
             }
-            case Redraw:
-                _spot = CommonFunc.GetRandomPosition(_stage.StageBoderPoints, _region);
-                if (ActorRules.FlatDistance(_spot, s.transform.position) <= AISeek.MinWanderDistance) return Then(Redraw, NextFrame);
-                goto case Place;
             case Place:
                 s.target.position = _spot;
                 if (s.targetHidePlayer != null)

@@ -97,8 +97,9 @@ public sealed class LocalBannerView : Behaviour
         text.outlineWidth = 0f;
     }
 
-    // Each promo's icon, made with the strip and kept for every refresh.
-    private Sprite[] _promoIcons;
+    private static readonly string[] PromoIconNames = Array.ConvertAll(Promos, p => p.Icon);
+    // Each promo's icon, kept for every refresh.
+    private readonly PromoIcons _promoIcons = new(PromoIconNames);
 
     /// <summary>Puts the next advert on the strip.</summary>
     internal void ShowPromo(int index)
@@ -107,11 +108,6 @@ public sealed class LocalBannerView : Behaviour
         int k = (index % Promos.Length + Promos.Length) % Promos.Length;
         var p = Promos[k];
         _icon.color = p.Card;
-        if (_promoIcons == null)
-        {
-            _promoIcons = new Sprite[Promos.Length];
-            for (int i = 0; i < Promos.Length; i++) _promoIcons[i] = new Sprite { name = Promos[i].Icon, icon = Promos[i].Icon };
-        }
         _icon.transform.GetChild(0).gameObject.GetComponent<UIImage>().sprite = _promoIcons[k];
         _title.text = p.Name;
         _tagline.text = p.Tagline;

@@ -99,7 +99,9 @@ public sealed class UIAdPlaceholder : Behaviour
     private UIImage _card, _art, _hero;
     private UIImage[] _accents;
     private UIText _title, _tagline;
-    private Sprite[] _promoIcons;
+    private static readonly string[] PromoIconNames = Array.ConvertAll(Promos, p => p.Icon);
+    // Every promo's icon is made at the first showing, so later adverts in play make none.
+    private readonly PromoIcons _promoIcons = new(PromoIconNames);
 
     private void ShowPromo(Promo promo)
     {
@@ -107,12 +109,6 @@ public sealed class UIAdPlaceholder : Behaviour
         _art.color = promo.Art;
         foreach (var a in _accents) a.color = promo.Accent;
         int k = Array.IndexOf(Promos, promo);
-        // Every promo's icon is made at the first showing, so later adverts in play make none.
-        if (_promoIcons == null)
-        {
-            _promoIcons = new Sprite[Promos.Length];
-            for (int i = 0; i < Promos.Length; i++) _promoIcons[i] = new Sprite { name = Promos[i].Icon, icon = Promos[i].Icon };
-        }
         _hero.sprite = _promoIcons[k];
         _title.text = promo.Name;
         _tagline.text = promo.Tagline;
