@@ -87,6 +87,45 @@ public class SharedActorRuleTests
             Assert.Equal(1, ActorRules.NextWanderRegion(2, new List<int> { 1 }, previous: 0, first: true));
     }
 
+    /// <summary>
+    /// In one small region around the actor most spots drawn lie too near it: every move still
+    /// heads for a spot farther away than the actor's minimum, drawn again until it is.
+    /// </summary>
+    [Theory]
+    [InlineData("hider", AIHide.MinWanderDistance)]
+    [InlineData("seeker", AISeek.MinWanderDistance)]
+    public void A_wander_spot_too_near_the_actor_is_drawn_again(string actor, float minimum)
+    {
+        using var w = new ActorStage(83);
+        w.Manager.StopMaxTime = 1000f; // no stop-time alarm to call the seeker
+        w.Manager.m_aiSeekSearchMeRemainTime = -1f; // nor a search for the player's hider
+        GameManager.instance.searchPlayerNearProb = GameManager.instance.searchPlayerNearProbB = 0;
+        w.Stage.m_stageBoderPoints = new List<StageBoderPoint> { new(new Vector3(-3, 0, -3), new Vector3(3, 0, 3)) };
+        // The player's hider stands out of the seeker's sight, so only the wandering moves anything.
+        w.AddHider(new Vector3(13, 0, 13), ai: false);
+        var p = actor == "hider" ? w.AddHider(Vector3.Zero, ai: true) : w.AddSeeker(Vector3.Zero, ai: true);
+        w.StartPlay();
+        var target = w.Stage.MoveTargets[p.PlayerIndex];
+
+        int moves = 0;
+        var lastTarget = target.position;
+        var standing = p.transform.position;
+        for (int frame = 0; frame < 60 * 15; frame++)
+        {
+            w.Step();
+            if (target.position != lastTarget)
+            {
+                // The actor stood still while its next spot was drawn.
+                float away = ActorStage.Flat(target.position, standing);
+                Assert.True(away > minimum, $"{actor} sent {away:F2} away (minimum {minimum})");
+                lastTarget = target.position;
+                moves++;
+            }
+            standing = p.transform.position;
+        }
+        Assert.True(moves >= 5, $"{actor} made only {moves} wander moves");
+    }
+
     /// <summary>A paused actor stands still with its wandering stopped however long the pause; resumed, it sets off again.</summary>
     [Theory]
     [InlineData("hider")]
