@@ -33,6 +33,11 @@ public static class AllocBench
             // A frame of play is one the stage plays through; the frame in which play ends starts the
             // end of the match (saving, analytics, the results screens) and is counted on its own.
             long playFrames = 0, playBytes = 0, endFrames = 0, endBytes = 0, otherFrames = 0, otherBytes = 0, gen0InPlay = 0, gen0AtEnds = 0, stages = 0;
+            // Between matches, apart: the results (from the frame after play ends until the next stage
+            // is asked for) and the next stage's set-up (from the frame its predecessor is torn down
+            // until play starts, both ends included).
+            long resultBytes = 0, setupBytes = 0, setups = 0;
+            bool inSetup = false;
             bool was = false;
             const long total = 600 * 60;
             for (long f = 0; f < total; f++)
@@ -40,6 +45,7 @@ public static class AllocBench
                 bool playing = Playing();
                 if (playing && !was) stages++;
                 was = playing;
+                var stageBefore = StageManager.instance.CurrentStage;
                 int gcBefore = GC.CollectionCount(0);
                 long before = GC.GetAllocatedBytesForCurrentThread();
                 host.Frame(GameHost.FixedStep);
@@ -47,7 +53,14 @@ public static class AllocBench
                 int gcs = GC.CollectionCount(0) - gcBefore;
                 if (playing && Playing()) { playFrames++; playBytes += bytes; gen0InPlay += gcs; }
                 else if (playing) { endFrames++; endBytes += bytes; gen0AtEnds += gcs; }
-                else { otherFrames++; otherBytes += bytes; }
+                else
+                {
+                    otherFrames++; otherBytes += bytes;
+                    if (!inSetup && !ReferenceEquals(StageManager.instance.CurrentStage, stageBefore)) { inSetup = true; setups++; }
+                    if (inSetup) setupBytes += bytes;
+                    else resultBytes += bytes;
+                    if (Playing()) inSetup = false;
+                }
             }
             int actors = StageManager.instance.CurrentStage?.PlayerCount ?? 0;
             Console.WriteLine($"alloc ({role}): {playBytes / (double)Math.Max(1, playFrames):F2} bytes/frame, {gen0InPlay} gen-0 collections during stages " +
@@ -55,6 +68,9 @@ public static class AllocBench
             Console.WriteLine($"alloc ({role}) end of each match, counted apart (the frame play ends in: saving progress, analytics, the results screens): " +
                               $"{endBytes / (double)Math.Max(1, endFrames):F0} bytes per match over {endFrames} matches, {gen0AtEnds} gen-0 collections; " +
                               $"between matches (menus, adverts, the next stage's set-up) {otherBytes / (double)Math.Max(1, otherFrames):F0} bytes/frame");
+            Console.WriteLine($"alloc ({role}) between matches, counted apart: the results (from the end of a match until the next stage is asked for: result screens, adverts, rewards) " +
+                              $"{resultBytes / (double)Math.Max(1, endFrames):F0} bytes per match over {endFrames} matches; " +
+                              $"the next stage's set-up (the last one torn down, the new one built, its start and countdown) {setupBytes / (double)Math.Max(1, setups):F0} bytes per stage over {setups} stages");
             host.Shutdown();
         }
         finally { Directory.Delete(dataDir, true); }

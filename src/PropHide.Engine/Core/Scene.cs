@@ -67,7 +67,8 @@ public sealed partial class Scene
     // The behaviours whose type has an Update / LateUpdate of its own, in the same order as _behaviours.
     private readonly List<Behaviour> _updaters = new(), _lateUpdaters = new();
     private readonly List<Behaviour> _pendingStart = new();
-    private readonly List<EngineObject> _destroyQueue = new();
+    // Room for the many objects a match's end lets go of in one frame, so that frame grows no list.
+    private readonly List<EngineObject> _destroyQueue = new(256);
     private readonly List<GameObject> _constructed = new();
     private int _constructDepth;
     /// <summary>Camera.main's last answer, checked before each use.</summary>

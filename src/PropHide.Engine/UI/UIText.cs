@@ -41,6 +41,17 @@ public sealed class UIText : Component
         _charCount = chars.Length;
         _charsNewer = true;
     }
+
+    /// <summary>
+    /// Makes the buffer <see cref="SetText"/> writes into now (while a screen is built), with room
+    /// for <paramref name="chars"/> characters, so the first number set later builds nothing either.
+    /// </summary>
+    public UIText KeepRoom(int chars)
+    {
+        if (_chars == null || _chars.Length < chars) _chars = new char[Math.Max(16, chars)];
+        return this;
+    }
+
     public float fontSize = 48f;
     public Color color = Color.white;
     public TextAlign alignment = TextAlign.Center;

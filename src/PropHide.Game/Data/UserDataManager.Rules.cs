@@ -26,8 +26,11 @@ public partial class UserDataManager
     /// <summary>Index of the reward row to work toward; 0 when no reward remains.</summary>
     public int GetRewardIndex()
     {
-        foreach (var row in RewardRows())
+        // By index: walking the list through its interface would build an enumerator.
+        var rows = RewardRows();
+        for (int i = 0; i < rows.Count; i++)
         {
+            var row = rows[i];
             if (row.itemType == ItemType.Ch && (IsHaveCh(row.id) || IsMaxStepCh(row.id))) continue;
             if (row.itemType == ItemType.Hammer && (IsHaveHammer(row.id) || IsMaxStepHammer(row.id))) continue;
             return row.index;

@@ -22,6 +22,7 @@ public partial class UserDataManager : SceneSingleton<UserDataManager>
 
     UserData userData = new();
     UserItemData userItemData = new();
+    private const int KeyStageRoom = 64;
     UserRewardStepData userRewardStepData = new();
     UserSeekerRvData userSeekerRvData = new();
 
@@ -127,6 +128,8 @@ public partial class UserDataManager : SceneSingleton<UserDataManager>
             SaveSeekerRv();
         }
         ClampToRanges();
+        // Room for a key from every stage, so recording one as a match is cleared grows no list then.
+        userItemData.getKeyStageList?.EnsureCapacity(KeyStageRoom);
         ReadSettings();
         done?.Invoke();
     }

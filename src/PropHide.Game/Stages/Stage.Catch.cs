@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using PropHide.Engine;
 using PropHide.Game.Actors;
+using PropHide.Game.Ads;
 using PropHide.Game.Audio;
 using PropHide.Game.Core;
 using PropHide.Game.Data;
@@ -20,8 +21,7 @@ public partial class Stage
     public const int EventGoldDrops = 5;
     public const float EventDropSpread = 2.5f;
 
-    private static readonly Wait.SecondsWait BoxCheckWait = Wait.Seconds(0.5f);
-    private Routine _clear;
+    private const float BoxCheckSeconds = 0.5f;
 
     /// <summary>Hiders caught so far (the seeker is never counted).</summary>
     public int CaughtCount => Math.Max(0, m_playerCount - 1 - catchCount);
@@ -74,8 +74,8 @@ public partial class Stage
         if (playerType == PlayerType.Seek && !isEventStage && CaughtCount < m_clearCatchMinCount)
         {
             string no = StageNoText;
-            Analytics.instance.LogEvent("StageFailSeek", ("StageNo", no));
-            Analytics.instance.LogEvent("level_failed", ("level", no));
+            Analytics.instance.LogEvent("StageFailSeek", "StageNo", no);
+            Analytics.instance.LogEvent("level_failed", "level", no);
             UIManager.instance.StageFailSeek();
             return;
         }
@@ -114,7 +114,13 @@ public partial class Stage
     // Made with the stage, so a catch of the player's hider in play builds nothing (it can be caught, revived and caught again).
     private readonly DelayedStep _failScreenLater;
 
-    public Stage() => _failScreenLater = new DelayedStep(this, FailScreenNow).KeepRealtimeWait();
+    public Stage()
+    {
+        _failScreenLater = new DelayedStep(this, FailScreenNow).KeepRealtimeWait();
+        _clearLater = new DelayedStep(this, AfterClear);
+        _boxCheck = new DelayedStep(this, BoxCheckBegin, BoxCheckNow);
+        _onClearInterAnswer = ClearInterAnswered;
+    }
 
     private void FailScreenNow()
     {
@@ -187,15 +193,14 @@ public partial class Stage
         string no = StageNoText;
         Analytics.instance.GameAnalyticsProgression("Complete", no);
         string evt = playerType == PlayerType.Hide ? "StageClearHide" : isEventStage ? "StageClearSeekEvent" : "StageClearSeek";
-        Analytics.instance.LogEvent(evt, ("StageNo", no));
-        Analytics.instance.LogEvent("level_complete", ("level", no));
+        Analytics.instance.LogEvent(evt, "StageNo", no);
+        Analytics.instance.LogEvent("level_complete", "level", no);
         StageManager.instance.RecordResult(true);
-        _clear = StartRoutine(ClearRoutine());
+        _clearLater.StartAfter(StageSetup.ShortWaitSeconds);
     }
 
-    private IEnumerator ClearRoutine()
+    private void AfterClear()
     {
-        yield return StageSetup.ShortWait;
         var user = UserDataManager.instance;
         if (user.Rate != 0 || user.StageAllClear != 0 || StageManager.instance.CurrentStageNo != 1
             || GameManager.instance.IsUDP || !UIManager.instance.ShowRatePopup())
@@ -208,22 +213,31 @@ public partial class Stage
         var sound = SoundManager.instance;
         sound.ReleaseSound(SoundType.HideAlarm);
         sound.ReleaseSound(SoundType.HideObject);
-        UIManager.instance.InterAd(AdsType.InterClear, result =>
-        {
-            Log.Info("StageClear InterClear ShowInterAd result : " + result);
-            if (this == null || IsDestroyed) return;
-            StartRoutine(BoxCheck(catchCount == 0));
-        });
+        UIManager.instance.InterAd(AdsType.InterClear, _onClearInterAnswer);
     }
 
-    private IEnumerator BoxCheck(bool perfect)
+    private void ClearInterAnswered(AdResult result)
+    {
+        Log.Info("StageClear InterClear ShowInterAd result : ", AdResults.Name(result));
+        if (this == null || IsDestroyed) return;
+        _boxCheckPerfect = catchCount == 0;
+        _boxCheck.StartAfter(BoxCheckSeconds);
+    }
+
+    private void BoxCheckBegin()
     {
         var sound = SoundManager.instance;
         sound.ReleaseSound(SoundType.HideAlarm);
         sound.ReleaseSound(SoundType.HideObject);
-        yield return BoxCheckWait;
-        UIManager.instance.CheckBoxOpen(perfect);
     }
+
+    private void BoxCheckNow() => UIManager.instance.CheckBoxOpen(_boxCheckPerfect);
+
+    // The steps after a clear (the short wait, the interstitial's answer, the key box check), made
+    // with the stage so that ending a match builds nothing.
+    private readonly DelayedStep _clearLater, _boxCheck;
+    private readonly Action<AdResult> _onClearInterAnswer;
+    private bool _boxCheckPerfect;
 
     public void StageFail()
     {
@@ -242,8 +256,8 @@ public partial class Stage
 
         string no = StageNoText;
         Analytics.instance.GameAnalyticsProgression("Fail", no);
-        Analytics.instance.LogEvent(playerType == PlayerType.Hide ? "StageFailHide" : "StageFailSeek", ("StageNo", no));
-        Analytics.instance.LogEvent("level_failed", ("level", no));
+        Analytics.instance.LogEvent(playerType == PlayerType.Hide ? "StageFailHide" : "StageFailSeek", "StageNo", no);
+        Analytics.instance.LogEvent("level_failed", "level", no);
         if (playerType != PlayerType.Seek) StageManager.instance.RecordResult(false);
     }
 

@@ -1,5 +1,6 @@
 using System.Globalization;
 using PropHide.Game.Core;
+using PropHide.Game.UI;
 
 namespace PropHide.Game.Stages;
 
@@ -16,7 +17,12 @@ public partial class Stage
 
     /// <summary>True once the actors have their roles (the set-up reached its last steps).</summary>
     public bool IsSetupDone => Setup.IsSetupDone;
-    protected internal override void Start() => Setup.InitialPlacement();
+    protected internal override void Start()
+    {
+        // The clear interstitial's answer is made ready with the stage, so the clear itself builds nothing.
+        if (UIManager.IsInstance()) UIManager.instance.Adverts.Keep(_onClearInterAnswer);
+        Setup.InitialPlacement();
+    }
     public void StageStart(PlayerType type) => Setup.StageStart(type);
     public void EventStageStart() => Setup.EventStageStart();
     /// <summary>Seekers take their counting pose, everyone else goes to hide; the countdown starts.</summary>

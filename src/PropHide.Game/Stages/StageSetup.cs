@@ -28,7 +28,8 @@ public sealed class StageSetup
 
     private static readonly Wait.SecondsWait DisguiseWait = Wait.Seconds(0.15f);
     private static readonly Wait.SecondsWait EventDisguiseWait = Wait.Seconds(0.02f);
-    internal static readonly Wait.SecondsWait ShortWait = Wait.Seconds(0.1f);
+    internal const float ShortWaitSeconds = 0.1f;
+    internal static readonly Wait.SecondsWait ShortWait = Wait.Seconds(ShortWaitSeconds);
     private static readonly Wait.SecondsWait CountdownLead = Wait.Seconds(0.5f);
     private static readonly Wait.SecondsWait OneSecond = Wait.Seconds(1f);
 
@@ -115,8 +116,8 @@ public sealed class StageSetup
         // Broken content is refused before anything counts the stage as played.
         if (!CheckContentLimits()) return;
         string no = _stage.StageNoText;
-        Analytics.instance.LogEvent("level_started", ("level", no));
-        Analytics.instance.LogEvent(type == PlayerType.Hide ? "StageStartHide" : "StageStartSeek", ("level", no));
+        Analytics.instance.LogEvent("level_started", "level", no);
+        Analytics.instance.LogEvent(type == PlayerType.Hide ? "StageStartHide" : "StageStartSeek", "level", no);
         _stage.player = null;
         _stage.stagePlay = false;
         _stage.playerType = type;
@@ -142,8 +143,8 @@ public sealed class StageSetup
         SoundManager.instance.Play(SoundType.XmasBgm);
         _stage.playerType = PlayerType.Seek;
         string no = _stage.StageNoText;
-        Analytics.instance.LogEvent("level_started", ("level", no));
-        Analytics.instance.LogEvent("StageStartSeek", ("StageNo", no));
+        Analytics.instance.LogEvent("level_started", "level", no);
+        Analytics.instance.LogEvent("StageStartSeek", "StageNo", no);
         _stage.player = null;
         _stage.stagePlay = false;
         _stage.hideCount = 0;

@@ -18,6 +18,10 @@ public class TableChInfo
     public int getType;
     public PriceType priceType;
     public int price;
+
+    private string _picturePath;
+    /// <summary>The picture's path, made once: the screens show it again after every stage.</summary>
+    public string PicturePath() => _picturePath ??= PictureTemplates.CharacterImages + image;
 }
 
 /// <summary>One hammer of "Table/Table_Hammer".</summary>
@@ -31,6 +35,10 @@ public class TableHammerInfo
     public int getType;
     public PriceType priceType;
     public int price;
+
+    private string _picturePath;
+    /// <summary>The picture's path, made once: the screens show it again after every stage.</summary>
+    public string PicturePath() => _picturePath ??= PictureTemplates.HammerImages + image;
 }
 
 /// <summary>One level of one upgrade track of "Table/Table_UpGrade".</summary>

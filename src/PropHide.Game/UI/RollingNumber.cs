@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Globalization;
 using PropHide.Engine;
 
@@ -22,8 +21,13 @@ public sealed class RollingNumber : Behaviour
         m_currentValue = current;
         m_nextValue = next;
         StopRoutine(_roll);
-        _roll = StartRoutine(Rolling());
+        _roll = _rolling.Start();
     }
+
+    // Made with the counter, so counting up after every clear builds nothing.
+    private readonly RollSteps _rolling;
+
+    public RollingNumber() => _rolling = new RollSteps(this);
 
     /// <summary>Stops counting where it is (the caller sets the text).</summary>
     public void Stop()
@@ -46,32 +50,44 @@ public sealed class RollingNumber : Behaviour
         text.SetText(digits[..n]);
     }
 
-    private IEnumerator Rolling()
+    /// <summary>One frame of the count after another, from the current value towards the next (which may move on).</summary>
+    private sealed class RollSteps : StepRoutine
     {
-        isRolling = true;
-        float value = m_nextValue, prev = m_currentValue;
-        float distance = MathF.Abs(m_currentValue - m_nextValue);
-        float limit = m_During;
-        while (true)
+        private readonly RollingNumber _n;
+        private float _prev, _distance, _limit;
+
+        public RollSteps(RollingNumber n) : base(n) => _n = n;
+
+        protected override StepRoutine Spare() => new RollSteps(_n);
+
+        protected override object Step(int step)
         {
+            var n = _n;
+            if (step == 0)
+            {
+                n.isRolling = true;
+                _prev = n.m_currentValue;
+                _distance = MathF.Abs(n.m_currentValue - n.m_nextValue);
+                _limit = n.m_During;
+            }
             float dt = Time.deltaTime;
-            value = m_nextValue;
-            if (prev != value)
+            float value = n.m_nextValue;
+            if (_prev != value)
             {
-                float step = distance * (dt / m_During);
-                if (MathF.Abs(prev - value) < step) prev = value;
-                else prev += MathF.Sign(value - prev) * step;
+                float move = _distance * (dt / n.m_During);
+                if (MathF.Abs(_prev - value) < move) _prev = value;
+                else _prev += MathF.Sign(value - _prev) * move;
             }
-            if (m_numberText != null) Show(m_numberText, prev);
-            if (limit < 0f)
+            if (n.m_numberText != null) Show(n.m_numberText, _prev);
+            if (_limit < 0f)
             {
-                if (m_numberText != null) Show(m_numberText, value);
-                break;
+                if (n.m_numberText != null) Show(n.m_numberText, value);
+                n.isRolling = false;
+                n._roll = null;
+                return Done;
             }
-            limit -= dt;
-            yield return null;
+            _limit -= dt;
+            return Then(1, NextFrame);
         }
-        isRolling = false;
-        _roll = null;
     }
 }

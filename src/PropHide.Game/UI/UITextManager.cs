@@ -70,7 +70,7 @@ public sealed class UITextManager : Behaviour
         if (m_hideCount == null) return;
         var holder = m_hideCount.transform.parent != null ? m_hideCount.transform.parent.gameObject : m_hideCount.gameObject;
         holder.SetActive(enable);
-        m_hideCount.text = string.Format(Inv, "{0}", count > 0 ? count : 0);
+        SetNumber(m_hideCount, count > 0 ? count : 0, default);
     }
 
     public void SetPlayTime(bool enable, float time)
@@ -115,48 +115,100 @@ public sealed class UITextManager : Behaviour
         var sm = StageManager.instance;
         int shown = sm.CurrentStageNo;
         foreach (int no in sm.EventStageNoList) if (no < sm.CurrentStageNo) shown--;
-        m_stagePlayNo.text = string.Format(Inv, "{0} {1}", LocalizeMy.localize.GetString(LocalizeMy.StageKey), shown);
+        // "{stage word} {number}", written into the text's own buffer.
+        string word = LocalizeMy.localize.GetString(LocalizeMy.StageKey) ?? "";
+        Span<char> small = stackalloc char[64];
+        var chars = word.Length + 12 <= small.Length ? small : new char[word.Length + 12];
+        word.CopyTo(chars);
+        chars[word.Length] = ' ';
+        shown.TryFormat(chars[(word.Length + 1)..], out int n, default, Inv);
+        m_stagePlayNo.SetText(chars[..(word.Length + 1 + n)]);
     }
 
     public void SetExtraTime()
     {
-        if (m_stageExtraPlayTime != null)
-            m_stageExtraPlayTime.text = string.Format(Inv, "+{0}s", TimeManager.instance.ExtraTime);
+        if (m_stageExtraPlayTime == null) return;
+        Span<char> chars = stackalloc char[40];
+        m_stageExtraPlayTime.SetText(FormatExtraTime(chars, TimeManager.instance.ExtraTime));
+    }
+
+    /// <summary>Time added on, as "+{0}s", written into <paramref name="chars"/> (room for 40).</summary>
+    public static ReadOnlySpan<char> FormatExtraTime(Span<char> chars, float seconds)
+    {
+        chars[0] = '+';
+        seconds.TryFormat(chars[1..], out int n, default, Inv);
+        chars[n + 1] = 's';
+        return chars[..(n + 2)];
+    }
+
+    /// <summary>Writes a whole number into the text's own buffer (as string.Format would with the format).</summary>
+    public static void SetNumber(UIText text, int value, ReadOnlySpan<char> format)
+    {
+        Span<char> chars = stackalloc char[32];
+        value.TryFormat(chars, out int n, format, Inv);
+        text.SetText(chars[..n]);
     }
 
     /// <summary>The clear screen's gold: base, perfect bonus, and their sum.</summary>
     public void SetClearGoldValue(bool isPerfect)
     {
         var gm = GameManager.instance;
-        if (m_clearGold != null) m_clearGold.text = string.Format(Inv, "{0:n0}", gm.ClearGoldValue);
-        if (m_clearPerfectGold != null) m_clearPerfectGold.text = string.Format(Inv, "{0:n0}", gm.PerfectClearGoldValue);
+        if (m_clearGold != null) SetNumber(m_clearGold, gm.ClearGoldValue, "n0");
+        if (m_clearPerfectGold != null) SetNumber(m_clearPerfectGold, gm.PerfectClearGoldValue, "n0");
         clearGold = gm.ClearGoldValue + (isPerfect ? gm.PerfectClearGoldValue : 0);
-        if (m_clearAdsDoubleGold != null) m_clearAdsDoubleGold.text = string.Format(Inv, "{0:n0}", clearGold);
+        if (m_clearAdsDoubleGold != null) SetNumber(m_clearAdsDoubleGold, clearGold, "n0");
     }
 
     /// <summary>The multiplied gold as the multiplier animation shows it.</summary>
     public void SetClearMultiplierValue(int multi)
     {
-        if (m_clearAdsDoubleGold != null) m_clearAdsDoubleGold.text = string.Format(Inv, "{0:n0}", multi * clearGold);
+        if (m_clearAdsDoubleGold != null) SetNumber(m_clearAdsDoubleGold, multi * clearGold, "n0");
     }
 
     /// <summary>Grants gold at once (saved); the counter then rolls up from the old total.</summary>
     public void AddGold(int getGold)
     {
         SoundManager.instance.Play(SoundType.Rolling);
-        StartRoutine(AddGoldRoutine(getGold));
+        _addGold.StartWith(getGold);
     }
 
-    private System.Collections.IEnumerator AddGoldRoutine(int getGold)
+    // Made with the texts, so a grant on the clear screen builds nothing.
+    private readonly AddGoldSteps _addGold;
+
+    public UITextManager() => _addGold = new AddGoldSteps(this);
+
+    /// <summary>Credits the gold and saves it, then from the next frame rolls the counter up to the new total.</summary>
+    private sealed class AddGoldSteps : StepRoutine
     {
-        var user = UserDataManager.instance;
-        int current = user.Gold;
-        int next = current + getGold;
-        user.AddGoldDrop(getGold);
-        RefreshGold();
-        yield return null;
-        var rolling = m_gold?.GetComponent<RollingNumber>();
-        if (rolling != null) rolling.PlayToTime(current, next);
-        else RefreshGold();
+        private readonly UITextManager _text;
+        private int _gold, _from, _to;
+
+        public AddGoldSteps(UITextManager text) : base(text) => _text = text;
+
+        public void StartWith(int gold)
+        {
+            var body = (AddGoldSteps)FreeBody();
+            body._gold = gold;
+            body.Start();
+        }
+
+        protected override StepRoutine Spare() => new AddGoldSteps(_text);
+
+        protected override object Step(int step)
+        {
+            if (step == 0)
+            {
+                var user = UserDataManager.instance;
+                _from = user.Gold;
+                _to = _from + _gold;
+                user.AddGoldDrop(_gold);
+                _text.RefreshGold();
+                return Then(1, NextFrame);
+            }
+            var rolling = _text.m_gold?.GetComponent<RollingNumber>();
+            if (rolling != null) rolling.PlayToTime(_from, _to);
+            else _text.RefreshGold();
+            return Done;
+        }
     }
 }

@@ -169,14 +169,14 @@ public sealed class UIKeyBoxOpenPopup : Behaviour
         if (a == 2)
         {
             var h = tables.GetRewardHammerInfo();
-            if (h != null) { prize = new BoxItemInfo(ItemType.Hammer, h.id); picture = Resources.Load<Sprite>(PictureTemplates.HammerImages + h.image); }
-            else if (tables.GetRewardChInfo() is { } c) { prize = new BoxItemInfo(ItemType.Ch, c.id); picture = Resources.Load<Sprite>(PictureTemplates.CharacterImages + c.image); }
+            if (h != null) { prize = new BoxItemInfo(ItemType.Hammer, h.id); picture = Resources.Load<Sprite>(h.PicturePath()); }
+            else if (tables.GetRewardChInfo() is { } c) { prize = new BoxItemInfo(ItemType.Ch, c.id); picture = Resources.Load<Sprite>(c.PicturePath()); }
         }
         else
         {
             var c = tables.GetRewardChInfo();
-            if (c != null) { prize = new BoxItemInfo(ItemType.Ch, c.id); picture = Resources.Load<Sprite>(PictureTemplates.CharacterImages + c.image); }
-            else if (tables.GetRewardHammerInfo() is { } h) { prize = new BoxItemInfo(ItemType.Hammer, h.id); picture = Resources.Load<Sprite>(PictureTemplates.HammerImages + h.image); }
+            if (c != null) { prize = new BoxItemInfo(ItemType.Ch, c.id); picture = Resources.Load<Sprite>(c.PicturePath()); }
+            else if (tables.GetRewardHammerInfo() is { } h) { prize = new BoxItemInfo(ItemType.Hammer, h.id); picture = Resources.Load<Sprite>(h.PicturePath()); }
         }
         if (prize == null)
         {

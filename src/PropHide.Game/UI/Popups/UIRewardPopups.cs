@@ -14,7 +14,7 @@ namespace PropHide.Game.UI.Popups;
 /// </summary>
 public sealed class UIRewardPopups
 {
-    private static readonly Wait.SecondsWait RewardPanelDelay = Wait.Seconds(1f);
+    private const float RewardPanelDelaySeconds = 1f;
 
     private readonly UIManager _ui;
     private Routine _rewardPanel;
@@ -28,7 +28,11 @@ public sealed class UIRewardPopups
         showTargets.Register("keybox", ShowKeyBoxOnly);
         showTargets.Register("roulette", ShowRoulette);
         showTargets.Register("reward", () => { RewardInfo.Show(); RewardInfo.Preview(); });
+        _rewardPanelLater = new DelayedStep(ui, RewardPanelNow);
     }
+
+    // Made with the popups, so the clear screen's reward bar builds nothing when it is scheduled.
+    private readonly DelayedStep _rewardPanelLater;
 
     public UIClearRewardInfo RewardInfo { get; }
     public UIKeyBoxOpenPopup KeyBox { get; }
@@ -60,12 +64,11 @@ public sealed class UIRewardPopups
             RewardInfo.Hide();
             return;
         }
-        _rewardPanel = _ui.StartRoutine(RewardPanelLater());
+        _rewardPanel = _rewardPanelLater.StartAfter(RewardPanelDelaySeconds);
     }
 
-    private IEnumerator RewardPanelLater()
+    private void RewardPanelNow()
     {
-        yield return RewardPanelDelay;
         _rewardPanel = null;
         RewardInfo.Show();
         RewardInfo.SetInfo();

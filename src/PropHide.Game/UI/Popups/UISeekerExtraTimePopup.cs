@@ -39,7 +39,7 @@ public sealed class UISeekerExtraTimePopup : Behaviour
         var count = UIFactory.Panel("Count", w, new Color(0.95f, 0.9f, 0.8f), 50f).At(V(0.5f, 0.5f), V(0, 60), V(520, 200));
         count.raycastTarget = false;
         UIFactory.LocText("Label", count.transform, "found_count_ui", 44f, UIFactory.Ink).At(V(0.5f, 1f), V(0, -40), V(480, 60));
-        popup.text_Count = UIFactory.Text("Text", count.transform, "0/0", 96f, UIFactory.Ink).At(V(0.5f, 0f), V(0, 70), V(480, 110));
+        popup.text_Count = UIFactory.Text("Text", count.transform, "0/0", 96f, UIFactory.Ink).At(V(0.5f, 0f), V(0, 70), V(480, 110)).KeepRoom(16);
         popup.text_Count.bold = true;
         UIFactory.LocText("Desc", w, "seeker_extra_desc_ui", 44f, UIFactory.Ink).At(V(0.5f, 0.5f), V(0, -110), V(820, 90));
 
@@ -59,7 +59,12 @@ public sealed class UISeekerExtraTimePopup : Behaviour
         isStageFail = isFail;
         failNoti.SetActive(isFail);
         perfectNoti.SetActive(!isFail);
-        text_Count.text = string.Format(CultureInfo.InvariantCulture, "{0}/{1}", playerCount - catchCount, playerCount);
+        // "{caught}/{hiders}", written into the text's own buffer.
+        Span<char> chars = stackalloc char[24];
+        (playerCount - catchCount).TryFormat(chars, out int n, default, CultureInfo.InvariantCulture);
+        chars[n++] = '/';
+        playerCount.TryFormat(chars[n..], out int m, default, CultureInfo.InvariantCulture);
+        text_Count.SetText(chars[..(n + m)]);
     }
 
     public void Show()
@@ -72,18 +77,27 @@ public sealed class UISeekerExtraTimePopup : Behaviour
         UIFactory.ButtonSound();
         if (isExtraTimeClick) return;
         isExtraTimeClick = true;
-        var stage = CurrentStage;
-        UIManager.instance.RequestRewardAd(AdsType.RvExtraTimePopup, result =>
-        {
-            Log.Info("RvExtraTime result : " + result);
-            isExtraTimeClick = false;
-            if (IsDestroyed) return;
-            bool still = stage != null && !stage.IsDestroyed && CurrentStage == stage;
-            Hide();
-            if (!still || !AtClockEnd(stage)) return;
-            if (result == AdResult.Completed) stage.SetExtraTimePopup();
-            else EndStage(stage);
-        });
+        _requestStage = CurrentStage;
+        UIManager.instance.RequestRewardAd(AdsType.RvExtraTimePopup, OnExtraTimeAnswer);
+    }
+
+    // The stage the pending request was asked for, and the answer's handler (made once with the popup).
+    private Stage _requestStage;
+    private Action<AdResult> _onExtraTimeAnswer;
+    /// <summary>The handler the advert's answer goes to (made once, so asking again builds nothing).</summary>
+    public Action<AdResult> OnExtraTimeAnswer => _onExtraTimeAnswer ??= ExtraTimeAnswered;
+
+    private void ExtraTimeAnswered(AdResult result)
+    {
+        var stage = _requestStage;
+        Log.Info("RvExtraTime result : ", AdResults.Name(result));
+        isExtraTimeClick = false;
+        if (IsDestroyed) return;
+        bool still = stage != null && !stage.IsDestroyed && CurrentStage == stage;
+        Hide();
+        if (!still || !AtClockEnd(stage)) return;
+        if (result == AdResult.Completed) stage.SetExtraTimePopup();
+        else EndStage(stage);
     }
 
     /// <summary>No thanks (also the back key): the stage ends as the catches decide.</summary>

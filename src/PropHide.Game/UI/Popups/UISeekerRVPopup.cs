@@ -105,7 +105,7 @@ public sealed class UISeekerRVPopup : Behaviour
                 var row = TableManager.instance.GetChInfo(rewardId);
                 if (row != null)
                 {
-                    var sprite = Resources.Load<Sprite>(string.Format(CultureInfo.InvariantCulture, PictureTemplates.CharacterImages + "{0}", row.image));
+                    var sprite = Resources.Load<Sprite>(row.PicturePath());
                     if (sprite != null) image_Character.sprite = sprite;
                     rv_Character.SetActive(true);
                     return;
@@ -121,7 +121,7 @@ public sealed class UISeekerRVPopup : Behaviour
     {
         rvType = SeekerRVType.SpeedUp;
         var hammer = TableManager.instance.GetHammerInfo(UserDataManager.instance.EquipHammerId);
-        var sprite = hammer != null ? Resources.Load<Sprite>(PictureTemplates.HammerImages + hammer.image) : null;
+        var sprite = hammer != null ? Resources.Load<Sprite>(hammer.PicturePath()) : null;
         if (sprite != null) _speedPicture.sprite = sprite;
         rv_Speed.SetActive(true);
         if (sound) SoundManager.instance.Play(SoundType.NewReward);

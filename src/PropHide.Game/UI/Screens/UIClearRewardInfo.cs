@@ -98,8 +98,21 @@ public sealed class UIClearRewardInfo : Behaviour
             .At(new Vector2(0.5f, 0), new Vector2(0, 80), new Vector2(380, 100));
         UIKeyboardFocus.Add(anim.gameObject, "reward");
         anim.gameObject.SetActive(false);
+        panel._markers = new MarkerSteps(panel);
+        panel._onUnlockEnd = () => panel.EndEvent(0);
+        panel._onAdsAnswer = panel.AdsAnswered;
+        UIManager.instance?.Adverts.Keep(panel._onAdsAnswer);
         return panel;
     }
+
+    // Made with the panel, so showing the bar clear after clear builds nothing.
+    private MarkerSteps _markers;
+    private Action _onUnlockEnd;
+    private Action<AdResult> _onAdsAnswer;
+    // The reward the pending advert was asked for.
+    private TableRewardInfo _adsInfo;
+    private static readonly string HammerPlaceholder = PictureTemplates.HammerImages + "Hammer_00";
+    private static readonly string CharacterPlaceholder = PictureTemplates.CharacterImages + "Player_00";
 
     public void Show() => gameObject.SetActive(true);
     public void Hide() => gameObject.SetActive(false);
@@ -137,8 +150,8 @@ public sealed class UIClearRewardInfo : Behaviour
         bool hammer = rewardInfo.itemType == ItemType.Hammer;
         IsUnlocking = step == rewardInfo.getStep;
         SetTitle(hammer);
-        StartRoutine(Markers());
-        Log.Info("Clear SetInfo step : " + step);
+        _markers.Start();
+        Log.Info("Clear SetInfo step : ", step.ToString());
         if (IsUnlocking)
         {
             user.SaveInvenNoti(rewardInfo.itemType, rewardInfo.id);
@@ -165,7 +178,7 @@ public sealed class UIClearRewardInfo : Behaviour
         ShowPlaceholder();
         IsUnlocking = step == rewardInfo.getStep;
         SetTitle(rewardInfo.itemType == ItemType.Hammer);
-        StartRoutine(Markers());
+        _markers.Start();
     }
 
     /// <summary>The dark silhouette of a character or hammer until the reveal ends.</summary>
@@ -178,13 +191,13 @@ public sealed class UIClearRewardInfo : Behaviour
         image_Hammer.color = Color.black;
         if (rewardInfo.itemType == ItemType.Hammer)
         {
-            image_Hammer.sprite = Resources.Load<Sprite>(PictureTemplates.HammerImages + "Hammer_00");
+            image_Hammer.sprite = Resources.Load<Sprite>(HammerPlaceholder);
             image_HammerBg.gameObject.SetActive(true);
             m_Hammer.SetActive(true);
         }
         else
         {
-            image_Ch.sprite = Resources.Load<Sprite>(PictureTemplates.CharacterImages + "Player_00");
+            image_Ch.sprite = Resources.Load<Sprite>(CharacterPlaceholder);
             image_ChBg.gameObject.SetActive(true);
             m_Ch.SetActive(true);
         }
@@ -199,7 +212,24 @@ public sealed class UIClearRewardInfo : Behaviour
         if (loc != null) loc.id = key;
     }
 
-    private IEnumerator Markers()
+    /// <summary>Lights the steps reached and plays the newest one's pop (and the unlock), held for a frame.</summary>
+    private sealed class MarkerSteps : StepRoutine
+    {
+        private readonly UIClearRewardInfo _panel;
+
+        public MarkerSteps(UIClearRewardInfo panel) : base(panel) => _panel = panel;
+
+        protected override StepRoutine Spare() => new MarkerSteps(_panel);
+
+        protected override object Step(int step)
+        {
+            if (step != 0) return Done;
+            _panel.ShowMarkers();
+            return Then(1, NextFrame);
+        }
+    }
+
+    private void ShowMarkers()
     {
         for (int i = 0; i <= step - 2 && i < m_Steps.Count; i++) m_Steps[i].SetActive(true);
         if (step - 1 >= 0 && step - 1 < m_Steps.Count)
@@ -209,11 +239,10 @@ public sealed class UIClearRewardInfo : Behaviour
         }
         if (rewardInfo != null && step == rewardInfo.getStep)
         {
-            m_Ani?.Play(UnlockClip, () => EndEvent(0));
+            m_Ani?.Play(UnlockClip, _onUnlockEnd);
             SoundManager.instance?.Play(SoundType.NewReward);
         }
         else LetClearScreenTap();
-        yield return null;
     }
 
     /// <summary>The end of the reveal: the real picture replaces the silhouette.</summary>
@@ -223,7 +252,7 @@ public sealed class UIClearRewardInfo : Behaviour
         if (rewardInfo.itemType == ItemType.Hammer)
         {
             var row = TableManager.instance.GetHammerInfo(rewardInfo.id);
-            var pic = row == null ? null : Resources.Load<Sprite>(PictureTemplates.HammerImages + row.image);
+            var pic = row == null ? null : Resources.Load<Sprite>(row.PicturePath());
             if (pic != null)
             {
                 image_Hammer.sprite = pic;
@@ -235,7 +264,7 @@ public sealed class UIClearRewardInfo : Behaviour
         else
         {
             var row = TableManager.instance.GetChInfo(rewardInfo.id);
-            var pic = row == null ? null : Resources.Load<Sprite>(PictureTemplates.CharacterImages + row.image);
+            var pic = row == null ? null : Resources.Load<Sprite>(row.PicturePath());
             if (pic != null)
             {
                 image_Ch.sprite = pic;
@@ -252,32 +281,35 @@ public sealed class UIClearRewardInfo : Behaviour
         if (_adsPending || rewardInfo == null) return;
         UIFactory.ButtonSound();
         _adsPending = true;
-        var info = rewardInfo;
-        UIManager.instance.RequestRewardAd(AdsType.RvClearRewardGet, result =>
+        _adsInfo = rewardInfo;
+        UIManager.instance.RequestRewardAd(AdsType.RvClearRewardGet, _onAdsAnswer ??= AdsAnswered);
+    }
+
+    private void AdsAnswered(AdResult result)
+    {
+        var info = _adsInfo;
+        _adsPending = false;
+        Log.Info("GetAds_OnClick ShowRewardAd result : ", AdResults.Name(result));
+        var user = UserDataManager.instance;
+        if (result == AdResult.Completed && user != null)
         {
-            _adsPending = false;
-            Log.Info("GetAds_OnClick ShowRewardAd result : " + result);
-            var user = UserDataManager.instance;
-            if (result == AdResult.Completed && user != null)
+            if (info.itemType == ItemType.Hammer)
             {
-                if (info.itemType == ItemType.Hammer)
-                {
-                    user.AddHammer(info.id);
-                    user.RemoveMaxStep(ItemType.Hammer, info.id);
-                    if (user.EquipHammerId != info.id) user.EquipItem(ItemType.Hammer, info.id);
-                }
-                else
-                {
-                    user.AddCharacter(info.id);
-                    user.RemoveMaxStep(ItemType.Ch, info.id);
-                    user.RemoveInvenNoti(ItemType.Ch, info.id);
-                    if (user.EquipChId != info.id) user.EquipItem(ItemType.Ch, info.id);
-                }
-                Taken++;
+                user.AddHammer(info.id);
+                user.RemoveMaxStep(ItemType.Hammer, info.id);
+                if (user.EquipHammerId != info.id) user.EquipItem(ItemType.Hammer, info.id);
             }
-            LetClearScreenTap();
-            Hide();
-        });
+            else
+            {
+                user.AddCharacter(info.id);
+                user.RemoveMaxStep(ItemType.Ch, info.id);
+                user.RemoveInvenNoti(ItemType.Ch, info.id);
+                if (user.EquipChId != info.id) user.EquipItem(ItemType.Ch, info.id);
+            }
+            Taken++;
+        }
+        LetClearScreenTap();
+        Hide();
     }
 
     public void NoThanks_OnClick()

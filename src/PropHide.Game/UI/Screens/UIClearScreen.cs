@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using PropHide.Engine;
 using PropHide.Game.Ads;
@@ -19,9 +18,7 @@ public sealed class UIClearScreen
 
     private static readonly Color Purple = new(0.62f, 0.36f, 0.92f);
     private static readonly Color Orange = new(0.98f, 0.62f, 0.22f);
-    private static readonly Wait.SecondsWait GoldStepWait = Wait.Seconds(0.2f);
-    private static readonly Wait.SecondsWait HoldWait = Wait.Seconds(ButtonsHoldSeconds);
-    private static readonly Wait.SecondsWait AutoNextWait = Wait.Seconds(AutoNextSeconds);
+    private const float GoldStepSeconds = 0.2f;
 
     /// <summary>Cell colour of a multiplier on the bar.</summary>
     public static Color MultiplierCellColor(int x) => x switch
@@ -110,7 +107,7 @@ public sealed class UIClearScreen
         UIFactory.Icon("Ad", adsBtn.transform, "video", Color.white).At(V(0f, 0.5f), V(80, 0), V(90, 90));
         UIFactory.LocText("Label", adsBtn.transform, "clear_add_gold_ui", 44f, Color.white).At(V(0.5f, 1f), V(40, -42), V(520, 60)).bold = true;
         UIFactory.Icon("Coin", adsBtn.transform, "coin", Color.white).At(V(0.5f, 0f), V(-40, 55), V(70, 70));
-        text.m_clearAdsDoubleGold = UIFactory.Text("Value", adsBtn.transform, "0", 66f, UIFactory.Gold, TextAlign.Left).At(V(0.5f, 0f), V(150, 55), V(300, 80));
+        text.m_clearAdsDoubleGold = UIFactory.Text("Value", adsBtn.transform, "0", 66f, UIFactory.Gold, TextAlign.Left).At(V(0.5f, 0f), V(150, 55), V(300, 80)).KeepRoom(16);
         text.m_clearAdsDoubleGold.bold = true;
 
         var next = UIFactory.Node("NextTypeB", w).Stretch();
@@ -119,7 +116,21 @@ public sealed class UIClearScreen
         NextButton = _nextButton.gameObject;
         // Replay sits beside Next, smaller and grey, well inside the window's rounded corners.
         _replayButton = UIFactory.LocButton("Btn_Replay", w, "replay_ui", UIFactory.RetryColor, ui.Replay_OnClick, 48f).At(V(0.5f, 0f), V(230, 140), V(260, 130));
+
+        _clearGoldSteps = new ClearGoldSteps(this);
+        _autoNextLater = new DelayedStep(ui, AutoNextNow);
+        _onAddGoldAnswer = AddGoldAnswered;
+        ui.Adverts.Keep(_onAddGoldAnswer);
     }
+
+    // The screen's routines and its advert answer, made with it, so a clear screen shown match
+    // after match builds nothing.
+    private readonly ClearGoldSteps _clearGoldSteps;
+    private readonly DelayedStep _autoNextLater;
+    private readonly Action<AdResult> _onAddGoldAnswer;
+    // The stage and the button's place the pending multiplied-gold advert was asked for.
+    private Stages.Stage _addGoldStage;
+    private Vector2 _addGoldFrom;
 
     private static Vector2 V(float x, float y) => new(x, y);
 
@@ -138,7 +149,7 @@ public sealed class UIClearScreen
         row.raycastTarget = false;
         UIFactory.LocText("Label", row.transform, key, 46f, UIFactory.Ink, TextAlign.Left).At(V(0f, 0.5f), V(40, 0), V(400, 80)).GetComponent<UINode>().pivot = V(0, 0.5f);
         UIFactory.Icon("Coin", row.transform, "coin", Color.white).At(V(1f, 0.5f), V(-270, 0), V(70, 70));
-        value = UIFactory.Text("Value", row.transform, "0", 60f, new Color(0.85f, 0.55f, 0.05f), TextAlign.Right).At(V(1f, 0.5f), V(-130, 0), V(220, 90));
+        value = UIFactory.Text("Value", row.transform, "0", 60f, new Color(0.85f, 0.55f, 0.05f), TextAlign.Right).At(V(1f, 0.5f), V(-130, 0), V(220, 90)).KeepRoom(16);
         value.bold = true;
         value.outlineColor = new Color(1f, 1f, 1f, 0.7f);
         return row.gameObject;
@@ -192,7 +203,7 @@ public sealed class UIClearScreen
         sound.ReleaseSound(SoundType.HideAlarm);
         sound.ReleaseSound(SoundType.HideObject);
         _ui.StopRoutine(_clearGold);
-        _clearGold = _ui.StartRoutine(ClearGold(IsPerfect));
+        _clearGold = _clearGoldSteps.StartFor(IsPerfect);
         // The reward-step panel comes later: with an item still to win the buttons wait for it.
         _ui.ScheduleRewardPanel();
     }
@@ -207,19 +218,42 @@ public sealed class UIClearScreen
         IsClickable = true;
     }
 
-    private IEnumerator ClearGold(bool perfect)
+    /// <summary>The clear gold counted in step by step (the perfect bonus after it), then the buttons open.</summary>
+    private sealed class ClearGoldSteps : StepRoutine
     {
-        var gm = GameManager.instance;
-        yield return GoldStepWait;
-        _ui.uiTextManager.AddGold(gm.ClearGoldValue);
-        if (perfect)
+        private readonly UIClearScreen _screen;
+        private bool _perfect;
+
+        public ClearGoldSteps(UIClearScreen screen) : base(screen._ui) => _screen = screen;
+
+        public Routine StartFor(bool perfect)
         {
-            yield return GoldStepWait;
-            _ui.uiTextManager.AddGold(gm.PerfectClearGoldValue);
+            var body = (ClearGoldSteps)FreeBody();
+            body._perfect = perfect;
+            return body.Start();
         }
-        yield return HoldWait;
-        IsClickable = true;
-        _clearGold = null;
+
+        protected override StepRoutine Spare() => new ClearGoldSteps(_screen);
+
+        protected override object Step(int step)
+        {
+            var ui = _screen._ui;
+            switch (step)
+            {
+                case 0:
+                    return Then(1, Seconds(GoldStepSeconds));
+                case 1:
+                    ui.uiTextManager.AddGold(GameManager.instance.ClearGoldValue);
+                    return _perfect ? Then(2, Seconds(GoldStepSeconds)) : Then(3, Seconds(ButtonsHoldSeconds));
+                case 2:
+                    ui.uiTextManager.AddGold(GameManager.instance.PerfectClearGoldValue);
+                    return Then(3, Seconds(ButtonsHoldSeconds));
+                default:
+                    _screen.IsClickable = true;
+                    _screen._clearGold = null;
+                    return Done;
+            }
+        }
     }
 
     public void Next_OnClick()
@@ -249,26 +283,28 @@ public sealed class UIClearScreen
         var gm = GameManager.instance;
         gm.AddGoldDoubleValue = gm.GoldDoubleValue;
         IsAddGoldPending = true;
-        var stage = _ui.CurrentStageOrNull;
-        var from = UIManager.CanvasPoint(AddGoldButton.transform);
-        _ui.RequestRewardAd(AdsType.RvClearAddGold, result =>
-        {
-            IsAddGoldPending = false;
-            // An answer that arrives after the player left the clear screen pays nothing.
-            bool here = stage != null && !stage.IsDestroyed && _ui.CurrentStageOrNull == stage && IsShown;
-            if (!here) return;
-            AddGoldButton.SetActive(false);
-            if (result != AdResult.Completed) return;
-            _ui.AddRewardGold(new Vector3(from, 0f), true);
-            NextButton.SetActive(false);
-            _ui.StopRoutine(_autoNext);
-            _autoNext = _ui.StartRoutine(AutoNext());
-        });
+        _addGoldStage = _ui.CurrentStageOrNull;
+        _addGoldFrom = UIManager.CanvasPoint(AddGoldButton.transform);
+        _ui.RequestRewardAd(AdsType.RvClearAddGold, _onAddGoldAnswer);
     }
 
-    private IEnumerator AutoNext()
+    private void AddGoldAnswered(AdResult result)
     {
-        yield return AutoNextWait;
+        var stage = _addGoldStage;
+        IsAddGoldPending = false;
+        // An answer that arrives after the player left the clear screen pays nothing.
+        bool here = stage != null && !stage.IsDestroyed && _ui.CurrentStageOrNull == stage && IsShown;
+        if (!here) return;
+        AddGoldButton.SetActive(false);
+        if (result != AdResult.Completed) return;
+        _ui.AddRewardGold(new Vector3(_addGoldFrom, 0f), true);
+        NextButton.SetActive(false);
+        _ui.StopRoutine(_autoNext);
+        _autoNext = _autoNextLater.StartAfter(AutoNextSeconds);
+    }
+
+    private void AutoNextNow()
+    {
         _autoNext = null;
         _ui.ClearNextStage();
     }

@@ -29,14 +29,23 @@ public sealed class UIFailSeekScreen
         UIFactory.LocText("Desc", w, "fail_seek_desc_ui", 58f, UIFactory.Ink).At(V(0.5f, 1f), V(0, -310), V(820, 140));
         UIFactory.Icon("Clock", w, "clock", Color.white).At(V(0.5f, 0.5f), V(0, 100), V(260, 260));
         // What the advert buys, in big gold figures under the clock.
-        _extra = UIFactory.Text("Extra", w, "", 84f, new Color(0.95f, 0.6f, 0.05f)).At(V(0.5f, 0.5f), V(0, -95), V(400, 110));
+        _extra = UIFactory.Text("Extra", w, "", 84f, new Color(0.95f, 0.6f, 0.05f)).At(V(0.5f, 0.5f), V(0, -95), V(400, 110)).KeepRoom(16);
         _extra.bold = true;
         var extra = UIFactory.Button("Btn_FailExtraTime", w, null, UIFactory.Green, ui.FailExtraTime_OnClick).At(V(0.5f, 0f), V(0, 300), V(680, 170));
         extra.GetComponent<UIImage>().cornerRadius = 60f;
         UIFactory.Icon("Ad", extra.transform, "video", Color.white).At(V(0f, 0.5f), V(80, 0), V(90, 90));
         UIFactory.AdvertButtonLabel(extra.transform, "fail_extra_time_ui", 58f);
         UIFactory.LocButton("Btn_Replay", w, "replay_ui", UIFactory.RetryColor, ui.Replay_OnClick, 50f).At(V(0.5f, 0f), V(0, 110), V(380, 120));
+        _onInterAnswer = InterAnswered;
+        _onExtraTimeAnswer = ExtraTimeAnswered;
+        ui.Adverts.Keep(_onInterAnswer);
+        ui.Adverts.Keep(_onExtraTimeAnswer);
     }
+
+    // The stage each pending advert was asked for, and the answers' handlers (made once with the
+    // screen, so a failed match and its extra-time request build nothing).
+    private Stage _interStage, _extraTimeStage;
+    private readonly Action<AdResult> _onInterAnswer, _onExtraTimeAnswer;
 
     private static Vector2 V(float x, float y) => new(x, y);
 
@@ -52,7 +61,8 @@ public sealed class UIFailSeekScreen
     /// <summary>The screen with what the advert buys.</summary>
     public void Show()
     {
-        _extra.text = string.Format(System.Globalization.CultureInfo.InvariantCulture, "+{0}s", TimeManager.instance.ExtraTime);
+        Span<char> chars = stackalloc char[40];
+        _extra.SetText(UITextManager.FormatExtraTime(chars, TimeManager.instance.ExtraTime));
         Root.SetActive(true);
         _ui.ShowScreen(ScreenId.FailSeek);
     }
@@ -65,28 +75,34 @@ public sealed class UIFailSeekScreen
         sound.ReleaseSound(SoundType.HideAlarm);
         sound.ReleaseSound(SoundType.HideObject);
         StageManager.instance.RecordResult(false);
-        var stage = _ui.CurrentStageOrNull;
-        _ui.InterAd(AdsType.InterFail, result =>
-        {
-            Log.Info("StageFailSeek InterFail ShowInterAd result : " + result);
-            // The player may have left the stage while the advert ran.
-            if (stage == null || stage.IsDestroyed || _ui.CurrentStageOrNull != stage) return;
-            Show();
-        });
+        _interStage = _ui.CurrentStageOrNull;
+        _ui.InterAd(AdsType.InterFail, _onInterAnswer);
+    }
+
+    private void InterAnswered(AdResult result)
+    {
+        var stage = _interStage;
+        Log.Info("StageFailSeek InterFail ShowInterAd result : ", AdResults.Name(result));
+        // The player may have left the stage while the advert ran.
+        if (stage == null || stage.IsDestroyed || _ui.CurrentStageOrNull != stage) return;
+        Show();
     }
 
     public void ExtraTime_OnClick()
     {
         if (IsExtraTimeRequested) return;
         IsExtraTimeRequested = true;
-        var stage = _ui.CurrentStageOrNull;
-        _ui.RequestRewardAd(AdsType.RvExtraTimePopup, result =>
-        {
-            Log.Info("FailExtraTime_OnClick result : " + result);
-            IsExtraTimeRequested = false;
-            if (result != AdResult.Completed || stage == null || stage.IsDestroyed || _ui.CurrentStageOrNull != stage || !Root.activeSelf) return;
-            Root.SetActive(false);
-            stage.SetExtraTimePopup();
-        });
+        _extraTimeStage = _ui.CurrentStageOrNull;
+        _ui.RequestRewardAd(AdsType.RvExtraTimePopup, _onExtraTimeAnswer);
+    }
+
+    private void ExtraTimeAnswered(AdResult result)
+    {
+        var stage = _extraTimeStage;
+        Log.Info("FailExtraTime_OnClick result : ", AdResults.Name(result));
+        IsExtraTimeRequested = false;
+        if (result != AdResult.Completed || stage == null || stage.IsDestroyed || _ui.CurrentStageOrNull != stage || !Root.activeSelf) return;
+        Root.SetActive(false);
+        stage.SetExtraTimePopup();
     }
 }

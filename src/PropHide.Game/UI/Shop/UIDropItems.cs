@@ -85,9 +85,17 @@ public sealed class UIDropItems
 
     public void ReturnDropItem(Item_Drop item)
     {
-        if (item == null || _idle.Contains(item)) return;
+        if (item == null || IsIdle(item)) return;
         item.gameObject.SetActive(false);
         _idle.Add(item);
+    }
+
+    // By reference, walked by hand: the list's own search makes its comparer the first time it is asked.
+    private bool IsIdle(Item_Drop item)
+    {
+        for (int i = 0; i < _idle.Count; i++)
+            if (ReferenceEquals(_idle[i], item)) return true;
+        return false;
     }
 
     private void Create()

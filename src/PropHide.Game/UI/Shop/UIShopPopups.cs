@@ -23,6 +23,7 @@ public sealed class UIShopPopups
         SeekerPlay = UISeekerPlayPopup.Create(overlay);
         SeekerOffer = UISeekerRVPopup.Create(overlay);
         SeekerExtraTime = UISeekerExtraTimePopup.Create(overlay);
+        ui.Adverts.Keep(SeekerExtraTime.OnExtraTimeAnswer);
         showTargets.Register("inventory", () => Inventory.Show(ItemType.Ch));
         showTargets.Register("seekerplay", OpenSeekerPlay);
         showTargets.Register("seekeroffer", OpenSeekerOffer);
@@ -83,8 +84,8 @@ public sealed class UIShopPopups
         var tables = TableManager.instance;
         var ch = tables.GetChInfo(user.EquipChId);
         var hammer = tables.GetHammerInfo(user.EquipHammerId);
-        SetButtonPicture(start.InventoryButtons[0], ch != null ? PictureTemplates.CharacterImages + ch.image : null);
-        SetButtonPicture(start.InventoryButtons[1], hammer != null ? PictureTemplates.HammerImages + hammer.image : null);
+        SetButtonPicture(start.InventoryButtons[0], ch != null ? ch.PicturePath() : null);
+        SetButtonPicture(start.InventoryButtons[1], hammer != null ? hammer.PicturePath() : null);
     }
 
     private static void SetButtonPicture(GameObject button, string path)
