@@ -45,7 +45,7 @@ public partial class UserDataManager
         Log.Info("HasKey false " + value);
         Prefs.SetInt(name, value);
         string text = value == 0 ? "0" : "1";
-        Analytics.instance?.LogEvent(name + (value == 0 ? "_A" : "_B"), (name, (object)text));
+        Analytics.instance?.LogEvent(name + (value == 0 ? "_A" : "_B"), name, text);
         return value;
     }
 }

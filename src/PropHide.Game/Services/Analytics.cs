@@ -31,6 +31,20 @@ public partial class Analytics : SceneSingleton<Analytics>
         LogEvent(eventName, _oneParam);
     }
 
+    /// <summary>An event with one whole-number parameter: small numbers (levels, counts) are reported without boxing them.</summary>
+    public void LogEvent(string eventName, string key, int value) =>
+        LogEvent(eventName, key, value >= 0 && value < BoxedSmallInts.Length ? BoxedSmallInts[value] : value);
+
+    // Whole numbers a parameter often carries, boxed once: never changed, so shared by every game.
+    private static readonly object[] BoxedSmallInts = MakeBoxedInts(256);
+
+    private static object[] MakeBoxedInts(int count)
+    {
+        var boxes = new object[count];
+        for (int i = 0; i < count; i++) boxes[i] = i;
+        return boxes;
+    }
+
     // Kept from event to event: the one-parameter form's array, the copy of the parameters and their typed form.
     private readonly KeyValuePair<string, object>[] _oneParam = new KeyValuePair<string, object>[1];
     private readonly List<KeyValuePair<string, object>> _eventParams = new(8), _typedParams = new(8), _tupleParams = new(8);

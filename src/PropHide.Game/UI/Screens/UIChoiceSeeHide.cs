@@ -169,7 +169,7 @@ public sealed class UIChoiceSeeHide : Behaviour
             user.SaveUpgrade(type);
             Upgraded(type);
             int newLevel = speed ? user.SpeedLevel : user.TimeLevel;
-            Analytics.instance.LogEvent(speed ? "UpgadeSpeedUp" : "UpgadeSeekTimeUp", ("Level", newLevel));
+            Analytics.instance.LogEvent(speed ? "UpgadeSpeedUp" : "UpgadeSeekTimeUp", "Level", newLevel);
             SetUpgradeInfo();
         }
         else if (ads.activeSelf)

@@ -53,7 +53,7 @@ public sealed class Item_Box : Behaviour
         b.box = UIFactory.Icon("Box", t, "box", Color.white).Fill(30).gameObject;
         b.gold = UIFactory.Node("Gold", t).Stretch().gameObject;
         UIFactory.Icon("Coin", b.gold.transform, "coin", Color.white).At(new Vector2(0.5f, 0.6f), Vector2.Zero, new Vector2(120, 120));
-        b.text_Gold = UIFactory.Text("Text_Gold", b.gold.transform, "+0", 56f, new Color(0.75f, 0.45f, 0.02f));
+        b.text_Gold = UIFactory.Text("Text_Gold", b.gold.transform, "+0", 56f, new Color(0.75f, 0.45f, 0.02f)).KeepRoom(16);
         b.text_Gold.bold = true;
         b.text_Gold.outlineColor = Color.white;
         b.text_Gold.outlineWidth = 4f;
@@ -112,20 +112,24 @@ public sealed class Item_Box : Behaviour
         {
             case ItemType.Hammer:
                 var h = tables.GetHammerInfo(info.count);
-                if (h != null) image_Hammer.sprite = Resources.Load<Sprite>(PictureTemplates.HammerImages + h.image);
+                if (h != null) image_Hammer.sprite = Resources.Load<Sprite>(h.PicturePath());
                 hammer.SetActive(true);
                 user.AddHammer(info.count);
                 user.RemoveMaxStep(ItemType.Hammer, info.count);
                 break;
             case ItemType.Ch:
                 var c = tables.GetChInfo(info.count);
-                if (c != null) image_Character.sprite = Resources.Load<Sprite>(PictureTemplates.CharacterImages + c.image);
+                if (c != null) image_Character.sprite = Resources.Load<Sprite>(c.PicturePath());
                 character.SetActive(true);
                 user.AddCharacter(info.count);
                 user.RemoveMaxStep(ItemType.Ch, info.count);
                 break;
             case ItemType.Gold:
-                text_Gold.text = "+" + info.count.ToString(CultureInfo.InvariantCulture);
+                // "+{gold}", written into the text's own buffer.
+                Span<char> chars = stackalloc char[16];
+                chars[0] = '+';
+                info.count.TryFormat(chars[1..], out int n, default, CultureInfo.InvariantCulture);
+                text_Gold.SetText(chars[..(n + 1)]);
                 gold.SetActive(true);
                 var from = new Vector3(GetComponent<UINode>().CanvasRect.center, 0f);
                 for (int i = 0; i < GoldIcons; i++)
