@@ -26,6 +26,8 @@ public sealed class UIFailHideScreen
     private readonly GameObject _reviveRingRoot;
     private readonly UIText _desc;
     private readonly UINode _replay;
+    private readonly UIText _replayLabel;
+    private readonly UIImage _replayImage;
     private Routine _countdown;
     // The offer's 7 s, kept with the screen: a catch during play builds nothing.
     private readonly DelayedStep _reviveTimer;
@@ -72,7 +74,10 @@ public sealed class UIFailHideScreen
         _reviveButton = revive.gameObject;
         UIFactory.Icon("Ad", revive.transform, "video", Color.white).At(V(0f, 0.5f), V(80, 0), V(90, 90));
         UIFactory.AdvertButtonLabel(revive.transform, "revive_ui", 66f);
-        _replay = UIFactory.LocButton("Btn_Replay", w, "replay_ui", UIFactory.RetryColor, ui.Replay_OnClick, 50f).At(V(0.5f, 0f), V(0, 110), V(380, 120)).GetComponent<UINode>();
+        var replay = UIFactory.LocButton("Btn_Replay", w, "replay_ui", UIFactory.RetryColor, ui.Replay_OnClick, 50f).At(V(0.5f, 0f), V(0, 110), V(380, 120));
+        _replay = replay.GetComponent<UINode>();
+        _replayImage = replay.GetComponent<UIImage>();
+        _replayLabel = replay.GetComponentInChildren<UIText>();
     }
 
     private static Vector2 V(float x, float y) => new(x, y);
@@ -134,6 +139,9 @@ public sealed class UIFailHideScreen
         // Without the offer Retry is the one way on: it takes the offer's place and size.
         _replay.anchoredPosition = new Vector2(0f, offer ? 110f : 300f);
         _replay.sizeDelta = offer ? new Vector2(380f, 120f) : new Vector2(640f, 170f);
+        // ... and its lettering and corners, or a small word floats in a big button.
+        _replayLabel.fontSize = offer ? 50f : 66f;
+        _replayImage.cornerRadius = offer ? 36f : 60f;
     }
 
     public void Revive_OnClick()
