@@ -1,5 +1,6 @@
 using System.Numerics;
 using PropHide.Engine;
+using PropHide.Game.Text;
 using PropHide.Game.UI;
 
 namespace PropHide.Game.Ads;
@@ -24,7 +25,7 @@ public sealed class LocalBannerView : Behaviour
     };
 
     private UIImage _icon;
-    private UIText _title, _tagline;
+    private UIText _title, _tagline, _install;
 
     public int PromoIndex { get; private set; } = -1;
     public string Title => _title.text;
@@ -80,7 +81,7 @@ public sealed class LocalBannerView : Behaviour
 
         var cta = UIFactory.Panel("Install", t, UIFactory.Green, 30f).At(new Vector2(1f, 0.5f), new Vector2(-150, 0), new Vector2(230, 84));
         cta.raycastTarget = false;
-        var ctaText = UIFactory.Text("Text", cta.transform, "INSTALL", 38f, Color.white).Fill(6);
+        var ctaText = _install = UIFactory.Text("Text", cta.transform, InstallText(), 38f, Color.white).Fill(6);
         ctaText.bold = true;
     }
 
@@ -111,5 +112,9 @@ public sealed class LocalBannerView : Behaviour
         _icon.transform.GetChild(0).gameObject.GetComponent<UIImage>().sprite = _promoIcons[k];
         _title.text = p.Name;
         _tagline.text = p.Tagline;
+        // The strip lives through a language change: its pill follows at the next advert.
+        _install.text = InstallText();
     }
+
+    private static string InstallText() => LocalizeMy.Instance.GetString(LocalizeMy.AdInstallKey) ?? "INSTALL";
 }

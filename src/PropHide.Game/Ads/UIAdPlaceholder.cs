@@ -102,6 +102,8 @@ public sealed class UIAdPlaceholder : Behaviour
     private static readonly string[] PromoIconNames = Array.ConvertAll(Promos, p => p.Icon);
     // Every promo's icon is made at the first showing, so later adverts in play make none.
     private readonly PromoIcons _promoIcons = new(PromoIconNames);
+    // The advert's own words: an advert is kept and shown again, so they follow a language picked meanwhile.
+    private UIText _adLabel, _cta, _note;
 
     private void ShowPromo(Promo promo)
     {
@@ -112,6 +114,9 @@ public sealed class UIAdPlaceholder : Behaviour
         _hero.sprite = _promoIcons[k];
         _title.text = promo.Name;
         _tagline.text = promo.Tagline;
+        _adLabel.text = Loc(LocalizeMy.AdTitleKey, "Advertisement");
+        _cta.text = Loc(LocalizeMy.AdPlayFreeKey, "PLAY FREE");
+        _note.text = Loc(LocalizeMy.AdSampleNoteKey, "Sample advert - local test network");
     }
 
     private static string Loc(string key, string fallback) => LocalizeMy.Instance.GetString(key) ?? fallback;
@@ -130,7 +135,7 @@ public sealed class UIAdPlaceholder : Behaviour
         var badgeText = UIFactory.Text("Text", badge.transform, "AD", 58f, new Color(0.12f, 0.1f, 0.2f)).Fill();
         badgeText.bold = true;
         badgeText.outlineWidth = 0f;
-        UIFactory.Text("AdLabel", c, Loc(LocalizeMy.AdTitleKey, "Advertisement"), 46f, Color.white, TextAlign.Left)
+        _adLabel = UIFactory.Text("AdLabel", c, Loc(LocalizeMy.AdTitleKey, "Advertisement"), 46f, Color.white, TextAlign.Left)
             .At(new Vector2(0, 1), new Vector2(450, -76), new Vector2(480, 84));
 
         var art = _art = UIFactory.Panel("Art", c, promo.Art, 300f).At(new Vector2(0.5f, 0.63f), Vector2.Zero, new Vector2(600, 600));
@@ -153,9 +158,9 @@ public sealed class UIAdPlaceholder : Behaviour
         var cta = UIFactory.Panel("Cta", c, new Color(0.3f, 0.82f, 0.36f), 40f).At(new Vector2(0.5f, 0.13f), Vector2.Zero, new Vector2(560, 150));
         cta.borderColor = new Color(1f, 1f, 1f, 0.85f);
         cta.borderWidth = 6f;
-        var ctaText = UIFactory.Text("Text", cta.transform, "PLAY FREE", 64f, Color.white).Fill(12);
+        var ctaText = _cta = UIFactory.Text("Text", cta.transform, Loc(LocalizeMy.AdPlayFreeKey, "PLAY FREE"), 64f, Color.white).Fill(12);
         ctaText.bold = true;
-        UIFactory.Text("Note", c, Loc(LocalizeMy.AdSampleNoteKey, "Sample advert - local test network"), 32f, new Color(1f, 1f, 1f, 0.8f))
+        _note = UIFactory.Text("Note", c, Loc(LocalizeMy.AdSampleNoteKey, "Sample advert - local test network"), 32f, new Color(1f, 1f, 1f, 0.8f))
             .At(new Vector2(0.5f, 0f), new Vector2(0, 44), new Vector2(860, 50));
 
         // Countdown ring, top left.

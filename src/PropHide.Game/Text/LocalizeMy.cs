@@ -26,6 +26,8 @@ public partial class LocalizeMy
     public const string AdSampleNoteKey = "ad_sample_note_ui";
     public const string AdRewardReadyKey = "ad_reward_ready_ui";
     public const string AdRewardInKey = "ad_reward_in_ui";
+    public const string AdPlayFreeKey = "ad_play_free_ui";
+    public const string AdInstallKey = "ad_install_ui";
 
     public static string SPLIT_RE = @"\t";
     public static string LINE_SPLIT_RE = @"\r\n|\n\r|\n|\r";
