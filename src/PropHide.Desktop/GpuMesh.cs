@@ -18,6 +18,8 @@ internal sealed class GpuMesh
     public int version;
     /// <summary>Corners carry colours of their own (drawn directly: the batch colours by material only).</summary>
     public bool hasColors;
+    /// <summary>Coarser copies for when it is small on screen, coarsest first, each with the largest radius in pixels it is drawn at.</summary>
+    public (GpuMesh mesh, float maxPixels)[] coarser;
 
     // A CPU copy in the game's unit shape (fix-up applied) for the batched path: one draw call
     // for many small shapes instead of one each.

@@ -27,6 +27,35 @@ internal sealed unsafe class MeshLibrary : IDisposable
         _primitives[MeshKind.Torus] = Upload(ShapeBuilder.Torus(24, 12));
         _primitives[MeshKind.Capsule] = Upload(ShapeBuilder.Capsule(0.25f, 1f, 16, 6));
         _primitives[MeshKind.Quad] = Upload(ShapeBuilder.Quad());
+        foreach (var kind in new[] { MeshKind.Sphere, MeshKind.Capsule, MeshKind.Torus }) Coarser(kind);
+    }
+
+    private void Coarser(MeshKind kind)
+    {
+        var full = _primitives[kind];
+        var levels = CoarseShapes.Of(kind);
+        var made = new (GpuMesh, float)[levels.Length];
+        for (int i = 0; i < levels.Length; i++)
+        {
+            var g = Upload(levels[i].mesh);
+            g.centre = full.centre;
+            g.size = full.size;
+            made[i] = (g, levels[i].maxPixels);
+        }
+        full.coarser = made;
+    }
+
+    /// <summary>
+    /// The copy of a shape to draw at <paramref name="pixelRadius"/> on screen: a coarser one of a
+    /// round shape when it is small enough that the difference does not show, else the shape itself.
+    /// </summary>
+    public GpuMesh Detail(GpuMesh full, float pixelRadius)
+    {
+        var levels = full.coarser;
+        if (levels == null) return full;
+        foreach (var (mesh, maxPixels) in levels)
+            if (pixelRadius <= maxPixels) return mesh;
+        return full;
     }
 
     public GpuMesh Get(MeshRenderer r)
@@ -137,6 +166,8 @@ internal sealed unsafe class MeshLibrary : IDisposable
     public void Dispose()
     {
         foreach (var g in _primitives.Values) Raylib.UnloadMesh(g.mesh);
+        foreach (var g in _primitives.Values)
+            foreach (var (coarse, _) in g.coarser ?? []) Raylib.UnloadMesh(coarse.mesh);
         foreach (var g in _custom.Values) Raylib.UnloadMesh(g.mesh);
         _primitives.Clear();
         _custom.Clear();

@@ -240,6 +240,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var forward = cam.transform.forward;
         var focus = merge && cam.focus != null && !cam.focus.gameObject.IsDestroyed ? cam.focus : null;
         float focusDepth = focus != null ? Vector3.Dot(focus.position - eye, forward) : 0f;
+        // Pixels one world unit spans at depth 1, with room for the stretch towards the screen's corners.
+        float pixelsAtDepth1 = 1.25f * Raylib.GetScreenHeight() * 0.5f / MathF.Tan(Math.Clamp(cam.fieldOfView, 1f, 179f) * MathUtil.Deg2Rad * 0.5f);
         var renderers = Contents(scene, merge).renderers;
         var filter = merge ? Filter : null;
         for (int i = 0; i < renderers.Count; i++)
@@ -259,10 +261,21 @@ internal sealed unsafe class SceneRenderer : IDisposable
             if (merge && !transparent && mat.shader != ShaderKind.Occluded && _static.Take(item, Flat(item))) continue;
             if (!_frustum.Sees(item.min, item.max)) continue;
             if (filter != null && filter.Skips(filter.PartOf(go, faded))) continue;
+            // Only the main view's shapes change detail: those of portraits are drawn once, large.
+            if (merge) item.gpu = _meshes.Detail(item.gpu, PixelRadius(item, eye, forward, pixelsAtDepth1));
             if (mat.shader == ShaderKind.Occluded) _occluded.Add(item);
             if (transparent) _transparent.Add(item);
             else _opaque.Add(item);
         }
+    }
+
+    /// <summary>The largest radius a shape can show on screen, in pixels (generous: its box's largest half side).</summary>
+    private static float PixelRadius(in RenderItem it, Vector3 eye, Vector3 forward, float pixelsAtDepth1)
+    {
+        var half = (it.max - it.min) * 0.5f;
+        float depth = Vector3.Dot((it.min + it.max) * 0.5f - eye, forward);
+        float radius = MathF.Max(half.X, MathF.Max(half.Y, half.Z));
+        return depth > radius + 0.05f ? radius * pixelsAtDepth1 / (depth - radius) : float.MaxValue;
     }
 
     private SceneContents Contents(Scene scene, bool main) => (main ? _mainContents : _otherContents).Of(scene);
