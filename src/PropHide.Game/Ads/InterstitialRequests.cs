@@ -24,7 +24,8 @@ public sealed class InterstitialRequests
     public InterstitialRequests(MoPubAdsManager ads) => _ads = ads;
 
     /// <summary>The caller of the pending request.</summary>
-    public Action<int> Callback { get; set; }
+    public Action<int> Callback { get => _caller.Callback; set => _caller.Callback = value; }
+    private readonly PendingCaller _caller = new();
     /// <summary>Reloads spent on the pending request (0 to 3).</summary>
     public int RetryCount { get; set; }
 
@@ -34,9 +35,8 @@ public sealed class InterstitialRequests
     /// <summary>Takes the slot for a new request and shows the advert, or loads it first; the request it replaced is refused.</summary>
     public void Request(AdsType type, Action<int> callback)
     {
-        var previous = Callback;
+        var previous = _caller.Replace(callback);
         _ads.adsType = _type = type;
-        Callback = callback;
         RetryCount = 0;
         _ads.StopRoutine(_retry);
         _retry = null;
@@ -82,9 +82,7 @@ public sealed class InterstitialRequests
             return;
         }
         // A rewarded video is on screen: no advert straight after it; the caller goes on.
-        var callback = Callback;
-        Callback = null;
-        MoPubAdsManager.Answer(callback, 0);
+        _caller.Answer(0);
     }
 
     private void OnFailed(string unit, string error)
@@ -97,9 +95,7 @@ public sealed class InterstitialRequests
             _retry = _ads.StartRoutine(ReloadLater());
             return;
         }
-        var callback = Callback;
-        Callback = null;
-        MoPubAdsManager.Answer(callback, 0);
+        _caller.Answer(0);
     }
 
     private IEnumerator ReloadLater()
@@ -111,8 +107,7 @@ public sealed class InterstitialRequests
 
     private void OnDismissed(string unit)
     {
-        var callback = Callback;
-        Callback = null;
+        var callback = _caller.Take();
         Load();
         // The clock is set before the caller goes on, so a request it makes at once is paced.
         _ads.Pacing.StartCooldown(_ads.MinimumInterstitialInterval);

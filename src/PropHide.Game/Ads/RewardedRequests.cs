@@ -23,7 +23,8 @@ public sealed class RewardedRequests
     public RewardedRequests(MoPubAdsManager ads) => _ads = ads;
 
     /// <summary>The caller of the pending request.</summary>
-    public Action<int> Callback { get; set; }
+    public Action<int> Callback { get => _caller.Callback; set => _caller.Callback = value; }
+    private readonly PendingCaller _caller = new();
     /// <summary>1 once the reward event has arrived for the pending request, else 0.</summary>
     public int Result { get; set; }
     /// <summary>Reloads spent on the pending request (0 or 1).</summary>
@@ -41,9 +42,8 @@ public sealed class RewardedRequests
     /// <summary>Takes the slot for a new request and shows the video, or loads it first; the request it replaced is refused.</summary>
     public void Request(AdsType type, Action<int> callback)
     {
-        var previous = Callback;
+        var previous = _caller.Replace(callback);
         _ads.adsType = _type = type;
-        Callback = callback;
         Result = 0;
         RetryCount = 0;
         LoadAndShow = false;
@@ -98,9 +98,7 @@ public sealed class RewardedRequests
         {
             // The video failed to play and its reload has come in: this caller would otherwise
             // wait for ever. It is refused; its next request loads and shows the video.
-            var callback = Callback;
-            Callback = null;
-            MoPubAdsManager.Answer(callback, 0);
+            _caller.Answer(0);
         }
     }
 
@@ -127,9 +125,7 @@ public sealed class RewardedRequests
             return;
         }
         LoadAndShow = false;
-        var callback = Callback;
-        Callback = null;
-        MoPubAdsManager.Answer(callback, 0);
+        _caller.Answer(0);
     }
 
     private void OnReceivedReward(string unit) => Result = 1;
@@ -144,9 +140,8 @@ public sealed class RewardedRequests
         _ads.Pacing.StartCooldown(_ads.MinimumInterstitialInterval);
         Analytics.instance.LogEvent("rv_end", "AdsType", AdLogText.AdsTypeName(_type));
         // The caller and its result are taken now, so a request made in the short wait starts clean.
-        var callback = Callback;
+        var callback = _caller.Take();
         int result = Result;
-        Callback = null;
         (_answerLater ??= new AnswerLater(_ads)).StartWith(callback, result);
     }
 
