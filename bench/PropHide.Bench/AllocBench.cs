@@ -36,7 +36,7 @@ public static class AllocBench
             // Between matches, apart: the results (from the frame after play ends until the next stage
             // is asked for) and the next stage's set-up (from the frame its predecessor is torn down
             // until play starts, both ends included).
-            long resultBytes = 0, setupBytes = 0, setups = 0;
+            long resultBytes = 0, setupBytes = 0, setups = 0, stageResults = 0, stagesWithResults = 0, resultsMakingNone = 0;
             bool inSetup = false;
             bool was = false;
             const long total = 600 * 60;
@@ -56,9 +56,17 @@ public static class AllocBench
                 else
                 {
                     otherFrames++; otherBytes += bytes;
-                    if (!inSetup && !ReferenceEquals(StageManager.instance.CurrentStage, stageBefore)) { inSetup = true; setups++; }
+                    if (!inSetup && !ReferenceEquals(StageManager.instance.CurrentStage, stageBefore))
+                    {
+                        inSetup = true;
+                        setups++;
+                        // One stage's results are over: those that made nothing show what is left once first uses are past.
+                        stagesWithResults++;
+                        if (stageResults == 0) resultsMakingNone++;
+                        stageResults = 0;
+                    }
                     if (inSetup) setupBytes += bytes;
-                    else resultBytes += bytes;
+                    else { resultBytes += bytes; stageResults += bytes; }
                     if (Playing()) inSetup = false;
                 }
             }
@@ -69,7 +77,7 @@ public static class AllocBench
                               $"{endBytes / (double)Math.Max(1, endFrames):F0} bytes per match over {endFrames} matches, {gen0AtEnds} gen-0 collections; " +
                               $"between matches (menus, adverts, the next stage's set-up) {otherBytes / (double)Math.Max(1, otherFrames):F0} bytes/frame");
             Console.WriteLine($"alloc ({role}) between matches, counted apart: the results (from the end of a match until the next stage is asked for: result screens, adverts, rewards) " +
-                              $"{resultBytes / (double)Math.Max(1, endFrames):F0} bytes per match over {endFrames} matches; " +
+                              $"{resultBytes / (double)Math.Max(1, endFrames):F0} bytes per match over {endFrames} matches, those of {resultsMakingNone} of {stagesWithResults} stages made none; " +
                               $"the next stage's set-up (the last one torn down, the new one built, its start and countdown) {setupBytes / (double)Math.Max(1, setups):F0} bytes per stage over {setups} stages");
             host.Shutdown();
         }
