@@ -117,7 +117,7 @@ public static class GDPRTemplate
         moreText.bold = true;
         moreText.Fill();
         Button(page.transform, "Btn_Accept", "gdpr_accept", UIFactory.Green, () => gdpr.Accept(false), 230);
-        Button(page.transform, "Btn_Back", "gdpr_back", UIFactory.Grey, () => Tap(() => gdpr.ShowPrompt(WelcomePrompt)), 60, 520);
+        Button(page.transform, "Btn_Back", "gdpr_back", UIFactory.Secondary, () => Tap(() => gdpr.ShowPrompt(WelcomePrompt)), 60, 520).AsSecondary();
         return page.gameObject;
     }
 
@@ -128,7 +128,7 @@ public static class GDPRTemplate
         var arrangements = TwoArrangements(body.transform);
         LinkSection(arrangements, "Section_AnalyticsLinks", "gdpr_analytics_links", PrivacyDataType.Analytics);
         LinkSection(arrangements, "Section_AdsLinks", "gdpr_ads_links", PrivacyDataType.Ads);
-        Button(page.transform, "Btn_Back", "gdpr_back", UIFactory.Grey, () => Tap(() => gdpr.ShowPrompt(SettingsPrompt)), 60, 520);
+        Button(page.transform, "Btn_Back", "gdpr_back", UIFactory.Secondary, () => Tap(() => gdpr.ShowPrompt(SettingsPrompt)), 60, 520).AsSecondary();
         return page.gameObject;
     }
 
@@ -139,7 +139,7 @@ public static class GDPRTemplate
         Paragraph("Desc", body.transform, "gdpr_confirm_desc", 52f).Fill();
         Button(page.transform, "Btn_AgreeAll", "gdpr_agree_all", UIFactory.Green, gdpr.Awesome, 400);
         Button(page.transform, "Btn_ContinueWithout", "gdpr_continue_without", UIFactory.Red, () => gdpr.Accept(true), 230);
-        Button(page.transform, "Btn_Back", "gdpr_back", UIFactory.Grey, () => Tap(() => gdpr.ShowPrompt(SettingsPrompt)), 60, 520);
+        Button(page.transform, "Btn_Back", "gdpr_back", UIFactory.Secondary, () => Tap(() => gdpr.ShowPrompt(SettingsPrompt)), 60, 520).AsSecondary();
         return page.gameObject;
     }
 

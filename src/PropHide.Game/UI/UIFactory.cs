@@ -88,6 +88,25 @@ public static class UIFactory
     public static readonly Color HudPanel = new(0.12f, 0.12f, 0.22f, 0.72f);
     /// <summary>Retry is a live button in its own colour; grey is kept for what cannot be tapped.</summary>
     public static readonly Color RetryColor = new(0.18f, 0.47f, 0.86f);
+    /// <summary>No thanks, Back and Cancel: a light button with dark letters beside the main offer (grey with white letters is how a switched-off button looks).</summary>
+    public static readonly Color Secondary = new(0.93f, 0.88f, 0.8f);
+    public static readonly Color SecondaryEdge = new(0.8f, 0.72f, 0.62f);
+
+    /// <summary>Gives a lettered button the look of a live way out: <see cref="Secondary"/> with an edge and dark letters.</summary>
+    public static UIButton AsSecondary(this UIButton button)
+    {
+        var img = button.GetComponent<UIImage>();
+        img.color = Secondary;
+        img.borderColor = SecondaryEdge;
+        img.borderWidth = 4f;
+        var label = button.GetComponentInChildren<UIText>();
+        if (label != null)
+        {
+            label.color = Ink;
+            label.outlineWidth = 0f;
+        }
+        return button;
+    }
 
     /// <summary>A result screen's window with its title band; the screen object is the window's dimmed holder.</summary>
     public static Transform ResultWindow(Transform root, string name, string titleKey, Color band, out GameObject screen)

@@ -213,6 +213,33 @@ public class FramingTests
         Assert.NotEqual(UIFactory.Grey, UIFactory.RetryColor); // grey reads as a disabled button
     }
 
+    /// <summary>
+    /// The ways out of every popup and of the consent pages (No thanks, Cancel, Back) answer a tap,
+    /// so none may look like a switched-off button: a grey fill under white letters.
+    /// </summary>
+    [Fact]
+    public void No_thanks_cancel_and_back_never_look_switched_off()
+    {
+        using var g = new TestGame(consentAnswered: false);
+        g.BootFully();
+        Scene.Current = g.Scene;
+        static bool Greyish(Color c) => MathF.Max(c.r, MathF.Max(c.g, c.b)) - MathF.Min(c.r, MathF.Min(c.g, c.b)) < 0.1f && c.r > 0.35f && c.r < 0.85f;
+        static bool Light(Color c) => (c.r + c.g + c.b) / 3f > 0.8f;
+        var found = new Dictionary<string, int>();
+        foreach (var b in g.Scene.FindObjectsOfType<UIButton>(true))
+        {
+            if (b.name is not ("Btn_NoThanks" or "Btn_Cancel" or "Btn_Back")) continue;
+            found[b.name] = found.GetValueOrDefault(b.name) + 1;
+            var fill = b.GetComponent<UIImage>().color;
+            var label = b.GetComponentInChildren<UIText>(true);
+            Assert.False(Greyish(fill) && label != null && Light(label.color), $"{b.transform.parent?.name}/{b.name} looks switched off");
+        }
+        // The seeker offers, the extra-time offer, the reward bar, the key boxes; the exit popup; the consent pages.
+        Assert.True(found.GetValueOrDefault("Btn_NoThanks") >= 5, string.Join(", ", found));
+        Assert.True(found.GetValueOrDefault("Btn_Cancel") >= 1, string.Join(", ", found));
+        Assert.True(found.GetValueOrDefault("Btn_Back") >= 3, string.Join(", ", found));
+    }
+
     [Fact]
     public void The_stage_cover_bar_fills_while_the_stage_is_built()
     {

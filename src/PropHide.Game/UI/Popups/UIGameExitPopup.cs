@@ -15,7 +15,7 @@ public sealed class UIGameExitPopup : Behaviour
         var w = window.transform;
         UIFactory.Header(w, "exit_title_ui");
         UIFactory.LocText("Desc", w, "exit_desc_ui", 60f, UIFactory.Ink).At(new Vector2(0.5f, 0.5f), new Vector2(0, 60), new Vector2(760, 200));
-        UIFactory.LocButton("Btn_Cancel", w, "exit_cancel_ui", UIFactory.Grey, popup.ExitCancel_OnClick)
+        UIFactory.LocButton("Btn_Cancel", w, "exit_cancel_ui", UIFactory.Secondary, popup.ExitCancel_OnClick).AsSecondary()
             .At(new Vector2(0.5f, 0), new Vector2(-190, 140), new Vector2(340, 160));
         UIFactory.LocButton("Btn_Ok", w, "exit_ok_ui", UIFactory.Red, popup.ExitOk_OnClick)
             .At(new Vector2(0.5f, 0), new Vector2(190, 140), new Vector2(340, 160));

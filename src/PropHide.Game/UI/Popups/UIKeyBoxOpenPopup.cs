@@ -111,7 +111,7 @@ public sealed class UIKeyBoxOpenPopup : Behaviour
             .At(new Vector2(0.5f, 0), new Vector2(0, 230), new Vector2(660, 150)).gameObject;
         popup.btn_Ads.GetComponent<UIImage>().cornerRadius = 70f;
         UIFactory.Icon("Ad", popup.btn_Ads.transform, "video", Color.white).At(new Vector2(0, 0.5f), new Vector2(70, 0), new Vector2(76, 76));
-        popup.btn_NoThanks = UIFactory.LocButton("Btn_NoThanks", w, "no_thanks_ui", UIFactory.Grey, popup.NoThanks_OnClick, 44f)
+        popup.btn_NoThanks = UIFactory.LocButton("Btn_NoThanks", w, "no_thanks_ui", UIFactory.Secondary, popup.NoThanks_OnClick, 44f).AsSecondary()
             .At(new Vector2(0.5f, 0), new Vector2(0, 85), new Vector2(380, 100)).gameObject;
         UIKeyboardFocus.Add(anim.gameObject, "keyBox");
         anim.gameObject.SetActive(false);

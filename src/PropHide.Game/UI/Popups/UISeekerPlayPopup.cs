@@ -62,7 +62,7 @@ public sealed class UISeekerPlayPopup : Behaviour
         ads.GetComponent<UIImage>().cornerRadius = 60f;
         UIFactory.Icon("Ad", ads.transform, "video", Color.white).At(V(0f, 0.5f), V(80, 0), V(88, 88));
         UIFactory.AdvertButtonLabel(ads.transform, "seeker_ui", 64f);
-        UIFactory.LocButton("Btn_NoThanks", w, "no_thanks_ui", UIFactory.Grey, popup.Close_OnClick, 46f).At(V(0.5f, 0f), V(0, 90), V(400, 110));
+        UIFactory.LocButton("Btn_NoThanks", w, "no_thanks_ui", UIFactory.Secondary, popup.Close_OnClick, 46f).AsSecondary().At(V(0.5f, 0f), V(0, 90), V(400, 110));
         anim.gameObject.SetActive(false);
         return popup;
     }

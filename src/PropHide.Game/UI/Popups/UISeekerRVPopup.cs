@@ -73,7 +73,7 @@ public sealed class UISeekerRVPopup : Behaviour
         ads.GetComponent<UIImage>().cornerRadius = 60f;
         UIFactory.Icon("Ad", ads.transform, "video", Color.white).At(V(0f, 0.5f), V(80, 0), V(88, 88));
         UIFactory.AdvertButtonLabel(ads.transform, "free_ui", 64f);
-        UIFactory.LocButton("Btn_NoThanks", w, "no_thanks_ui", UIFactory.Grey, NoThanks_OnClick, 46f).At(V(0.5f, 0f), V(0, 90), V(400, 110));
+        UIFactory.LocButton("Btn_NoThanks", w, "no_thanks_ui", UIFactory.Secondary, NoThanks_OnClick, 46f).AsSecondary().At(V(0.5f, 0f), V(0, 90), V(400, 110));
         return anim.gameObject;
     }
 

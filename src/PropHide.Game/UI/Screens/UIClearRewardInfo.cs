@@ -94,7 +94,7 @@ public sealed class UIClearRewardInfo : Behaviour
             .At(new Vector2(0.5f, 0), new Vector2(0, 220), new Vector2(600, 150)).gameObject;
         panel._getAds.GetComponent<UIImage>().cornerRadius = 70f;
         UIFactory.Icon("Ad", panel._getAds.transform, "video", Color.white).At(new Vector2(0, 0.5f), new Vector2(70, 0), new Vector2(76, 76));
-        UIFactory.LocButton("Btn_NoThanks", w, "no_thanks_ui", UIFactory.Grey, panel.NoThanks_OnClick, 44f)
+        UIFactory.LocButton("Btn_NoThanks", w, "no_thanks_ui", UIFactory.Secondary, panel.NoThanks_OnClick, 44f).AsSecondary()
             .At(new Vector2(0.5f, 0), new Vector2(0, 80), new Vector2(380, 100));
         UIKeyboardFocus.Add(anim.gameObject, "reward");
         anim.gameObject.SetActive(false);
