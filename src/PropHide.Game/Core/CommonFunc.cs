@@ -52,16 +52,22 @@ public static class CommonFunc
     /// <summary>The numbers 0 to count - 1 in a uniformly random order (empty for 0).</summary>
     public static List<int> ShuffleIndex(int count)
     {
-        var remaining = new List<int>(Math.Max(count, 0));
+        var result = new List<int>(Math.Max(count, 0));
+        ShuffleIndex(count, result, new List<int>(Math.Max(count, 0)));
+        return result;
+    }
+
+    /// <summary>The same order, drawn the same way, appended to <paramref name="result"/> with a list the caller keeps for the draw.</summary>
+    public static void ShuffleIndex(int count, List<int> result, List<int> remaining)
+    {
+        remaining.Clear();
         for (int i = 0; i < count; i++) remaining.Add(i);
-        var result = new List<int>(remaining.Count);
         while (remaining.Count > 0)
         {
             int pick = GameRng.Range(0, remaining.Count - 1);
             result.Add(remaining[pick]);
             remaining.RemoveAt(pick);
         }
-        return result;
     }
 
     static Vector2 ScreenToCanvas(UICanvas canvas, Vector3 world)

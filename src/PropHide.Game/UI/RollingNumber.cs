@@ -42,8 +42,8 @@ public sealed class RollingNumber : Behaviour
 
     public static string Format(float value) => ((int)value).ToString("#,##0", CultureInfo.InvariantCulture);
 
-    // Each frame of the count writes its digits into the text's own buffer.
-    private static void Show(UIText text, float value)
+    /// <summary>Writes the value as <see cref="Format"/> does into the text's own buffer (each frame of the count does).</summary>
+    public static void Show(UIText text, float value)
     {
         Span<char> digits = stackalloc char[32];
         ((int)value).TryFormat(digits, out int n, "#,##0", CultureInfo.InvariantCulture);

@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using PropHide.Engine;
@@ -42,10 +41,25 @@ public sealed class UIKeyBoxOpenPopup : Behaviour
     /// <summary>Opened at a clear: closing goes on to the clear screen. From the HUD button it just closes.</summary>
     public bool closesToClear = true;
 
-    private static readonly Wait.SecondsWait CloseWait = Wait.Seconds(1.5f);
+    private const float CloseSeconds = 1.5f;
     private Routine _contents;
     private Routine _closing;
     private bool _adsPending;
+
+    // Made with the popup, so opening the boxes after a clear builds nothing: its routines, the
+    // advert's answer, the draw's spare list, and each box's contents (records never changed, so
+    // kept and dealt again).
+    private ContentSteps _contentSteps;
+    private DelayedStep _closingLater;
+    private Action<AdResult> _onKeyAdsAnswer;
+    private readonly List<int> _shuffleRoom = new();
+    private readonly Dictionary<(ItemType, int), BoxItemInfo> _infos = new();
+
+    private BoxItemInfo InfoOf(ItemType type, int count)
+    {
+        if (!_infos.TryGetValue((type, count), out var info)) _infos[(type, count)] = info = new BoxItemInfo(type, count);
+        return info;
+    }
 
     public List<BoxItemInfo> BoxItemInfos => boxItemInfos;
     public int OpenKeyCount => openKeyCount;
@@ -74,7 +88,7 @@ public sealed class UIKeyBoxOpenPopup : Behaviour
             .At(new Vector2(0, 0.5f), new Vector2(70, -50), new Vector2(440, 90)).GetComponent<UINode>().pivot = new Vector2(0, 0.5f);
         popup.gold = UIFactory.Node("Gold", prize.transform).Anchor(new Vector2(0.72f, 0.5f), Vector2.Zero, new Vector2(260, 260)).gameObject;
         UIFactory.Icon("Coin", popup.gold.transform, "coin", Color.white).At(new Vector2(0.5f, 0.62f), Vector2.Zero, new Vector2(150, 150));
-        popup.text_Gold = UIFactory.Text("Text_Gold", popup.gold.transform, "+0", 62f, UIFactory.Gold);
+        popup.text_Gold = UIFactory.Text("Text_Gold", popup.gold.transform, "+0", 62f, UIFactory.Gold).KeepRoom(16);
         popup.text_Gold.bold = true;
         popup.text_Gold.At(new Vector2(0.5f, 0f), new Vector2(0, 30), new Vector2(260, 70));
         popup.character = UIFactory.Node("Character", prize.transform).Anchor(new Vector2(0.72f, 0.5f), Vector2.Zero, new Vector2(260, 260)).gameObject;
@@ -115,6 +129,10 @@ public sealed class UIKeyBoxOpenPopup : Behaviour
             .At(new Vector2(0.5f, 0), new Vector2(0, 85), new Vector2(380, 100)).gameObject;
         UIKeyboardFocus.Add(anim.gameObject, "keyBox");
         anim.gameObject.SetActive(false);
+        popup._contentSteps = new ContentSteps(popup);
+        popup._closingLater = new DelayedStep(popup, popup.ClosingNow);
+        popup._onKeyAdsAnswer = popup.KeyAdsAnswered;
+        UIManager.instance?.Adverts.Keep(popup._onKeyAdsAnswer);
         return popup;
     }
 
@@ -138,17 +156,31 @@ public sealed class UIKeyBoxOpenPopup : Behaviour
         _closing = null;
         StopRoutine(_contents);
         boxItemInfos.Clear();
-        _contents = StartRoutine(Contents());
+        _contents = (_contentSteps ??= new ContentSteps(this)).Start();
         if (item_Boxes == null || item_Boxes.Length == 0) item_Boxes = GetComponentsInChildren<Item_Box>(true).ToArray();
         for (int i = 0; i < item_Boxes.Length; i++) item_Boxes[i].Init(i);
     }
 
-    private IEnumerator Contents()
+    /// <summary>Empties the contents at once and draws them a frame later.</summary>
+    private sealed class ContentSteps : StepRoutine
     {
-        goldIndex.Clear();
-        boxItemInfos.Clear();
-        yield return null;
-        Deal();
+        private readonly UIKeyBoxOpenPopup _popup;
+
+        public ContentSteps(UIKeyBoxOpenPopup popup) : base(popup) => _popup = popup;
+
+        protected override StepRoutine Spare() => new ContentSteps(_popup);
+
+        protected override object Step(int step)
+        {
+            if (step == 0)
+            {
+                _popup.goldIndex.Clear();
+                _popup.boxItemInfos.Clear();
+                return Then(1, NextFrame);
+            }
+            _popup.Deal();
+            return Done;
+        }
     }
 
     /// <summary>Draws the contents: the gold amounts shuffled, and the item prize somewhere before the last gold box.</summary>
@@ -157,8 +189,8 @@ public sealed class UIKeyBoxOpenPopup : Behaviour
         goldIndex.Clear();
         boxItemInfos.Clear();
         int n = goldCount.Count;
-        goldIndex.AddRange(CommonFunc.ShuffleIndex(n));
-        for (int i = 0; i < n; i++) boxItemInfos.Add(new BoxItemInfo(ItemType.Gold, goldCount[goldIndex[i]]));
+        CommonFunc.ShuffleIndex(n, goldIndex, _shuffleRoom);
+        for (int i = 0; i < n; i++) boxItemInfos.Add(InfoOf(ItemType.Gold, goldCount[goldIndex[i]]));
         IsDealt = true;
         if (n == 0) return;
         int a = GameRng.Range(1, 2);
@@ -169,18 +201,22 @@ public sealed class UIKeyBoxOpenPopup : Behaviour
         if (a == 2)
         {
             var h = tables.GetRewardHammerInfo();
-            if (h != null) { prize = new BoxItemInfo(ItemType.Hammer, h.id); picture = Resources.Load<Sprite>(h.PicturePath()); }
-            else if (tables.GetRewardChInfo() is { } c) { prize = new BoxItemInfo(ItemType.Ch, c.id); picture = Resources.Load<Sprite>(c.PicturePath()); }
+            if (h != null) { prize = InfoOf(ItemType.Hammer, h.id); picture = Resources.Load<Sprite>(h.PicturePath()); }
+            else if (tables.GetRewardChInfo() is { } c) { prize = InfoOf(ItemType.Ch, c.id); picture = Resources.Load<Sprite>(c.PicturePath()); }
         }
         else
         {
             var c = tables.GetRewardChInfo();
-            if (c != null) { prize = new BoxItemInfo(ItemType.Ch, c.id); picture = Resources.Load<Sprite>(c.PicturePath()); }
-            else if (tables.GetRewardHammerInfo() is { } h) { prize = new BoxItemInfo(ItemType.Hammer, h.id); picture = Resources.Load<Sprite>(h.PicturePath()); }
+            if (c != null) { prize = InfoOf(ItemType.Ch, c.id); picture = Resources.Load<Sprite>(c.PicturePath()); }
+            else if (tables.GetRewardHammerInfo() is { } h) { prize = InfoOf(ItemType.Hammer, h.id); picture = Resources.Load<Sprite>(h.PicturePath()); }
         }
         if (prize == null)
         {
-            text_Gold.text = "+" + goldCount[n - 1].ToString(CultureInfo.InvariantCulture);
+            // "+{gold}", written into the text's own buffer.
+            Span<char> chars = stackalloc char[16];
+            chars[0] = '+';
+            goldCount[n - 1].TryFormat(chars[1..], out int written, default, CultureInfo.InvariantCulture);
+            text_Gold.SetText(chars[..(written + 1)]);
             gold.SetActive(true);
             return;
         }
@@ -199,7 +235,7 @@ public sealed class UIKeyBoxOpenPopup : Behaviour
         if (isShowAds)
         {
             StopRoutine(_closing);
-            _closing = StartRoutine(Closing());
+            _closing = (_closingLater ??= new DelayedStep(this, ClosingNow)).StartAfter(CloseSeconds);
             return;
         }
         keyCount.SetActive(false);
@@ -207,9 +243,8 @@ public sealed class UIKeyBoxOpenPopup : Behaviour
         btn_NoThanks.SetActive(true);
     }
 
-    private IEnumerator Closing()
+    private void ClosingNow()
     {
-        yield return CloseWait;
         _closing = null;
         Close();
     }
@@ -225,19 +260,21 @@ public sealed class UIKeyBoxOpenPopup : Behaviour
         if (_adsPending) return;
         UIFactory.ButtonSound();
         _adsPending = true;
-        UIManager.instance.RequestRewardAd(AdsType.RvBoxOpen, result =>
-        {
-            _adsPending = false;
-            Log.Info("AddKeyAds_OnClick ShowRewardAd result : " + result);
-            // An answer after the popup was closed (declined, or a new stage) grants nothing.
-            if (result != AdResult.Completed || !IsOpen || isShowAds || openKeyCount > 0) return;
-            openKeyCount = KeysPerOpening;
-            foreach (var k in m_onKeys) k.SetActive(true);
-            isShowAds = true;
-            keyCount.SetActive(true);
-            btn_Ads.SetActive(false);
-            btn_NoThanks.SetActive(false);
-        });
+        UIManager.instance.RequestRewardAd(AdsType.RvBoxOpen, _onKeyAdsAnswer ??= KeyAdsAnswered);
+    }
+
+    private void KeyAdsAnswered(AdResult result)
+    {
+        _adsPending = false;
+        Log.Info("AddKeyAds_OnClick ShowRewardAd result : ", AdResults.Name(result));
+        // An answer after the popup was closed (declined, or a new stage) grants nothing.
+        if (result != AdResult.Completed || !IsOpen || isShowAds || openKeyCount > 0) return;
+        openKeyCount = KeysPerOpening;
+        foreach (var k in m_onKeys) k.SetActive(true);
+        isShowAds = true;
+        keyCount.SetActive(true);
+        btn_Ads.SetActive(false);
+        btn_NoThanks.SetActive(false);
     }
 
     public void NoThanks_OnClick()

@@ -68,7 +68,7 @@ public sealed class UIRoulettePopup : Behaviour
         UIFactory.LocText("Label", goldBand.transform, "roulette_event_gold_ui", 36f, new Color(1f, 0.9f, 0.6f))
             .At(new Vector2(0.5f, 1), new Vector2(0, -8), new Vector2(600, 50)).GetComponent<UINode>().pivot = new Vector2(0.5f, 1);
         UIFactory.Icon("Coin", goldBand.transform, "coin", Color.white).At(new Vector2(0, 0.5f), new Vector2(90, -18), new Vector2(84, 84));
-        popup.text_EventGold = UIFactory.Text("Text_EventGold", goldBand.transform, "0", 84f, UIFactory.Gold);
+        popup.text_EventGold = UIFactory.Text("Text_EventGold", goldBand.transform, "0", 84f, UIFactory.Gold).KeepRoom(16);
         popup.text_EventGold.bold = true;
         popup.text_EventGold.outlineColor = new Color(0.35f, 0.18f, 0.02f, 0.9f);
         popup.text_EventGold.outlineWidth = 4f;
@@ -161,16 +161,17 @@ public sealed class UIRoulettePopup : Behaviour
     private void ShowGold(int value)
     {
         _rolling?.Stop();
-        text_EventGold.text = RollingNumber.Format(value);
+        RollingNumber.Show(text_EventGold, value);
     }
 
-    public void StartRotate() => _pick = StartRoutine(StartRotateRoutine());
+    public void StartRotate() => _pick = Picks.StartWith(true);
 
-    private IEnumerator StartRotateRoutine()
-    {
-        yield return StartWait;
-        yield return StartPick();
-    }
+    // Made with the wheel (at its first spin), so a spin builds nothing: the spin's steps, the
+    // advert's answer and the log lines' buffer.
+    private PickSteps _picks;
+    private PickSteps Picks => _picks ??= new PickSteps(this);
+    private Action<AdResult> _onSpinAdsAnswer;
+    private readonly KeptText _line = new();
 
     /// <summary>A weighted draw: each slot's chance is its weight over the total.</summary>
     public int GetIndex() => WeightedIndex(multiProb, GameRng.Range(0f, 1f));
@@ -203,40 +204,67 @@ public sealed class UIRoulettePopup : Behaviour
         return false;
     }
 
-    private IEnumerator StartPick()
+    /// <summary>
+    /// A spin: (after the short wait of the free spin) at the end of the frame the slot is drawn
+    /// and the board turns to it, then the result is paid. The advert spin after a free one draws
+    /// again, a frame at a time, until it lands higher (when anything higher can be drawn).
+    /// </summary>
+    private sealed class PickSteps : StepRoutine
     {
-        yield return Wait.EndOfFrame;
-        if (prevCompleteIndex == -1)
-        {
-            SoundManager.instance?.Play(SoundType.Spin);
-            int k = GetIndex();
-            completeIndex = prevCompleteIndex = k;
-            Log.Info("StartPick completeIndex : " + k);
-            RotateRoulette(k);
-            yield return Wait.Seconds(fTime);
-            Complete();
-            yield break;
-        }
-        yield return Upgrade();
-    }
+        private const int Draw = 2, Redraw = 3, Paid = 4;
+        private readonly UIRoulettePopup _wheel;
+        private bool _startWait;
 
-    private IEnumerator Upgrade()
-    {
-        int slot = prevCompleteIndex;
-        if (CanLandHigher(prevCompleteIndex))
+        public PickSteps(UIRoulettePopup wheel) : base(wheel) => _wheel = wheel;
+
+        public Routine StartWith(bool startWait)
         {
-            while (true)
+            var body = (PickSteps)FreeBody();
+            body._startWait = startWait;
+            return body.Start();
+        }
+
+        protected override StepRoutine Spare() => new PickSteps(_wheel);
+
+        protected override object Step(int step)
+        {
+            var w = _wheel;
+            switch (step)
             {
-                slot = GetIndex();
-                if (multiValues[slot] > multiValues[prevCompleteIndex]) break;
-                yield return null;
+                case 0:
+                    return _startWait ? Then(1, StartWait) : Then(Draw, Wait.EndOfFrame);
+                case 1:
+                    return Then(Draw, Wait.EndOfFrame);
+                case Draw:
+                    if (w.prevCompleteIndex == -1)
+                    {
+                        SoundManager.instance?.Play(SoundType.Spin);
+                        int k = w.GetIndex();
+                        w.completeIndex = w.prevCompleteIndex = k;
+                        Log.Info("StartPick completeIndex : ", w._line.Clear().Append(k).Text);
+                        w.RotateRoulette(k);
+                        return Then(Paid, Seconds(w.fTime));
+                    }
+                    if (!w.CanLandHigher(w.prevCompleteIndex)) return Land(w.prevCompleteIndex);
+                    return Step(Redraw);
+                case Redraw:
+                    int slot = w.GetIndex();
+                    if (w.multiValues[slot] > w.multiValues[w.prevCompleteIndex]) return Land(slot);
+                    return Then(Redraw, NextFrame);
+                default:
+                    w.Complete();
+                    return Done;
             }
         }
-        completeIndex = slot;
-        SoundManager.instance?.Play(SoundType.Spin);
-        RotateRoulette(slot);
-        yield return Wait.Seconds(fTime);
-        Complete();
+
+        private object Land(int slot)
+        {
+            var w = _wheel;
+            w.completeIndex = slot;
+            SoundManager.instance?.Play(SoundType.Spin);
+            w.RotateRoulette(slot);
+            return Then(Paid, Seconds(w.fTime));
+        }
     }
 
     /// <summary>The wheel's angle that stops slot index at the pointer after the whole turns.</summary>
@@ -244,7 +272,7 @@ public sealed class UIRoulettePopup : Behaviour
     {
         float target = index / (float)multiValues.Count * 360f;
         float result = target - rotationNum * 360f + SlotInset;
-        Log.Info("RandomRange : " + 0 + "   targetAngle : " + target.ToString(CultureInfo.InvariantCulture) + "   angle : " + result.ToString(CultureInfo.InvariantCulture));
+        Log.Info("RandomRange : ", _line.Clear().Append(0).Append("   targetAngle : ").Append(target).Append("   angle : ").Append(result).Text);
         return result;
     }
 
@@ -269,8 +297,8 @@ public sealed class UIRoulettePopup : Behaviour
         btn_Next.SetActive(true);
         int m = multiValues[completeIndex];
         int gold = EventGold;
-        Log.Info("multiValues : " + m + "   completeIndex : " + completeIndex);
-        Log.Info("current : " + gold + "   next : " + gold * m + "   addGold : " + (gold * m - gold));
+        Log.Info("multiValues : ", _line.Clear().Append(m).Append("   completeIndex : ").Append(completeIndex).Text);
+        Log.Info("current : ", _line.Clear().Append(gold).Append("   next : ").Append(gold * m).Append("   addGold : ").Append(gold * m - gold).Text);
         if (gold * m > gold)
         {
             SoundManager.instance?.Play(SoundType.Rolling);
@@ -292,21 +320,23 @@ public sealed class UIRoulettePopup : Behaviour
         isRotate = true;
         btn_Next.SetActive(false);
         ShowGold(EventGold);
-        UIManager.instance.RequestRewardAd(AdsType.RvRoulette, result =>
+        UIManager.instance.RequestRewardAd(AdsType.RvRoulette, _onSpinAdsAnswer ??= SpinAdsAnswered);
+    }
+
+    private void SpinAdsAnswered(AdResult result)
+    {
+        Log.Info("StartRotate_OnClick ShowRewardAd result : ", AdResults.Name(result));
+        // The player may have moved on while the advert was up.
+        if (!IsOpen || _nextDone) return;
+        if (result != AdResult.Completed)
         {
-            Log.Info("StartRotate_OnClick ShowRewardAd result : " + result);
-            // The player may have moved on while the advert was up.
-            if (!IsOpen || _nextDone) return;
-            if (result != AdResult.Completed)
-            {
-                isRotate = false;
-                btn_Next.SetActive(true);
-                return;
-            }
-            btn_Ads.SetActive(false);
-            rotateBoard.transform.localRotation = Quaternion.Identity;
-            _pick = StartRoutine(StartPick());
-        });
+            isRotate = false;
+            btn_Next.SetActive(true);
+            return;
+        }
+        btn_Ads.SetActive(false);
+        rotateBoard.transform.localRotation = Quaternion.Identity;
+        _pick = Picks.StartWith(false);
     }
 
     public void Next_OnClick()

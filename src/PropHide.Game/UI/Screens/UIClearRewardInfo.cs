@@ -62,6 +62,8 @@ public sealed class UIClearRewardInfo : Behaviour
         panel.m_Ani = stageGo.gameObject.AddComponent<ClipPlayer>();
         panel.m_Ani.AddClip(new AnimationClip(UnlockClip, 1.2f, false,
             new[] { new ClipTrack("", PoseProperty.Scale, Curve.KeysEased(Ease.Back, 0f, 0.7f, 0.35f, 1.15f, 0.8f, 0.95f, 1.2f, 1f)) }));
+        // Bound while everything stands at rest, so the first reveal and step pop build nothing.
+        panel.m_Ani.BindAll();
 
         panel.m_Ch = UIFactory.Node("Ch", stageGo.transform).Stretch().gameObject;
         panel.image_ChBg = UIFactory.Panel("Image_ChBg", panel.m_Ch.transform, new Color(0f, 0f, 0f, 0.35f), 160f).Fill(70);
@@ -87,6 +89,7 @@ public sealed class UIClearRewardInfo : Behaviour
             var pop = on.gameObject.AddComponent<ClipPlayer>();
             pop.AddClip(new AnimationClip(StepClip, 0.4f, false,
                 new[] { new ClipTrack("", PoseProperty.Scale, Curve.KeysEased(Ease.Back, 0f, 0.2f, 0.25f, 1.25f, 0.4f, 1f)) }));
+            pop.BindAll();
             panel.m_Steps.Add(on.gameObject);
         }
 

@@ -96,6 +96,8 @@ public sealed class UIClearScreen
         frame.raycastTarget = false;
         var needle = frame.GetComponent<UINode>();
         MultiGoldClip = UIClips.AddMultiplierClip(bar.gameObject);
+        // Bound while the bar stands at rest, so the first clear screen's sweep builds nothing.
+        MultiGoldClip.BindAll();
         var ev = bar.gameObject.AddComponent<UIGameResultAniEvent>();
         ev.needle = needle;
         ev.barWidth = 780f - 780f / n;

@@ -69,6 +69,8 @@ public sealed class Item_Box : Behaviour
         b._pop = button.gameObject.AddComponent<ClipPlayer>();
         b._pop.AddClip(new AnimationClip(OpenClip, 0.35f, false,
             new[] { new ClipTrack("", PoseProperty.Scale, Curve.KeysEased(Ease.Back, 0f, 0.8f, 0.18f, 1.14f, 0.35f, 1f)) }));
+        // Bound while the box stands at rest, so its first opening builds nothing.
+        b._pop.BindAll();
         return b;
     }
 
