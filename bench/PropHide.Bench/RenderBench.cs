@@ -14,9 +14,14 @@ namespace PropHide.Bench;
 /// through the very view it was drawn from (same eye, direction, field of view and view-volume
 /// culling), so both see the same scene and the same load on the machine. Frames are not
 /// capped, so the figures are what a frame costs; the ratio is the renderer's and the game's
-/// overhead. Usage: render [runs] [stage] (default 3 runs of stages 22 and 13); each figure is
+/// overhead. A second bare frame after each game frame draws everything that game frame drew:
+/// the merged meshes, then every other shape the renderer recorded, in its order and colour, one
+/// plain DrawMesh each with the same lit shader, the same blob shadows, and the screens drawn again
+/// by the UI renderer: the game's frame against it is the renderer's own overhead (batching,
+/// sorting, culling, merging), with the content's cost taken out. Usage: render [runs] [stage] (default 3 runs of stages 22 and 13); each figure is
 /// min / median / max of the runs' medians. With PROPHIDE_RENDER_SHOTS set to a folder, the last
-/// game frame and its bare frame are saved there as pictures, to see that both show the same world.
+/// game frame and its two bare frames are saved there as pictures: the first shows the same world,
+/// the second the same picture as the game's.
 /// </summary>
 public static class RenderBench
 {
@@ -39,6 +44,9 @@ public static class RenderBench
             var vertices = new List<double>();
             var gameCpu = new List<double>();
             var bareCpu = new List<double>();
+            var all = new List<double>();
+            var allRatio = new List<double>();
+            var shapes = new List<double>();
             for (int run = 0; run < runs; run++)
             {
                 var r = RunStage(stage);
@@ -49,16 +57,22 @@ public static class RenderBench
                 vertices.Add(r.Value.vertices);
                 gameCpu.Add(r.Value.gameCpu);
                 bareCpu.Add(r.Value.bareCpu);
+                all.Add(r.Value.all);
+                allRatio.Add(r.Value.game / r.Value.all);
+                shapes.Add(r.Value.shapes);
             }
             if (game.Count == 0) continue;
             Console.WriteLine($"render: stage {stage} at 540 x 960, median frame of {PlayFrames} frames of play (min / median / max of {game.Count} runs): " +
                               $"game {MacroBench.Spread(game, "F2")} ms; bare loop of the same merged meshes through the same views " +
                               $"({MacroBench.Spread(vertices, "F0")} vertices a frame) {MacroBench.Spread(bare, "F2")} ms; ratio {MacroBench.Spread(ratio, "F2")}; " +
                               $"main thread's CPU time a frame: game {MacroBench.Spread(gameCpu, "F2")} ms, bare {MacroBench.Spread(bareCpu, "F2")} ms");
+            Console.WriteLine($"render: stage {stage}: bare loop of everything the game drew (the merged meshes, then each other shape one plain DrawMesh " +
+                              $"with the same lit shader, {MacroBench.Spread(shapes, "F0")} draws a frame, the same shadows, the screens drawn again by the UI renderer) " +
+                              $"{MacroBench.Spread(all, "F2")} ms; game to it {MacroBench.Spread(allRatio, "F2")}");
         }
     }
 
-    private readonly record struct Figures(double game, double bare, double gameCpu, double bareCpu, double vertices);
+    private readonly record struct Figures(double game, double bare, double gameCpu, double bareCpu, double vertices, double all, double shapes);
 
     private static double Median(List<double> v)
     {
@@ -78,6 +92,9 @@ public static class RenderBench
             var bare = new List<double>();
             var frameCpu = new List<double>();
             var bareCpu = new List<double>();
+            var all = new List<double>();
+            long shapes = 0;
+            UIRenderer ui = null;
             double lastCpu = 0;
             long vertices = 0;
             var clock = Stopwatch.StartNew();
@@ -90,7 +107,8 @@ public static class RenderBench
                 TargetFps = 100000,
                 // The same match on every run: the game steps a fixed time per frame.
                 FixedStep = GameHost.FixedStep,
-                Started = r => renderer = r,
+                Started = r => { renderer = r; r.RecordShapes = true; },
+                UIStarted = u => ui = u,
                 AfterFrame = scene =>
                 {
                     double now = clock.Elapsed.TotalMilliseconds, cpu = ThreadCpu.Seconds() * 1e3;
@@ -110,8 +128,16 @@ public static class RenderBench
                         bare.Add(end - now);
                         bareCpu.Add(endCpu - cpu);
                         vertices += drawn;
-                        now = end;
-                        cpu = endCpu;
+                        // And a bare frame of everything this game frame drew.
+                        Raylib.BeginDrawing();
+                        shapes += renderer.DrawRecordedBare(scene, renderer.LastView);
+                        ui.Draw(scene);
+                        if (shots != null && frames.Count == PlayFrames) Screenshot.Save(Path.Combine(shots, $"stage{stage}-bare-all.png"), out _);
+                        Raylib.EndDrawing();
+                        double allEnd = clock.Elapsed.TotalMilliseconds;
+                        all.Add(allEnd - end);
+                        now = allEnd;
+                        cpu = ThreadCpu.Seconds() * 1e3;
                     }
                     last = now;
                     lastCpu = cpu;
@@ -127,7 +153,7 @@ public static class RenderBench
                 return host.Scene;
             }, (dt, render) => host.Frame(dt, render), () => host.Shutdown());
             if (frames.Count < 30 || bare.Count == 0) return null;
-            return new Figures(Median(frames), Median(bare), Median(frameCpu), Median(bareCpu), vertices / (double)bare.Count);
+            return new Figures(Median(frames), Median(bare), Median(frameCpu), Median(bareCpu), vertices / (double)bare.Count, Median(all), shapes / (double)all.Count);
         }
         finally { Directory.Delete(dataDir, true); }
     }

@@ -31,6 +31,8 @@ public sealed class DesktopOptions
     public Action<Scene> AfterFrame;
     /// <summary>Called once the window's renderer exists, before the first frame (benchmarks).</summary>
     internal Action<SceneRenderer> Started;
+    /// <summary>Called once the window's UI renderer exists, before the first frame (benchmarks).</summary>
+    internal Action<UIRenderer> UIStarted;
     /// <summary>Kinds of drawing to leave out of each frame (benchmarks time them); null draws all.</summary>
     internal DrawFilter Filter;
     /// <summary>Called as each frame's drawing starts and again just before it is shown (benchmarks).</summary>

@@ -82,6 +82,7 @@ public static partial class DesktopRunner
         var overlay = new ErrorOverlay(fonts);
         world.Filter = ui.Filter = opts.Filter;
         opts.Started?.Invoke(world);
+        opts.UIStarted?.Invoke(ui);
         bool paused = false, hadFocus = false, renderFailed = false;
 
         void DrawAll()

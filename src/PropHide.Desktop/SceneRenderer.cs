@@ -94,6 +94,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _frustum = _view.Frustum();
         if (merge && !ReferenceEquals(scene, _mergedScene)) { _static.Clear(); _mergedScene = scene; }
         if (merge) _static.BeginFrame();
+        _recording = merge && RecordShapes;
+        if (_recording) _recorded.Clear();
         Gather(scene, cam, eye, merge);
         if (merge) _static.EndGather();
 
@@ -113,6 +115,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _opaque.Sort(_nearToFar);
         DrawAll(_opaque, false, null);
         Raylib.EndShaderMode();
+        _shadowsAt = _recorded.Count;
         if (filter?.Skips(DrawPart.Shadows) != true) _blobs.Draw(_shadowOpaque, _shadowTransparent, _frustum);
         Raylib.BeginShaderMode(_batchShader);
         DrawOccluded();
@@ -121,6 +124,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         foreach (var it in _transparent)
         {
             // Order matters here: anything batched must reach the screen before a direct draw.
+            Record(it, it.color, Flat(it), false, null);
             if (MeshBatch.Fits(it.gpu)) _batch.Push(it, it.color, Flat(it), false, null, _batchMaterial);
             else { Flush(); DrawItem(it, it.color, Flat(it), false, null); }
         }
@@ -154,11 +158,77 @@ internal sealed unsafe class SceneRenderer : IDisposable
         return vertices;
     }
 
+    /// <summary>One shape as the main view drew it, kept for the benchmark's bare replay.</summary>
+    private readonly record struct Drawn(GpuMesh gpu, Matrix4x4 world, Matrix4x4? inflate, EColor color, float flat, bool shell, bool noDepth);
+
+    private readonly List<Drawn> _recorded = new();
+    private bool _recording, _noDepth;
+    private int _shadowsAt;
+
+    /// <summary>Keeps a list of every shape the main view draws besides the merged meshes (the render benchmark's replay).</summary>
+    internal bool RecordShapes { get; set; }
+
+    private void Record(in RenderItem it, EColor color, float flat, bool shell, Matrix4x4? inflate)
+    {
+        if (_recording) _recorded.Add(new Drawn(it.gpu, it.world, inflate, color, flat, shell, _noDepth));
+    }
+
+    /// <summary>
+    /// Everything the last main view drew in 3D, through a given view, with plain raylib calls: the
+    /// merged meshes, then every other shape in the order it was drawn, each its own DrawMesh with
+    /// the lit shader (no batching), then the same blob shadows. Returns the shapes drawn.
+    /// </summary>
+    internal int DrawRecordedBare(Scene scene, View view)
+    {
+        var cam = FindCamera(scene);
+        if (cam == null) return 0;
+        Raylib.ClearBackground(C(cam.backgroundColor.WithAlpha(1f)));
+        Raylib.BeginMode3D(view.Camera());
+        var light = Light.Of(scene);
+        _batchLit.Set(light, view.eye);
+        _lit.Set(light, view.eye);
+        var frustum = view.Frustum();
+        Raylib.BeginShaderMode(_batchShader);
+        int shapes = 0;
+        foreach (var chunk in _static.Visible(frustum, view.eye))
+            foreach (var mesh in chunk.meshes) { Raylib.DrawMesh(mesh, _batchMaterial, Matrix4x4.Identity); shapes++; }
+        Raylib.EndShaderMode();
+        int done = 0;
+        // The shadows go down where the game drew them: after the opaque shapes.
+        bool shadowsDrawn = false;
+        foreach (var d in _recorded)
+        {
+            if (!shadowsDrawn && done == _shadowsAt)
+            {
+                _blobs.Draw(_shadowOpaque, _shadowTransparent, frustum);
+                shadowsDrawn = true;
+            }
+            if (d.noDepth) { Rlgl.DisableDepthTest(); Rlgl.DisableDepthMask(); }
+            var local = d.inflate.HasValue ? d.gpu.fixup * d.inflate.Value : d.gpu.fixup;
+            var world = local * d.world;
+            Rlgl.SetCullFace((world.GetDeterminant() < 0f) ^ d.gpu.flippedWinding ^ d.shell ? 1 : 0);
+            Raylib.SetShaderValue(_shader, _locFlat, d.flat, ShaderUniformDataType.Float);
+            _material.Maps[(int)MaterialMapIndex.Albedo].Color = C(d.color);
+            Raylib.DrawMesh(d.gpu.mesh, _material, ToRaylib(world));
+            if (d.noDepth) { Rlgl.EnableDepthMask(); Rlgl.EnableDepthTest(); }
+            done++;
+        }
+        if (!shadowsDrawn) _blobs.Draw(_shadowOpaque, _shadowTransparent, frustum);
+        Rlgl.SetCullFace(1);
+        Raylib.EndMode3D();
+        _flat = -1f; _cull = -1;
+        return shapes + done;
+    }
+
     private static float Flat(in RenderItem it) => it.renderer.material.shader == ShaderKind.Unlit ? 1f : 0f;
 
     /// <summary>Draws a pass where order does not matter: large meshes directly, then the batch at once.</summary>
     private void DrawAll(List<RenderItem> items, bool shell, Func<RenderItem, PropHide.Engine.Color> colour)
     {
+        foreach (var it in items)
+            if (!MeshBatch.Fits(it.gpu)) Record(it, colour?.Invoke(it) ?? it.color, colour != null ? 1f : Flat(it), shell, null);
+        foreach (var it in items)
+            if (MeshBatch.Fits(it.gpu)) Record(it, colour?.Invoke(it) ?? it.color, colour != null ? 1f : Flat(it), shell, null);
         foreach (var it in items)
             if (!MeshBatch.Fits(it.gpu)) DrawItem(it, colour?.Invoke(it) ?? it.color, colour != null ? 1f : Flat(it), shell, null);
         foreach (var it in items)
@@ -303,12 +373,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Flush();
         Rlgl.DisableDepthTest();
         Rlgl.DisableDepthMask();
+        _noDepth = true;
         DrawAll(_occluded, false, it => it.renderer.material.HasColor(OccludedColorName) ? it.renderer.material.GetColor(OccludedColorName) : DefaultOccluded);
+        _noDepth = false;
         Rlgl.EnableDepthMask();
         Rlgl.EnableDepthTest();
         foreach (var it in _occluded)
             if (it.color.a >= 0.999f)
             {
+                Record(it, it.color, Flat(it), false, null);
                 if (MeshBatch.Fits(it.gpu)) _batch.Push(it, it.color, Flat(it), false, null, _batchMaterial);
                 else DrawItem(it, it.color, Flat(it), false, null);
             }
@@ -338,6 +411,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 var grow = new Vector3(Grow(size.X, thickness), Grow(size.Y, thickness), Grow(size.Z, thickness));
                 var c = it.gpu.centre;
                 var inflate = Matrix4x4.CreateTranslation(-c) * Matrix4x4.CreateScale(grow) * Matrix4x4.CreateTranslation(c);
+                Record(it, o.OutlineColor.WithAlpha(1f), 1f, true, inflate);
                 if (MeshBatch.Fits(it.gpu)) _batch.Push(it, o.OutlineColor.WithAlpha(1f), 1f, true, inflate, _batchMaterial);
                 else DrawItem(it, o.OutlineColor.WithAlpha(1f), 1f, true, inflate);
             }
