@@ -31,15 +31,16 @@ public sealed class UIStageLevelInfo : Behaviour
     {
         var sm = StageManager.instance;
         if (sm == null || sm.CurrentStageNo == 0) return;
-        int events = sm.EventStageNoList.Count(no => no < sm.CurrentStageNo);
+        int events = 0;
+        var eventStages = sm.EventStageNoList;
+        for (int i = 0; i < eventStages.Count; i++) if (eventStages[i] < sm.CurrentStageNo) events++;
         int n = sm.CurrentStageNo - events;
         (currentStage, step1, step2, step3, currentStep) = Group(n);
         currentStageStepNo = currentStage;
         nextStageStepNo = n + 2 < sm.StageListCount - events ? currentStage + 1 : 1;
 
-        int[] numbers = { step1, step2, step3 };
-        for (int i = 0; i < text_StepsNo.Count && i < numbers.Length; i++)
-            text_StepsNo[i].text = string.Format(CultureInfo.InvariantCulture, "{0}", numbers[i]);
+        for (int i = 0; i < text_StepsNo.Count && i < 3; i++)
+            UITextManager.SetNumber(text_StepsNo[i], i == 0 ? step1 : i == 1 ? step2 : step3, default);
         foreach (var s in steps) s.SetActive(false);
         for (int i = 0; i < currentStep && i < steps.Count; i++)
         {
@@ -57,11 +58,15 @@ public sealed class UIStageLevelInfo : Behaviour
         SetBadge(image_NextStage, text_NextStage, nextStageStepNo);
     }
 
-    private static void SetBadge(UIImage image, UIText text, int group)
+    // Each group picture's path, made the first time it is shown.
+    private readonly Dictionary<int, string> _badgePaths = new();
+
+    private void SetBadge(UIImage image, UIText text, int group)
     {
-        if (text != null) text.text = string.Format(CultureInfo.InvariantCulture, "{0}", group);
+        if (text != null) UITextManager.SetNumber(text, group, default);
         if (image == null) return;
-        var path = string.Format(CultureInfo.InvariantCulture, "Image/Stages/Stage_{0}", group);
+        if (!_badgePaths.TryGetValue(group, out var path))
+            _badgePaths[group] = path = string.Format(CultureInfo.InvariantCulture, "Image/Stages/Stage_{0}", group);
         // A missing picture leaves the previous one in place.
         var picture = Resources.Load<Sprite>(path);
         if (picture != null) image.sprite = picture;
