@@ -141,6 +141,28 @@ public sealed class UITextManager : Behaviour
         return chars[..(n + 2)];
     }
 
+    /// <summary>
+    /// A table text with "{0}" and "{1}" filled with whole numbers, written into
+    /// <paramref name="chars"/>; what does not fit is cut off.
+    /// </summary>
+    public static ReadOnlySpan<char> FormatTwoNumbers(Span<char> chars, string format, int first, int second)
+    {
+        int n = 0;
+        for (int i = 0; i < format.Length && n < chars.Length; i++)
+        {
+            if (format[i] == '{' && i + 2 < format.Length && format[i + 2] == '}' && format[i + 1] is '0' or '1')
+            {
+                int value = format[i + 1] == '0' ? first : second;
+                if (!value.TryFormat(chars[n..], out int written, default, Inv)) break;
+                n += written;
+                i += 2;
+                continue;
+            }
+            chars[n++] = format[i];
+        }
+        return chars[..n];
+    }
+
     /// <summary>Writes a whole number into the text's own buffer (as string.Format would with the format).</summary>
     public static void SetNumber(UIText text, int value, ReadOnlySpan<char> format)
     {

@@ -72,6 +72,9 @@ public class StageEndTests
             Assert.False(s.StagePlay);
             Assert.Equal("fail", StageStatus.Result(s, w.UI.Screen));
             Assert.Equal(1, CountEvents(w, "StageFailSeek"));
+            // The screen says how many catches the stage asks for.
+            var need = w.UI.FailSeek.Root.GetComponentsInChildren<UIText>().Single(t => t.name == "Need");
+            Assert.Equal("You caught 2 of the 3 needed.", need.text);
             Assert.True(w.Game.Tap("Btn_FailExtraTime"));
             Assert.True(w.RunUntil(() => w.UI.Screen == "play", 2));
             Assert.True(s.StagePlay);

@@ -4,6 +4,7 @@ using PropHide.Game.Ads;
 using PropHide.Game.Audio;
 using PropHide.Game.Core;
 using PropHide.Game.Stages;
+using PropHide.Game.Text;
 
 namespace PropHide.Game.UI.Screens;
 
@@ -12,6 +13,8 @@ public sealed class UIFailSeekScreen
 {
     private readonly UIManager _ui;
     private readonly UIText _extra;
+    private readonly UIText _need;
+    public const string NeedKey = "fail_seek_need_ui";
 
     /// <summary>The screen's window; its buttons are found under it by name.</summary>
     public GameObject Root { get; }
@@ -26,10 +29,13 @@ public sealed class UIFailSeekScreen
         _ui = ui;
         var w = UIFactory.ResultWindow(root, "FailSeek", "fail_seek_ui", UIFactory.Red, out var screen);
         Root = screen;
-        UIFactory.LocText("Desc", w, "fail_seek_desc_ui", 58f, UIFactory.Ink).At(V(0.5f, 1f), V(0, -310), V(820, 140));
-        UIFactory.Icon("Clock", w, "clock", Color.white).At(V(0.5f, 0.5f), V(0, 100), V(260, 260));
+        UIFactory.LocText("Desc", w, "fail_seek_desc_ui", 58f, UIFactory.Ink).At(V(0.5f, 1f), V(0, -290), V(820, 110));
+        // How far the catches fell short: the stage's minimum is told nowhere else.
+        _need = UIFactory.Text("Need", w, "", 48f, UIFactory.Red).At(V(0.5f, 1f), V(0, -385), V(820, 80)).KeepRoom(96);
+        _need.bold = true;
+        UIFactory.Icon("Clock", w, "clock", Color.white).At(V(0.5f, 0.5f), V(0, 60), V(260, 260));
         // What the advert buys, in big gold figures under the clock.
-        _extra = UIFactory.Text("Extra", w, "", 84f, new Color(0.95f, 0.6f, 0.05f)).At(V(0.5f, 0.5f), V(0, -95), V(400, 110)).KeepRoom(16);
+        _extra = UIFactory.Text("Extra", w, "", 84f, new Color(0.95f, 0.6f, 0.05f)).At(V(0.5f, 0.5f), V(0, -125), V(400, 110)).KeepRoom(16);
         _extra.bold = true;
         var extra = UIFactory.Button("Btn_FailExtraTime", w, null, UIFactory.Green, ui.FailExtraTime_OnClick).At(V(0.5f, 0f), V(0, 300), V(680, 170));
         extra.GetComponent<UIImage>().cornerRadius = 60f;
@@ -63,6 +69,15 @@ public sealed class UIFailSeekScreen
     {
         Span<char> chars = stackalloc char[40];
         _extra.SetText(UITextManager.FormatExtraTime(chars, TimeManager.instance.ExtraTime));
+        var stage = _ui.CurrentStageOrNull;
+        bool counted = stage != null && stage.IsSetupDone;
+        _need.gameObject.SetActive(counted);
+        if (counted)
+        {
+            Span<char> need = stackalloc char[96];
+            string format = LocalizeMy.Instance.GetString(NeedKey) ?? "You caught {0} of the {1} needed.";
+            _need.SetText(UITextManager.FormatTwoNumbers(need, format, stage.CaughtCount, stage.m_clearCatchMinCount));
+        }
         Root.SetActive(true);
         _ui.ShowScreen(ScreenId.FailSeek);
     }
