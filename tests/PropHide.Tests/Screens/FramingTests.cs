@@ -213,6 +213,31 @@ public class FramingTests
         Assert.NotEqual(UIFactory.Grey, UIFactory.RetryColor); // grey reads as a disabled button
     }
 
+    // How the renderer draws a button that does not answer: a grey fill under white letters.
+    private static bool LooksSwitchedOff(UIButton b)
+    {
+        var c = b.GetComponent<UIImage>().color;
+        bool grey = MathF.Max(c.r, MathF.Max(c.g, c.b)) - MathF.Min(c.r, MathF.Min(c.g, c.b)) < 0.1f && c.r > 0.35f && c.r < 0.85f;
+        var label = b.GetComponentInChildren<UIText>(true);
+        return grey && label != null && (label.color.r + label.color.g + label.color.b) / 3f > 0.8f;
+    }
+
+    [Fact]
+    public void The_collection_tab_not_open_looks_like_a_way_to_the_other_list()
+    {
+        using var g = new TestGame();
+        g.BootFully();
+        Scene.Current = g.Scene;
+        Assert.True(g.RunUntil(() => UIManager.instance.Screen == "start", 20));
+        UIButton Tab(string name) => g.Scene.FindObjectsOfType<UIButton>().Single(b => b.name == name);
+        Assert.True(g.Tap("Btn_InventoryCh"));
+        g.Step(30);
+        Assert.False(LooksSwitchedOff(Tab("Btn_TabHammer")));
+        Assert.True(g.Tap("Btn_TabHammer"));
+        Assert.False(LooksSwitchedOff(Tab("Btn_TabCh")));
+        Assert.NotEqual(Tab("Btn_TabCh").GetComponent<UIImage>().color, Tab("Btn_TabHammer").GetComponent<UIImage>().color);
+    }
+
     /// <summary>
     /// The ways out of every popup and of the consent pages (No thanks, Cancel, Back) answer a tap,
     /// so none may look like a switched-off button: a grey fill under white letters.
@@ -223,16 +248,12 @@ public class FramingTests
         using var g = new TestGame(consentAnswered: false);
         g.BootFully();
         Scene.Current = g.Scene;
-        static bool Greyish(Color c) => MathF.Max(c.r, MathF.Max(c.g, c.b)) - MathF.Min(c.r, MathF.Min(c.g, c.b)) < 0.1f && c.r > 0.35f && c.r < 0.85f;
-        static bool Light(Color c) => (c.r + c.g + c.b) / 3f > 0.8f;
         var found = new Dictionary<string, int>();
         foreach (var b in g.Scene.FindObjectsOfType<UIButton>(true))
         {
             if (b.name is not ("Btn_NoThanks" or "Btn_Cancel" or "Btn_Back")) continue;
             found[b.name] = found.GetValueOrDefault(b.name) + 1;
-            var fill = b.GetComponent<UIImage>().color;
-            var label = b.GetComponentInChildren<UIText>(true);
-            Assert.False(Greyish(fill) && label != null && Light(label.color), $"{b.transform.parent?.name}/{b.name} looks switched off");
+            Assert.False(LooksSwitchedOff(b), $"{b.transform.parent?.name}/{b.name} looks switched off");
         }
         // The seeker offers, the extra-time offer, the reward bar, the key boxes; the exit popup; the consent pages.
         Assert.True(found.GetValueOrDefault("Btn_NoThanks") >= 5, string.Join(", ", found));

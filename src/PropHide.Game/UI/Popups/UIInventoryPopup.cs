@@ -29,7 +29,7 @@ public sealed class UIInventoryPopup : Behaviour
 
     /// <summary>Tab colours: the open tab's selected colour, the other's disabled one.</summary>
     public Color tabSelected = UIFactory.HeaderColor;
-    public Color tabDisabled = new(0.78f, 0.76f, 0.82f);
+    public Color tabDisabled = UIFactory.Secondary;
 
     private UIImage _focus;
     private bool _adsPending;
@@ -97,8 +97,8 @@ public sealed class UIInventoryPopup : Behaviour
     public void Open(ItemType type)
     {
         itemType = type;
-        btn_TabCh.GetComponent<UIImage>().color = type == ItemType.Ch ? tabSelected : tabDisabled;
-        btn_TabHammer.GetComponent<UIImage>().color = type == ItemType.Hammer ? tabSelected : tabDisabled;
+        PaintTab(btn_TabCh, type == ItemType.Ch);
+        PaintTab(btn_TabHammer, type == ItemType.Hammer);
         if (type == ItemType.Hammer) SetItem_Hammer();
         else SetItem_Ch();
         var user = UserDataManager.instance;
@@ -106,6 +106,20 @@ public sealed class UIInventoryPopup : Behaviour
         notiHammer.SetActive(type != ItemType.Hammer && user.HammerNotiList.Count > 0);
         user.RemoveInvenNoti(type, 0);
         if (UIManager.IsInstance()) UIManager.instance.CheckInventoryNoti();
+    }
+
+    // The open tab in the header colour with white letters; the other one light with dark letters,
+    // so it reads as the way to the other list and not as switched off.
+    private void PaintTab(UIButton tab, bool open)
+    {
+        var img = tab.GetComponent<UIImage>();
+        img.color = open ? tabSelected : tabDisabled;
+        img.borderColor = UIFactory.SecondaryEdge;
+        img.borderWidth = open ? 0f : 4f;
+        var label = tab.GetComponentInChildren<UIText>();
+        if (label == null) return;
+        label.color = open ? Color.white : UIFactory.Ink;
+        label.outlineWidth = open ? 3f : 0f;
     }
 
     public void SetItem_Ch() => Build(ItemType.Ch);
