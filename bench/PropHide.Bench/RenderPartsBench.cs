@@ -43,6 +43,7 @@ public static class RenderPartsBench
         ("without UI panels and pictures", DrawPart.Panels),
         ("without text", DrawPart.Text),
         ("without banner", DrawPart.Banner),
+        ("small round shapes at full detail", DrawPart.CoarseShapes),
         ("nothing drawn but the clearing, simulation and showing", Everything),
     };
 

@@ -28,6 +28,8 @@ internal enum DrawPart
     Text = 1 << 10,
     /// <summary>The advert banner's canvas.</summary>
     Banner = 1 << 11,
+    /// <summary>Coarser copies of small round shapes (left out: every shape is drawn at full detail).</summary>
+    CoarseShapes = 1 << 12,
 }
 
 /// <summary>

@@ -332,7 +332,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             if (!_frustum.Sees(item.min, item.max)) continue;
             if (filter != null && filter.Skips(filter.PartOf(go, faded))) continue;
             // Only the main view's shapes change detail: those of portraits are drawn once, large.
-            if (merge) item.gpu = _meshes.Detail(item.gpu, PixelRadius(item, eye, forward, pixelsAtDepth1));
+            if (merge && filter?.Skips(DrawPart.CoarseShapes) != true) item.gpu = _meshes.Detail(item.gpu, PixelRadius(item, eye, forward, pixelsAtDepth1));
             if (mat.shader == ShaderKind.Occluded) _occluded.Add(item);
             if (transparent) _transparent.Add(item);
             else _opaque.Add(item);
