@@ -94,6 +94,7 @@ public static class RenderBench
             var bareCpu = new List<double>();
             var all = new List<double>();
             long shapes = 0;
+            int covered = 0;
             UIRenderer ui = null;
             double lastCpu = 0;
             long vertices = 0;
@@ -113,7 +114,9 @@ public static class RenderBench
                 {
                     double now = clock.Elapsed.TotalMilliseconds, cpu = ThreadCpu.Seconds() * 1e3;
                     // Only frames of play count: the loading cover and start screen are cheap.
+                    // Frames under a full-screen advert draw no world (the screens cover it): not counted.
                     bool playing = host != null && StageManager.instance.CurrentStage?.StagePlay == true && renderer != null;
+                    if (playing && renderer.WorldCovered) { covered++; playing = false; }
                     if (playing && ++playFrame > WarmUpFrames)
                     {
                         frames.Add(now - last);
@@ -153,6 +156,7 @@ public static class RenderBench
                 return host.Scene;
             }, (dt, render) => host.Frame(dt, render), () => host.Shutdown());
             if (frames.Count < 30 || bare.Count == 0) return null;
+            if (covered > 0) Console.WriteLine($"render: stage {stage}: {covered} frames of play under a full-screen advert (no world drawn) left out");
             return new Figures(Median(frames), Median(bare), Median(frameCpu), Median(bareCpu), vertices / (double)bare.Count, Median(all), shapes / (double)all.Count);
         }
         finally { Directory.Delete(dataDir, true); }

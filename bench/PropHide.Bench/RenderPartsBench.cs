@@ -114,6 +114,7 @@ public static class RenderPartsBench
                     : DrawPart.None,
             };
             List<int> raster = null;
+            UIRenderer ui = null;
             GameHost host = null;
             int playFrame = 0, measured = 0, row = -1;
             double frameStart = 0, cpuStart = 0, rasterStart = 0, drawAt = 0, presentAt = 0;
@@ -132,12 +133,14 @@ public static class RenderPartsBench
                 FixedStep = GameHost.FixedStep,
                 Filter = filter,
                 Started = _ => raster = ThreadCpu.ThreadsNamed("llvmpipe"),
+                UIStarted = u => ui = u,
                 DrawStarting = () => drawAt = clock.Elapsed.TotalMilliseconds,
                 Presenting = () => { presentAt = clock.Elapsed.TotalMilliseconds; drawn = true; },
                 AfterFrame = scene =>
                 {
                     double now = clock.Elapsed.TotalMilliseconds, cpu = ThreadCpu.Seconds() * 1e3, rast = RasterCpuMs();
-                    if (row >= 0 && drawn)
+                    // Frames under a full-screen advert (whose screens would hide the world) are not counted.
+                    if (row >= 0 && drawn && !ui.ScreenCovered)
                     {
                         samples[row, Wall].Add(now - frameStart);
                         samples[row, MainCpu].Add(cpu - cpuStart);

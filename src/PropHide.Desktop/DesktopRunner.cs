@@ -92,7 +92,9 @@ public static partial class DesktopRunner
                 world.BeginFrame();
                 portraits.MakePending(scene);
                 views.RenderAll(scene);
-                world.Draw(scene, Raylib.GetTime());
+                // Under a full-screen advert or solid backdrop the world would not show at all.
+                bool covered = ui.CoversScreen(scene) && opts.Filter?.Skips(DrawPart.Panels) != true;
+                world.Draw(scene, Raylib.GetTime(), covered);
                 ui.Draw(scene);
                 var msg = opts.ErrorMessage?.Invoke(scene);
                 if (msg != null) overlay.Draw(msg);

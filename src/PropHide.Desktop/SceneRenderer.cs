@@ -68,18 +68,30 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>A new window frame: the batch's buffers of the last one may be written again.</summary>
     public void BeginFrame() => _batch.BeginFrame();
 
-    /// <summary>Clears to the camera's background and draws the scene; false when there is no camera.</summary>
-    public bool Draw(Scene scene, double now)
+    /// <summary>
+    /// Clears to the camera's background and draws the scene; false when there is no camera. When
+    /// the screens will cover the whole window (<paramref name="covered"/>) the world is only
+    /// gathered, so its merged meshes stay as they are, and not drawn.
+    /// </summary>
+    public bool Draw(Scene scene, double now, bool covered = false)
     {
         DrawCalls = 0;
         var cam = FindCamera(scene);
         if (cam == null) { Raylib.ClearBackground(C(DefaultSky)); return false; }
         Raylib.ClearBackground(C(cam.backgroundColor.WithAlpha(1f)));
+        WorldCovered = covered;
+        _gatherOnly = covered;
         // Models kept on the UI layer belong to the screens' own views, not to the world.
-        DrawThrough(scene, cam, cam.transform.position + cam.shakeOffset + _shake.Offset(now), true, ~(1 << UILayer));
+        try { DrawThrough(scene, cam, cam.transform.position + cam.shakeOffset + _shake.Offset(now), true, ~(1 << UILayer)); }
+        finally { _gatherOnly = false; }
         LastView = _view;
         return true;
     }
+
+    /// <summary>The last main view was covered by the screens and its world not drawn.</summary>
+    internal bool WorldCovered { get; private set; }
+
+    private bool _gatherOnly;
 
     /// <summary>
     /// Draws the scene through a given camera into whatever target is bound. Only the main view
@@ -98,6 +110,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (_recording) _recorded.Clear();
         Gather(scene, cam, eye, merge);
         if (merge) _static.EndGather();
+        if (_gatherOnly) return;
 
         Raylib.BeginMode3D(c3);
         Rlgl.DrawRenderBatchActive();

@@ -45,6 +45,19 @@ internal sealed class UIRenderer : IDisposable
     {
         // Every atlas comes with glyphs of its own (its texture may reuse the old one's id).
         if (_fonts.Glyphs != _lastGlyphs) { _lastGlyphs = _fonts.Glyphs; _fontVersion++; }
+        Collect(scene);
+        foreach (var c in _canvases)
+        {
+            _scale = c.ScaleFactor;
+            Walk(c.transform);
+        }
+        if (++_frames % 300 == 0) PurgeLayouts();
+        _textImages.EndFrame();
+        _pixels.EndFrame();
+    }
+
+    private void Collect(Scene scene)
+    {
         _screenH = scene.ScreenSize.Y;
         _canvases.Clear();
         foreach (var c in _contents.Of(scene).canvases)
@@ -57,14 +70,55 @@ internal sealed class UIRenderer : IDisposable
         for (int i = 1; i < _canvases.Count; i++)
             for (int j = i; j > 0 && _canvases[j - 1].sortOrder > _canvases[j].sortOrder; j--)
                 (_canvases[j - 1], _canvases[j]) = (_canvases[j], _canvases[j - 1]);
+    }
+
+    /// <summary>How deep under a canvas a screen-filling backdrop is looked for.</summary>
+    private const int CoverDepth = 3;
+
+    /// <summary>
+    /// True when this frame's screens will paint an opaque plain panel over the whole window (a
+    /// full-screen advert, a popup's solid backdrop): nothing of the 3D world would show, so it
+    /// need not be drawn.
+    /// </summary>
+    public bool CoversScreen(Scene scene)
+    {
+        Collect(scene);
+        var screen = scene.ScreenSize;
+        ScreenCovered = false;
         foreach (var c in _canvases)
         {
             _scale = c.ScaleFactor;
-            Walk(c.transform);
+            if (Covers(c.transform, screen, CoverDepth)) return ScreenCovered = true;
         }
-        if (++_frames % 300 == 0) PurgeLayouts();
-        _textImages.EndFrame();
-        _pixels.EndFrame();
+        return false;
+    }
+
+    /// <summary>What <see cref="CoversScreen"/> last found (benchmarks leave such frames out).</summary>
+    internal bool ScreenCovered { get; private set; }
+
+    private bool Covers(Transform t, Vector2 screen, int depth)
+    {
+        var go = t.gameObject;
+        if (!go.activeSelf || go.IsDestroyed) return false;
+        var node = go.GetComponent<UINode>();
+        if (node != null && go.GetComponent<UIImage>() is UIImage img && IsSolidPlain(go, img))
+        {
+            var r = ToScreen(node.CanvasRect);
+            if (r.X <= 0f && r.Y <= 0f && r.X + r.Width >= screen.X && r.Y + r.Height >= screen.Y) return true;
+        }
+        // Whatever a mask holds is cut to it: look no further in.
+        if (depth == 0 || (node != null && go.GetComponent<UIMask>() != null)) return false;
+        for (int i = 0; i < t.childCount; i++)
+            if (Covers(t.GetChild(i), screen, depth - 1)) return true;
+        return false;
+    }
+
+    /// <summary>An image drawn as one opaque rectangle of colour (what <see cref="DrawImage"/> does with it).</summary>
+    private static bool IsSolidPlain(GameObject go, UIImage img)
+    {
+        if (img.sprite != null || img.cornerRadius > 0f) return false;
+        if (img.fillMethod != FillMethod.None && img.fillAmount < 1f) return false;
+        return C(img.color).A == 255;
     }
 
     private void Walk(Transform t)
