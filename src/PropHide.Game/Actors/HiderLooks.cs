@@ -2,6 +2,7 @@ using System.Numerics;
 using PropHide.Engine;
 using PropHide.Game.Audio;
 using PropHide.Game.Core;
+using PropHide.Game.Effects;
 
 namespace PropHide.Game.Actors;
 
@@ -103,6 +104,7 @@ public sealed class HiderLooks
             {
                 var c = go.transform.GetChild(i).gameObject;
                 c.SetActive(false);
+                c.AddComponent<FacesCamera>();
                 SmileEffects.Add(c);
             }
             return;

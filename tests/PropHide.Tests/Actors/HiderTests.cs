@@ -139,4 +139,26 @@ public class HiderTests
         // The one still lying there stays down until it is removed.
         Assert.Equal(MotionType.Die, fallen.AIHide.MotionType);
     }
+
+    [Theory]
+    [InlineData(0f, 1f)]   // away from the camera behind the player
+    [InlineData(0f, -1f)]  // towards it
+    [InlineData(1f, 0f)]   // across
+    public void The_smile_over_a_running_hider_shows_its_face_to_the_camera_whichever_way_it_runs(float x, float z)
+    {
+        using var w = new ActorStage(5);
+        var me = w.AddHider(new Vector3(0, 0, 0), ai: false);
+        w.StartPlay();
+        w.HoldStick(new Vector2(x, z));
+        Assert.True(w.RunUntil(() => me.AIHide.MotionType == MotionType.Move && me.AIHide.smileEffects?.Any(e => e.activeInHierarchy) == true, 5), "no smile while running");
+        w.RunFor(0.5);
+        var smile = me.AIHide.smileEffects.Single(e => e.activeInHierarchy).transform;
+        var cam = Camera.main;
+        Assert.NotNull(cam);
+        var toCamera = Vector3.Normalize(cam.transform.position - smile.position);
+        // The face is drawn on the marker's front (+z): it looks at the camera, still upright.
+        Assert.True(Vector3.Dot(smile.forward, toCamera) > 0.98f, $"the smile faces {smile.forward}, the camera is towards {toCamera}");
+        Assert.True(smile.up.Y > 0.5f);
+        w.ReleaseStick();
+    }
 }
