@@ -7,13 +7,58 @@ namespace PropHide.Bench;
 /// <summary>
 /// What steady play allocates: the largest stage (8 actors) played by the autoplayer in each
 /// role for 600 s of game time after a first stage to fill the pools, with the bytes allocated
-/// per frame of play and the gen-0 collections that happened during stages.
+/// per frame of play and the gen-0 collections that happened during stages; then the stages a
+/// player meets first, reached through the start screen and its menus from a fresh data folder.
 /// </summary>
 public static class AllocBench
 {
     public static void Run()
     {
         foreach (var role in new[] { "hide", "seek" }) RunRole(role);
+        RunThroughMenus();
+    }
+
+    /// <summary>
+    /// The way a player meets each stage: a fresh data folder, no autostart, the autoplayer tapping
+    /// through the start screen and its menus into stage 1, 2, 3 ... Each stage played here is its
+    /// first visit, with whatever first uses that brings.
+    /// </summary>
+    private static void RunThroughMenus()
+    {
+        var dataDir = Directory.CreateTempSubdirectory("prophide-alloc").FullName;
+        try
+        {
+            var options = new GameOptions { DataDir = dataDir, ContentDir = Path.Combine(AppContext.BaseDirectory, "content"), Headless = true, BackgroundSaves = true, Bot = true, Seed = 21 };
+            var host = new GameHost(options, new HeadlessPlatform(), null, new Logger(null));
+            if (!host.Boot()) { Console.WriteLine("alloc: boot failed: " + host.FatalError); return; }
+            bool Playing() => StageManager.instance.CurrentStage is { StagePlay: true, IsStagePlayEnd: false };
+            long playFrames = 0, playBytes = 0, framesWithBytes = 0;
+            var perStage = new SortedDictionary<int, (long frames, long bytes)>();
+            var where = new List<string>();
+            const long total = 600 * 60;
+            for (long f = 0; f < total; f++)
+            {
+                bool playing = Playing();
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                host.Frame(GameHost.FixedStep);
+                long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+                if (!playing || !Playing()) continue;
+                playFrames++; playBytes += bytes;
+                int no = StageManager.instance.CurrentStageNo;
+                perStage.TryGetValue(no, out var s);
+                perStage[no] = (s.frames + 1, s.bytes + bytes);
+                if (bytes > 0)
+                {
+                    framesWithBytes++;
+                    if (where.Count < 12) where.Add($"{bytes} B at {host.GameSeconds:F1} s, stage {no}, {PropHide.Game.UI.UIManager.instance.Screen}");
+                }
+            }
+            Console.WriteLine($"alloc (through the menus, from a fresh data folder): {playBytes / (double)Math.Max(1, playFrames):F2} bytes/frame in play " +
+                              $"({playBytes} bytes over {playFrames} frames of play, {framesWithBytes} frames making any, stages {string.Join(", ", perStage.Select(kv => $"{kv.Key}: {kv.Value.bytes / (double)Math.Max(1, kv.Value.frames):F2}"))}; 600 s of game time)");
+            foreach (var w in where) Console.WriteLine("  " + w);
+            host.Shutdown();
+        }
+        finally { Directory.Delete(dataDir, true); }
     }
 
     private static void RunRole(string role)

@@ -3,7 +3,9 @@ namespace PropHide.Engine;
 /// <summary>The scene's audio: the master volume and the sources currently sounding.</summary>
 public sealed class AudioSystem
 {
-    private readonly List<AudioSource> _playing = new();
+    // Room for many sounds at once, so a crowded moment in play (steps, catches, the clock and the
+    // music together) does not grow the list.
+    private readonly List<AudioSource> _playing = new(64);
     private float _masterVolume = 1f;
 
     public IAudioBackend Backend { get; }
@@ -19,14 +21,23 @@ public sealed class AudioSystem
 
     internal void OnPlay(AudioSource s)
     {
-        if (!_playing.Contains(s)) _playing.Add(s);
+        if (IndexOf(s) < 0) _playing.Add(s);
         Backend.Play(s);
     }
 
     internal void OnStop(AudioSource s)
     {
-        _playing.Remove(s);
+        int i = IndexOf(s);
+        if (i >= 0) _playing.RemoveAt(i);
         Backend.Stop(s);
+    }
+
+    // By reference, walked by hand: the list's own search makes its comparer the first time it is asked.
+    private int IndexOf(AudioSource s)
+    {
+        for (int i = 0; i < _playing.Count; i++)
+            if (ReferenceEquals(_playing[i], s)) return i;
+        return -1;
     }
 
     /// <summary>Advances playback; a one-shot sound ends when its clip has run out.</summary>

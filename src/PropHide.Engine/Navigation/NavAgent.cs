@@ -175,6 +175,14 @@ public sealed class NavAgent : Behaviour
         }
     }
 
+    // The agent's path list and the pool it goes back to are taken while its level is built, not
+    // at its first plan or its end during play.
+    protected internal override void Awake()
+    {
+        _ = _path;
+        t_pathPool ??= new Stack<List<Vector3>>(64);
+    }
+
     protected internal override void OnDestroy()
     {
         if (_pathList == null) return;

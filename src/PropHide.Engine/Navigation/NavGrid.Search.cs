@@ -30,6 +30,10 @@ public sealed partial class NavGrid
             // Room for every cell open at once, so a long search on this grid does not grow the
             // heap in the middle of play.
             if (heap.Length < n) heap = new HeapEntry[n];
+            // The same for the walk's cells and corners: the longest walk a grid has cannot
+            // outgrow them in play.
+            if (cells.Capacity < n) cells.Capacity = n;
+            if (raw.Capacity < n + 2) raw.Capacity = n + 2;
         }
     }
 

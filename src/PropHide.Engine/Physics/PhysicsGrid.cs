@@ -19,8 +19,11 @@ internal sealed class PhysicsGrid
     private const int MaxDenseCells = 1 << 16;
     /// <summary>Cells added on each side when the array grows, so a walking collider does not regrow it often.</summary>
     private const int GrowMargin = 4;
-    /// <summary>Colliders a cell's list has room for when made: a crowd of actors in one cell does not grow it.</summary>
-    private const int CellRoom = 8;
+    /// <summary>
+    /// Colliders a cell's list has room for when made: a crowd of actors in one cell does not grow
+    /// it (a cell of a furnished room with a few actors and their pickups in it passes eight).
+    /// </summary>
+    private const int CellRoom = 16;
 
     public readonly float cellSize;
     private readonly float _inv;

@@ -179,10 +179,12 @@ public sealed partial class PhysicsWorld
             _found.Add(c);
         }
         _candidates.Clear();
-        if (_found.Count > 1) _found.Sort(s_creationOrder); // a cached Comparison sorts without allocating
+        if (_found.Count > 1) _found.Sort(_creationOrder); // a cached Comparison sorts without allocating
     }
 
-    private static readonly Comparison<Collider> s_creationOrder = (a, b) => a.GetInstanceID().CompareTo(b.GetInstanceID());
+    // Made with the world, not at the first query in play that finds two colliders.
+    private readonly Comparison<Collider> _creationOrder = CompareCreation;
+    private static int CompareCreation(Collider a, Collider b) => a.GetInstanceID().CompareTo(b.GetInstanceID());
 
     private int CopyFound(Collider[] results)
     {
@@ -296,7 +298,7 @@ public sealed partial class PhysicsWorld
         var probe = WorldShape.Round(center, center, MathF.Max(0f, radius));
         _found.Clear();
         FindUnder(root.transform, probe, mask, q);
-        if (_found.Count > 1) _found.Sort(s_creationOrder);
+        if (_found.Count > 1) _found.Sort(_creationOrder);
         return CopyFound(results);
     }
 

@@ -43,7 +43,10 @@ public sealed class PrefsStore
         public override string ToString() => _text ??= new string(Span);
     }
 
-    private readonly Dictionary<string, Entry> _values = new(StringComparer.Ordinal);
+    // Room for every key the game keeps, so a key written for the first time during play (a
+    // tutorial seen, a setting changed) does not grow the table.
+    private const int KeyRoom = 256;
+    private readonly Dictionary<string, Entry> _values = new(KeyRoom, StringComparer.Ordinal);
     private readonly HashSet<string> _failureKinds = new(StringComparer.Ordinal);
     private bool _dirty;
 
@@ -107,12 +110,12 @@ public sealed class PrefsStore
         buffer.Set(value);
         Set(key, new Entry(Kind.Text, 0, 0, null, buffer));
     }
-    public void DeleteKey(string key) { if (_values.Remove(key)) { _dirty = true; _sortedKeys = null; } }
-    public void DeleteAll() { _values.Clear(); _dirty = true; _sortedKeys = null; }
+    public void DeleteKey(string key) { if (_values.Remove(key)) { _dirty = true; _keysSorted = false; } }
+    public void DeleteAll() { _values.Clear(); _dirty = true; _keysSorted = false; }
 
     private void Set(string key, Entry entry)
     {
-        if (!_values.ContainsKey(key)) _sortedKeys = null;
+        if (!_values.ContainsKey(key)) _keysSorted = false;
         _values[key] = entry;
         _dirty = true;
     }
@@ -265,7 +268,10 @@ public sealed class PrefsStore
     private static readonly JsonWriterOptions WriteOptions = new() { Indented = true, Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
     private readonly System.Buffers.ArrayBufferWriter<byte> _text = new(4096);
     private Utf8JsonWriter _writer;
-    private string[] _sortedKeys;
+    // Sorted again, in the same list, when a key comes or goes.
+    private readonly List<string> _sortedKeys = new(KeyRoom);
+    private bool _keysSorted;
+    private readonly Comparison<string> OrdinalOrder = string.CompareOrdinal; // made with the store, not at a save in play
 
     private ReadOnlySpan<byte> Serialize()
     {
@@ -274,15 +280,17 @@ public sealed class PrefsStore
         else _writer.Reset(_text);
         var w = _writer;
         w.WriteStartObject();
-        if (_sortedKeys == null)
+        if (!_keysSorted)
         {
-            _sortedKeys = new string[_values.Count];
-            _values.Keys.CopyTo(_sortedKeys, 0);
-            Array.Sort(_sortedKeys, StringComparer.Ordinal);
+            _sortedKeys.Clear();
+            foreach (var key in _values.Keys) _sortedKeys.Add(key);
+            System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_sortedKeys).Sort(OrdinalOrder);
+            _keysSorted = true;
         }
         Span<byte> number = stackalloc byte[40];
-        foreach (var k in _sortedKeys)
+        for (int i = 0; i < _sortedKeys.Count; i++)
         {
+            var k = _sortedKeys[i];
             var e = _values[k];
             switch (e.Kind)
             {
@@ -315,7 +323,7 @@ public sealed class PrefsStore
             Unusable = $"{FilePath} cannot be read ({e.Message})";
             return;
         }
-        _sortedKeys = null;
+        _keysSorted = false;
         var problems = PrefsFileReader.Read(bytes, (name, kind, l, d, text) =>
             _values[name] = new Entry(kind == PrefsFileReader.ValueKind.Int ? Kind.Int : kind == PrefsFileReader.ValueKind.Float ? Kind.Float : Kind.Text, l, d, text));
         if (problems.Count == 0) return;

@@ -130,6 +130,7 @@ public sealed class StageSetup
         _stage.PreparePickups();
         SoundManager.instance.WarmPlayers();
         EffectManager.instance.PrepareCatchMoment();
+        if (type == PlayerType.Hide) UIManager.instance.Markers?.PrepareAlarm();
         UIManager.instance.ShowScreen(ScreenId.Countdown);
         _setup = _stage.StartRoutine(SetupRoutine());
         _stage.getKey = false;
@@ -150,6 +151,11 @@ public sealed class StageSetup
         _stage.hideCount = 0;
         StageManager.instance.EndCameraRotation();
         _setupStarted = true;
+        // As for any stage: the coins' and pickups' clips are bound and the sound players made
+        // now, so the first coin taken in play builds nothing.
+        _stage.PrepareItemClips();
+        _stage.PreparePickups();
+        SoundManager.instance.WarmPlayers();
         EffectManager.instance.PrepareCatchMoment();
         _setup = _stage.StartRoutine(EventSetupRoutine());
         _stage.getKey = UserDataManager.instance.KeyStageList.Contains(_stage.stageNo);

@@ -21,6 +21,8 @@ public static class UIClips
             new[] { new ClipTrack("", PoseProperty.Scale, Curve.Keys(0f, 1f, 0.12f, 1.18f, 0.5f, 1f)) }));
         player.AddClip(new AnimationClip(UIPlayHud.Clip10RemainIdle, 0.1f, false,
             new[] { new ClipTrack("", PoseProperty.Scale, Curve.Const(1f) as KeyCurve) }));
+        // Bound while the clock stands at rest: its first beat, ten seconds before the end, builds nothing.
+        player.BindAll();
         return player;
     }
 

@@ -256,7 +256,8 @@ public class Item_MoveAlertWarning : ScreenMarker
     }
 
     // The seconds a warning counts down, written once rather than on every change.
-    private static readonly string[] CountTexts = { "0", "1", "2", "3", "4", "5", "6", "7", "8", "9" };
+    // Made with the marker (while a stage is set up), not at the first count in play.
+    private readonly string[] CountTexts = { "0", "1", "2", "3", "4", "5", "6", "7", "8", "9" };
 
     protected internal override void LateUpdate()
     {

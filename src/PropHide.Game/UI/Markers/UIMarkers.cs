@@ -29,7 +29,10 @@ public sealed class UIMarkers
         _root = UIFactory.Node("Markers", canvas).Stretch().transform;
     }
 
-    public Item_MoveAlertBell Bell { get; private set; }
+    /// <summary>The alarm bell over the hider while it rings, or null.</summary>
+    public Item_MoveAlertBell Bell => _bell != null && !_bell.IsDestroyed && _bell.gameObject.activeSelf ? _bell : null;
+    // Kept hidden between rings once made, so a ring in play builds nothing.
+    private Item_MoveAlertBell _bell;
     /// <summary>The bell's warning marker, kept hidden between warnings once made.</summary>
     public Item_MoveAlertWarning WarningMarker { get; private set; }
     /// <summary>The bell's warning marker while the alarm is coming, or null.</summary>
@@ -64,24 +67,47 @@ public sealed class UIMarkers
     {
         ResetMoveAlertBell();
         if (p == null) return;
-        if (Bell == null)
-        {
-            var go = MarkerObject("Item_MoveAlertBell");
-            Bell = go.AddComponent<Item_MoveAlertBell>();
-            // A red-rimmed alarm badge with a bold "!", readable over any floor.
-            var bell = UIFactory.Panel("Bell", go.transform, new Color(1f, 0.8f, 0.2f), 40f).At(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(80, 80));
-            bell.raycastTarget = false;
-            bell.borderColor = new Color(0.9f, 0.2f, 0.2f);
-            bell.borderWidth = 6f;
-            var mark = UIFactory.Text("Mark", bell.transform, "!", 64f, new Color(0.85f, 0.15f, 0.15f));
-            mark.bold = true;
-            mark.GetComponent<UINode>().Stretch(0, 0, 0, 0);
-        }
-        Bell.canvas = Canvas;
-        Bell.Init(p.transform);
+        if (_bell == null || _bell.IsDestroyed) _bell = BuildBell();
+        _bell.canvas = Canvas;
+        _bell.Init(p.transform);
+        _bell.transform.SetAsLastSibling(); // over the name tags, as when it was made on the spot
+        _bell.gameObject.SetActive(true);
         var warningAlert = _ui.Hud.WarningAlert;
         if (warningAlert != null && GameManager.instance.IsDebugMode) warningAlert.SetActive(_ui.IsUIOn);
         else SoundManager.instance.Play(SoundType.HideAlarm);
+    }
+
+    private Item_MoveAlertBell BuildBell()
+    {
+        var go = MarkerObject("Item_MoveAlertBell");
+        var b = go.AddComponent<Item_MoveAlertBell>();
+        // A red-rimmed alarm badge with a bold "!", readable over any floor.
+        var bell = UIFactory.Panel("Bell", go.transform, new Color(1f, 0.8f, 0.2f), 40f).At(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(80, 80));
+        bell.raycastTarget = false;
+        bell.borderColor = new Color(0.9f, 0.2f, 0.2f);
+        bell.borderWidth = 6f;
+        var mark = UIFactory.Text("Mark", bell.transform, "!", 64f, new Color(0.85f, 0.15f, 0.15f));
+        mark.bold = true;
+        mark.GetComponent<UINode>().Stretch(0, 0, 0, 0);
+        return b;
+    }
+
+    /// <summary>
+    /// Builds the alarm's warning count and bell, hidden, while a stage is set up for the player's
+    /// hider: their first showing in play then builds nothing.
+    /// </summary>
+    public void PrepareAlarm()
+    {
+        if (WarningMarker == null || WarningMarker.IsDestroyed)
+        {
+            WarningMarker = BuildWarningMarker();
+            WarningMarker.gameObject.SetActive(false);
+        }
+        if (_bell == null || _bell.IsDestroyed)
+        {
+            _bell = BuildBell();
+            _bell.gameObject.SetActive(false);
+        }
     }
 
     /// <summary>The alarm is coming: the bell over the hider counts down and beeps each second.</summary>
@@ -91,35 +117,41 @@ public sealed class UIMarkers
         if (WarningMarker != null && WarningMarker.IsDestroyed) WarningMarker = null;
         if (WarningMarker == null)
         {
-            var go = MarkerObject("Item_MoveAlertWarning");
-            var w = go.AddComponent<Item_MoveAlertWarning>();
-            // It only shows over a still (squashed) disguise, which is far lower than a running character.
-            w.offsetY = w.offsetYCameraFPP = 2.9f;
-            var bell = UIFactory.Panel("Bell", go.transform, new Color(1f, 0.92f, 0.55f), 55f).At(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(110, 110));
-            bell.raycastTarget = false;
-            bell.borderColor = new Color(0.95f, 0.55f, 0.1f);
-            bell.borderWidth = 6f;
-            w.m_badge = bell.GetComponent<UINode>();
-            w.m_count = UIFactory.Text("Count", bell.transform, "", 76f, new Color(0.85f, 0.35f, 0.05f));
-            w.m_count.bold = true;
-            w.m_count.GetComponent<UINode>().Stretch(0, 0, 0, 0);
-            var line = UIFactory.LocText("Line", go.transform, "alarm_warn_ui", 46f, Color.white).At(new Vector2(0.5f, 0.5f), new Vector2(0, 88), new Vector2(600, 60));
-            line.bold = true;
-            line.outlineColor = new Color(0.45f, 0.15f, 0.05f, 0.95f);
-            line.outlineWidth = 4f;
-            w.m_line = line.GetComponent<UINode>();
-            w.canvas = Canvas;
-            w.Init(p.transform);
-            WarningMarker = w;
+            WarningMarker = BuildWarningMarker();
+            WarningMarker.Init(p.transform);
         }
         else if (!WarningMarker.gameObject.activeSelf)
         {
             // The marker kept hidden since the last warning comes back, counting afresh.
             WarningMarker.count = -1;
             WarningMarker.Init(p.transform);
+            WarningMarker.transform.SetAsLastSibling();
             WarningMarker.gameObject.SetActive(true);
         }
         if (WarningMarker.SetCount(secondsLeft)) SoundManager.instance.Play(SoundType.Start_Count);
+    }
+
+    private Item_MoveAlertWarning BuildWarningMarker()
+    {
+        var go = MarkerObject("Item_MoveAlertWarning");
+        var w = go.AddComponent<Item_MoveAlertWarning>();
+        // It only shows over a still (squashed) disguise, which is far lower than a running character.
+        w.offsetY = w.offsetYCameraFPP = 2.9f;
+        var bell = UIFactory.Panel("Bell", go.transform, new Color(1f, 0.92f, 0.55f), 55f).At(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(110, 110));
+        bell.raycastTarget = false;
+        bell.borderColor = new Color(0.95f, 0.55f, 0.1f);
+        bell.borderWidth = 6f;
+        w.m_badge = bell.GetComponent<UINode>();
+        w.m_count = UIFactory.Text("Count", bell.transform, "", 76f, new Color(0.85f, 0.35f, 0.05f));
+        w.m_count.bold = true;
+        w.m_count.GetComponent<UINode>().Stretch(0, 0, 0, 0);
+        var line = UIFactory.LocText("Line", go.transform, "alarm_warn_ui", 46f, Color.white).At(new Vector2(0.5f, 0.5f), new Vector2(0, 88), new Vector2(600, 60));
+        line.bold = true;
+        line.outlineColor = new Color(0.45f, 0.15f, 0.05f, 0.95f);
+        line.outlineWidth = 4f;
+        w.m_line = line.GetComponent<UINode>();
+        w.canvas = Canvas;
+        return w;
     }
 
     /// <summary>Hides the warning marker; it is kept for the next warning, which then builds nothing.</summary>
@@ -134,8 +166,7 @@ public sealed class UIMarkers
     {
         ResetMoveAlertWarning();
         _ui.Hud?.WarningAlert?.SetActive(false);
-        if (Bell != null) EngineObject.Destroy(Bell.gameObject);
-        Bell = null;
+        if (_bell != null && !_bell.IsDestroyed) _bell.gameObject.SetActive(false);
     }
 
     public void SetPlayerInfoAlert(Player p)
