@@ -21,6 +21,10 @@ public sealed partial class Scene
             c.gameObject.hooks |= b.hooks;
             if ((b.hooks & BehaviourHooks.Update) != 0) _updaters.Add(b);
             if ((b.hooks & BehaviourHooks.LateUpdate) != 0) _lateUpdaters.Add(b);
+            // The lists of those that run each frame get room for all of them as they are added,
+            // so more of them running at once in play (a crowded stage, its effects) grows nothing.
+            if (_liveUpdaters.Capacity < _updaters.Capacity) _liveUpdaters.Capacity = _updaters.Capacity;
+            if (_liveLateUpdaters.Capacity < _lateUpdaters.Capacity) _liveLateUpdaters.Capacity = _lateUpdaters.Capacity;
         }
         if (_constructDepth > 0) return;
         if (c.gameObject.activeInHierarchy) Wake(c);

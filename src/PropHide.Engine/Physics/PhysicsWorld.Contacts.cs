@@ -7,14 +7,17 @@ public sealed partial class PhysicsWorld
 {
     private struct Pair { public Collider a, b; public int seen, entered; }
 
-    private readonly Dictionary<long, Pair> _pairs = new();
+    // Room made with the world for many contacts at once (a crowd at a pickup, coins flying), so
+    // the busiest moment of a stage's first visit does not grow these during play.
+    private const int ContactRoom = 256;
+    private readonly Dictionary<long, Pair> _pairs = new(ContactRoom);
     // The open contacts in report order, each with its two colliders, so the ones that stand as
     // they were are carried over without a lookup in the table.
     private struct OpenPair { public long key; public Collider a, b; public bool kept; }
-    private readonly List<OpenPair> _pairOrder = new();
-    private readonly List<long> _newPairs = new();
-    private readonly List<Pair> _enter = new(), _stay = new(), _exit = new();
-    private readonly List<Behaviour> _receivers = new();
+    private readonly List<OpenPair> _pairOrder = new(ContactRoom);
+    private readonly List<long> _newPairs = new(ContactRoom);
+    private readonly List<Pair> _enter = new(ContactRoom), _stay = new(ContactRoom), _exit = new(ContactRoom);
+    private readonly List<Behaviour> _receivers = new(ContactRoom);
     private readonly List<Collider> _pushScratch = new(GatherRoom);
     private int _stamp;
 
@@ -46,7 +49,7 @@ public sealed partial class PhysicsWorld
         return ((long)a << 32) | (uint)b;
     }
 
-    private readonly List<Collider> _changed = new();
+    private readonly List<Collider> _changed = new(ContactRoom);
     private int _pairLayerEpoch = -1;
 
     // A contact depends only on its two colliders' shapes, layers, trigger flags and bodies: the
@@ -177,7 +180,7 @@ public sealed partial class PhysicsWorld
 
     /// <summary>Farther than this since the body was last clear counts as a jump, not a walk into a wall.</summary>
     private const float MaxWalkBack = 3f;
-    private readonly List<Rigidbody> _blocked = new();
+    private readonly List<Rigidbody> _blocked = new(ContactRoom);
 
     /// <summary>
     /// Moves every non-kinematic body sideways out of solid colliders that belong to no body. A

@@ -26,6 +26,7 @@ public class EffectManager : SceneSingleton<EffectManager>
     private CatchMoment _catchMoment;
 
     private bool _warmed;
+    private const int IdleRoom = 16;
 
     public override void Init()
     {
@@ -33,6 +34,10 @@ public class EffectManager : SceneSingleton<EffectManager>
         if (IsDuplicate || _warmed) return;
         _warmed = true;
         EnsureContent();
+        // Every type's idle list is made now, with room, so the first of a kind coming back in
+        // play (one only a stage's own set-up showed, say) makes nothing.
+        foreach (var data in m_effectList)
+            if (data != null && !m_effectDictionary.ContainsKey(data.effectType)) m_effectDictionary[data.effectType] = new List<Effect>(IdleRoom);
         WarmUp(EffectType.CreateHide, 6, false, true);
         WarmUp(EffectType.FindPlayer, 6, false, true);
         WarmUp(EffectType.GetSpeedUp, 1, true, true);
@@ -113,8 +118,8 @@ public class EffectManager : SceneSingleton<EffectManager>
         // effect already idle is not listed twice.
         if (effect == null || effect.IsDestroyed || effect.m_effectData == null) return;
         var type = effect.EffectType;
-        if (!m_effectDictionary.TryGetValue(type, out var idle)) m_effectDictionary[type] = idle = new List<Effect>();
-        if (!idle.Contains(effect)) idle.Add(effect);
+        if (!m_effectDictionary.TryGetValue(type, out var idle)) m_effectDictionary[type] = idle = new List<Effect>(IdleRoom);
+        if (!IsListed(idle, effect)) idle.Add(effect);
         effect.gameObject.SetActive(false);
         effect.transform.SetParent(transform);
     }
@@ -203,6 +208,14 @@ public class EffectManager : SceneSingleton<EffectManager>
         for (int i = 0; i < m_effectList.Count; i++)
             if (m_effectList[i] != null && m_effectList[i].effectType == type) return m_effectList[i];
         return null;
+    }
+
+    // By reference, walked by hand: the list's own search makes its comparer the first time it is asked.
+    private static bool IsListed(List<Effect> idle, Effect effect)
+    {
+        for (int i = 0; i < idle.Count; i++)
+            if (ReferenceEquals(idle[i], effect)) return true;
+        return false;
     }
 
     private Effect TakeIdle(EffectType type)

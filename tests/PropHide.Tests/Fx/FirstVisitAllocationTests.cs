@@ -17,6 +17,9 @@ public class FirstVisitAllocationTests
     [Theory]
     // The first stages of a new player: the very first play of the process, the first hiding, the first seeking.
     [InlineData(null, 150, 3)]
+    // A returning player whose next stage is the event stage (seek only, its own set-up): the
+    // process's first stage, reached from the start screen.
+    [InlineData(6, 60, 1)]
     public void PlayOnAStagesFirstVisitThroughTheMenusAllocatesNothing(int? stage, int gameSeconds, int minStages)
     {
         Exception failure = null;
