@@ -39,7 +39,9 @@ public class PlayerBot : Behaviour
     private float _runLeft;
     private float _bestDistance;
     private float _stuckTime;
-    private readonly List<Transform> _tried = new(64);
+    // Room for every prop of a crowded stage (decoys, disguises, the props on the actors), so a
+    // long search does not grow the list in play.
+    private readonly List<Transform> _tried = new(512);
     // The walk to the goal around furniture and walls, as a person reads the room.
     private readonly List<Vector3> _path = new(128);
     private Vector3 _pathGoal;
@@ -145,7 +147,7 @@ public class PlayerBot : Behaviour
     }
 
     // The decoys of the stage, found again at each pick into this one list.
-    private readonly List<Structure> _decoys = new(128);
+    private readonly List<Structure> _decoys = new(512);
 
     /// <summary>The nearest prop-like thing not tried yet: a free hider's disguise or a decoy.</summary>
     private void PickDisguise(Stage stage, Player me)
