@@ -15,10 +15,10 @@ namespace PropHide.Tests.Fx;
 public class FirstVisitAllocationTests
 {
     [Theory]
-    // The first stages of a new player: the very first play of the process, the first hiding, the first seeking.
+    // The first stages of a new player: the very first play of the process, the first hiding and its alarm, the first tutorial hints.
     [InlineData(null, 150, 3)]
     // A returning player whose next stage is the event stage (seek only, its own set-up): the
-    // process's first stage, reached from the start screen.
+    // process's first stage, reached from the start screen, and the player's first seeking.
     [InlineData(6, 60, 1)]
     public void PlayOnAStagesFirstVisitThroughTheMenusAllocatesNothing(int? stage, int gameSeconds, int minStages)
     {
