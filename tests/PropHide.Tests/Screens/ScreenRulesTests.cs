@@ -42,6 +42,20 @@ public class ScreenRulesTests
     public void Clock_shows_whole_seconds_then_one_decimal_under_ten(float time, string shown)
         => Assert.Equal(shown, UITextManager.FormatPlayTime(time));
 
+    [Theory]
+    // A translator's text may put the numbers in any order, or garble the marks: what is not a
+    // "{0}" or "{1}" stays as written, and a text longer than the room is cut, never thrown on.
+    [InlineData("You caught {0} of the {1} needed.", 64, "You caught 2 of the 7 needed.")]
+    [InlineData("{1}명을 잡아야 하는데 {0}명만 잡았어요.", 64, "7명을 잡아야 하는데 2명만 잡았어요.")]
+    [InlineData("{2} {0}{", 64, "{2} 2{")]
+    [InlineData("}{0}{1", 64, "}2{1")]
+    [InlineData("{{0}}", 64, "{2}")]
+    [InlineData("", 64, "")]
+    [InlineData("caught {0} of {1}", 8, "caught 2")]
+    [InlineData("{1}{1}{1}", 2, "77")]
+    public void A_text_with_two_numbers_fills_only_its_marks_and_keeps_to_its_room(string format, int room, string shown)
+        => Assert.Equal(shown, UITextManager.FormatTwoNumbers(new char[room], format, 2, 7).ToString());
+
     [Fact]
     public void A_multiplied_105_at_x3_flies_19_icons_worth_315()
     {
